@@ -1,0 +1,1 @@
+namespace Glyphguard; internal static class Placeholder { }

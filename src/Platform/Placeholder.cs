@@ -1,0 +1,1 @@
+namespace Glyphguard.Platform; internal static class Placeholder { }
