@@ -1,1 +1,0 @@
-namespace Glyphguard.Platform; internal static class Placeholder { }

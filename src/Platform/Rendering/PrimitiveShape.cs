@@ -1,0 +1,15 @@
+namespace Glyphguard.Platform.Rendering;
+
+/// <summary>Unit-sized primitive meshes, centred on their origin (cylinders and cones stand on Y).</summary>
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Cone,
+    Capsule,
+    /// <summary>A flat square in the XZ plane, facing up.</summary>
+    Plane,
+    /// <summary>Uses <see cref="MeshRenderer.Mesh"/>.</summary>
+    Custom,
+}

@@ -1,0 +1,7 @@
+namespace Glyphguard.Platform.Rendering;
+
+public enum Projection
+{
+    Perspective,
+    Orthographic,
+}

@@ -1,0 +1,75 @@
+namespace Glyphguard.Platform.Scene;
+
+/// <summary>
+/// An ordered list of components for one frame hook. Adds made during a pass wait until the next
+/// <see cref="Flush"/>; removals clear the slot at once so the pass skips it. Order is the order in
+/// which components joined.
+/// </summary>
+internal sealed class ComponentList(int slotIndex)
+{
+    private const int Pending = -2;
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private readonly List<Component> _pending = new();
+
+    public int Count => _count - _holes + _pending.Count;
+
+    public void Add(Component c)
+    {
+        if (c.Slots[slotIndex] != -1) return;
+        c.Slots[slotIndex] = Pending;
+        _pending.Add(c);
+    }
+
+    public void Remove(Component c)
+    {
+        var slot = c.Slots[slotIndex];
+        if (slot == -1) return;
+        if (slot == Pending) _pending.Remove(c);
+        else { _items[slot] = null; _holes++; }
+        c.Slots[slotIndex] = -1;
+    }
+
+    /// <summary>Applies waiting adds (and compacts holes) before a pass.</summary>
+    public void Flush()
+    {
+        if (_holes > 0 && _holes * 4 >= _count)
+        {
+            int w = 0;
+            for (int r = 0; r < _count; r++)
+            {
+                var c = _items[r];
+                if (c is null) continue;
+                _items[w] = c;
+                c.Slots[slotIndex] = w;
+                w++;
+            }
+            Array.Clear(_items, w, _count - w);
+            _count = w;
+            _holes = 0;
+        }
+        if (_pending.Count == 0) return;
+        if (_count + _pending.Count > _items.Length)
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
+        foreach (var c in _pending)
+        {
+            c.Slots[slotIndex] = _count;
+            _items[_count++] = c;
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>Slots visible to the current pass; entries may be null (removed during the pass).</summary>
+    public int SlotCount => _count;
+    public Component? this[int slot] => _items[slot];
+
+    public void Clear()
+    {
+        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c.Slots[slotIndex] = -1;
+        foreach (var c in _pending) c.Slots[slotIndex] = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0; _holes = 0;
+        _pending.Clear();
+    }
+}

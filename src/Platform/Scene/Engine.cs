@@ -1,0 +1,392 @@
+using System.Numerics;
+using Glyphguard.Platform.Input;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Services;
+using Glyphguard.Platform.Timing;
+using Glyphguard.Platform.Tweens;
+using Glyphguard.Platform.UI;
+
+namespace Glyphguard.Platform.Scene;
+
+/// <summary>
+/// The running game: the scene objects, their components and hooks, clocks, routines, delayed calls,
+/// tweens, input, interface and physics. One <see cref="RunFrame"/> call is one frame; drawing is the
+/// host's business and happens after it. Nothing here reads real time: hosts pass the frame time in.
+/// </summary>
+public sealed partial class Engine
+{
+    /// <summary>Longest frame the simulation accepts; a longer stall is cut to this.</summary>
+    public const float MaxFrameTime = 0.1f;
+    public const float FixedDeltaTime = 0.02f;
+    private const int MaxFixedStepsPerFrame = 8;
+
+    private readonly List<SceneObject> _roots = new();
+    private readonly ComponentList _update = new(0);
+    private readonly ComponentList _lateUpdate = new(1);
+    private readonly ComponentList _fixedUpdate = new(2);
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly Dictionary<string, Action<Engine>> _scenes = new();
+    private readonly List<Camera> _cameras = new();
+    private int _nextId = 1;
+    private double _accumulator;
+    private string? _pendingScene;
+    private int _liveObjects;
+
+    public Engine(EngineServices services)
+    {
+        Services = services;
+        Routines = new RoutineScheduler(this);
+        Delays = new DelayScheduler(this);
+        Tweens = new TweenManager(this);
+        Input = new InputState();
+        UI = new UiSystem(this);
+        InitPhysics();
+    }
+
+    public EngineServices Services { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayScheduler Delays { get; }
+    public TweenManager Tweens { get; }
+    public InputState Input { get; }
+    public UiSystem UI { get; }
+    public GameRandom Random => Services.Random;
+
+    /// <summary>Scaled seconds since the engine started, as of the current frame.</summary>
+    public double Time { get; private set; }
+    public double UnscaledTime { get; private set; }
+    /// <summary>The frame's duration; inside a physics step, the fixed step.</summary>
+    public float DeltaTime => _inFixedStep ? FixedDeltaTime : _deltaTime;
+    public float UnscaledDeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+    /// <summary>Always 1: the game never changes it, but both clocks are kept apart anyway.</summary>
+    public float TimeScale => 1f;
+    public int TargetFrameRate { get; set; } = 60;
+    public bool InFrame { get; private set; }
+    public string? ActiveSceneName { get; private set; }
+
+    /// <summary>Size of the screen in design pixels (the interface and the camera aspect use it).</summary>
+    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public int LiveObjectCount => _liveObjects;
+    public int UpdateCount => _update.Count;
+
+    /// <summary>The camera that draws the scene: the last enabled one.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[^1] : null;
+
+    private float _deltaTime;
+    private bool _inFixedStep;
+
+    internal int NextInstanceId() => _nextId++;
+
+    // ---------- objects ----------
+
+    /// <summary>Creates an empty, active object at the scene root (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, suspended: false);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorld: false);
+        return obj;
+    }
+
+    internal void OnCreated(SceneObject obj)
+    {
+        _roots.Add(obj);
+        _liveObjects++;
+    }
+
+    internal void OnReparent(SceneObject obj, Transform? oldParent, Transform? newParent)
+    {
+        if (oldParent is null && newParent is not null) _roots.Remove(obj);
+        else if (oldParent is not null && newParent is null) _roots.Add(obj);
+    }
+
+    internal void OnDestroyedRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal void OnDestroyed(SceneObject obj) => _liveObjects--;
+
+    /// <summary>The first active object with this name, searched in scene order; null if none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindActive(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindActive(child.SceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    // ---------- templates ----------
+
+    public Template CreateTemplate(string name, Action<SceneObject> build) => new(name, NextInstanceId(), build);
+
+    /// <summary>
+    /// Builds a copy of <paramref name="template"/> at world <paramref name="position"/> and
+    /// <paramref name="rotation"/>, under <paramref name="parent"/> or at the root; its creation and
+    /// enable hooks run inside this call. It comes out active unless its build deactivated the root.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var root = new SceneObject(this, template.Name, suspended: true);
+        try
+        {
+            template.Build(root);
+        }
+        catch
+        {
+            root.Destroy();
+            throw;
+        }
+        if (parent is not null) root.Transform.SetParent(parent, keepWorld: false);
+        if (parent is null)
+        {
+            root.Transform.LocalRotation = rotation;
+            root.Transform.LocalPosition = position;
+        }
+        else
+        {
+            root.Transform.Rotation = rotation;
+            root.Transform.Position = position;
+        }
+        root.Resume();
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    // ---------- scenes ----------
+
+    public void RegisterScene(string name, Action<Engine> build) => _scenes[name] = build;
+
+    /// <summary>
+    /// Destroys every scene object and builds the named scene. Shared assets and delayed calls are
+    /// kept. Called during a frame, the load happens at the end of that frame.
+    /// </summary>
+    public void LoadScene(string name)
+    {
+        if (!_scenes.ContainsKey(name)) throw new KeyNotFoundException($"There is no scene named '{name}'.");
+        if (InFrame) { _pendingScene = name; return; }
+        DoLoadScene(name);
+    }
+
+    private void DoLoadScene(string name)
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= _roots.Count) continue;
+            var root = _roots[i];
+            try { root.Destroy(); }
+            catch (Exception ex) { ReportError(ex, (Component?)null, $"unloading '{root.Name}'"); }
+        }
+        _roots.Clear();
+        Routines.Clear();
+        Tweens.KillAll();
+        _startQueue.Clear();
+        _update.Clear(); _lateUpdate.Clear(); _fixedUpdate.Clear();
+        _cameras.Clear();
+        UI.Reset();
+        Input.ClearActionSets();
+        ClearPhysics();
+        ActiveSceneName = name;
+        try { _scenes[name](this); }
+        catch (Exception ex) { ReportError(ex, (Component?)null, $"building scene '{name}'"); }
+    }
+
+    // ---------- hooks ----------
+
+    internal void Register(Component c)
+    {
+        var h = c.Hooks;
+        if (h.HasUpdate) _update.Add(c);
+        if (h.HasLateUpdate) _lateUpdate.Add(c);
+        if (h.HasFixedUpdate) _fixedUpdate.Add(c);
+        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        if (c is Camera cam) { _cameras.Remove(cam); _cameras.Add(cam); }
+        if (c is Physics.Collider col) OnColliderEnabled(col);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _update.Remove(c);
+        _lateUpdate.Remove(c);
+        _fixedUpdate.Remove(c);
+        if (c is Camera cam) _cameras.Remove(cam);
+        if (c is Physics.Collider col) OnColliderDisabled(col);
+    }
+
+    /// <summary>Calls one hook, isolating its failure: the hook aborts, the error is reported, the caller goes on.</summary>
+    internal void Invoke(Component c, Hook hook)
+    {
+        try
+        {
+            c.CallHook(hook);
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex, c, hook.ToString());
+        }
+    }
+
+    internal void InvokeTrigger(Component c, Hook hook, Physics.Collider other)
+    {
+        try
+        {
+            c.CallTrigger(hook, other);
+        }
+        catch (Exception ex)
+        {
+            ReportError(ex, c, hook.ToString());
+        }
+    }
+
+    /// <summary>Tells the components of <paramref name="obj"/> that its particle effect stopped.</summary>
+    public void NotifyParticleStopped(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsActiveAndEnabled) Invoke(list[i], Hook.OnParticleStopped);
+    }
+
+    /// <summary>
+    /// Reports a failure once, naming the object and component, on the host's error log. An
+    /// exception that was already reported (rethrown further up) is not reported again.
+    /// </summary>
+    public void ReportError(Exception ex, Component? component, string operation)
+    {
+        Report(ex, component is null ? operation : $"{component.GetType().Name}.{operation} on '{component.Name}'");
+    }
+
+    public void ReportError(Exception ex, SceneObject? obj, string operation) =>
+        Report(ex, obj is null ? operation : $"{operation} on '{obj.Name}'");
+
+    private void Report(Exception ex, string where)
+    {
+        if (ex.Data.Contains(ReportedKey)) return;
+        ex.Data[ReportedKey] = true;
+        Services.Log.Error(where, ex);
+    }
+
+    private const string ReportedKey = "glyphguard.reported";
+
+    // ---------- the frame ----------
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> seconds (clamped to 0..<see cref="MaxFrameTime"/>), in this order:
+    /// 1. input is sampled and interface pointer events are dispatched;
+    /// 2. fixed steps while the accumulator holds 0.02 s: every-physics-step hooks, the physics step,
+    ///    then trigger entry/stay/exit hooks for the pairs found in that step;
+    /// 3. before-first-frame hooks of components enabled since the last frame (each exactly once);
+    /// 4. every-frame hooks of enabled components on active objects;
+    /// 5. timed routines that are due (scaled clock), delayed calls that are due (unscaled clock), tweens;
+    /// 6. after-every-frame hooks;
+    /// then a scene load asked for during the frame. Drawing is the host's, after this call.
+    /// Objects created during a phase get their creation hooks at once and their first-frame hook in
+    /// the next phase 3; frame hooks (physics step included) run only after the first-frame hook.
+    /// </summary>
+    public void RunFrame(float dt)
+    {
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        if (dt > MaxFrameTime) dt = MaxFrameTime;
+        InFrame = true;
+        try
+        {
+            FrameCount++;
+            _deltaTime = dt * TimeScale;
+            UnscaledDeltaTime = dt;
+            Time += _deltaTime;
+            UnscaledTime += dt;
+
+            // 1
+            Input.BeginFrame();
+            UI.ProcessPointer();
+            Input.DispatchActions(this);
+
+            // 2
+            _accumulator += _deltaTime;
+            int steps = 0;
+            while (_accumulator >= FixedDeltaTime - 1e-7 && steps < MaxFixedStepsPerFrame)
+            {
+                _accumulator -= FixedDeltaTime;
+                steps++;
+                _inFixedStep = true;
+                try
+                {
+                    RunPass(_fixedUpdate, Hook.FixedUpdate);
+                    StepPhysics(FixedDeltaTime);
+                }
+                finally { _inFixedStep = false; }
+            }
+            if (steps == MaxFixedStepsPerFrame && _accumulator > FixedDeltaTime) _accumulator = 0;
+
+            // 3
+            RunStarts();
+
+            // 4
+            RunPass(_update, Hook.Update);
+
+            // 5
+            Routines.Tick();
+            Delays.Tick();
+            Tweens.Tick();
+
+            // 6
+            RunPass(_lateUpdate, Hook.LateUpdate);
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        if (_pendingScene is { } scene)
+        {
+            _pendingScene = null;
+            DoLoadScene(scene);
+        }
+    }
+
+    private void RunPass(ComponentList list, Hook hook)
+    {
+        list.Flush();
+        int n = list.SlotCount;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.Started) continue;
+            Invoke(c, hook);
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            if (c.Hooks.HasStart) Invoke(c, Hook.Start);
+        }
+        _startBatch.Clear();
+    }
+
+    // Physics lives in its own file; these are its seams with the frame and the lifecycle.
+    partial void InitPhysics();
+    partial void StepPhysics(float dt);
+    partial void ClearPhysics();
+    partial void OnColliderEnabled(Physics.Collider collider);
+    partial void OnColliderDisabled(Physics.Collider collider);
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Glyphguard.Platform.Scene;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. World values are derived
+/// and cached; a change to a local value marks this transform and its whole subtree dirty.
+/// Forward is local +Z, up is +Y, right is +X. Euler angles are degrees, applied Z, then X, then Y.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip rebuilds.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { SceneObject.ThrowIfDestroyed(); _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { SceneObject.ThrowIfDestroyed(); _localRotation = SafeNormalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { SceneObject.ThrowIfDestroyed(); _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(_localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _world; }
+    }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get { Refresh(); return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            SceneObject.ThrowIfDestroyed();
+            LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set
+        {
+            SceneObject.ThrowIfDestroyed();
+            LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * SafeNormalize(value);
+        }
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>Approximate world scale (exact without rotated non-uniform parents).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p is not null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Rotation = rotation;
+        Position = position;
+    }
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = EulerMath.LookRotation(dir, up);
+    }
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * EulerMath.FromEuler(eulerDegrees);
+
+    /// <summary>
+    /// Re-parents this transform. With <paramref name="keepWorld"/> the world placement is kept and
+    /// the local values are recomputed; otherwise the local values are kept. A null parent means the
+    /// scene root.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        SceneObject.ThrowIfDestroyed();
+        parent?.SceneObject.ThrowIfDestroyed();
+        if (ReferenceEquals(parent, Parent)) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
+
+        Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
+        if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
+
+        var wasActive = SceneObject.ActiveInHierarchy;
+        Parent?._children.Remove(this);
+        SceneObject.Engine.OnReparent(SceneObject, Parent, parent);
+        Parent = parent;
+        parent?._children.Add(this);
+
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(ws.X, parentScale.X), Div(ws.Y, parentScale.Y), Div(ws.Z, parentScale.Z));
+            _localRotation = parent is null ? wr : SafeNormalize(Quaternion.Inverse(parent.Rotation) * wr);
+            MarkDirty();
+            _localPosition = parent is null ? wp : Vector3.Transform(wp, parent.WorldToLocal);
+        }
+        MarkDirty();
+        SceneObject.OnHierarchyActivationMaybeChanged(wasActive);
+    }
+
+    internal void DetachOnDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private static Quaternion SafeNormalize(Quaternion q)
+    {
+        var l = q.LengthSquared();
+        if (l < 1e-12f || !float.IsFinite(l)) return Quaternion.Identity;
+        return MathF.Abs(l - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
+    }
+
+    private void MarkDirty()
+    {
+        Version++;
+        if (_dirty) { foreach (var c in _children) c.MarkDirtyDeep(); return; }
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirtyDeep();
+    }
+
+    private void MarkDirtyDeep()
+    {
+        Version++;
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirtyDeep();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * Parent.LocalToWorld;
+            _worldRotation = SafeNormalize(Parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

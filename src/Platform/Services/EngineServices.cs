@@ -1,0 +1,28 @@
+using Glyphguard.Platform.Storage;
+
+namespace Glyphguard.Platform.Services;
+
+/// <summary>What the host gives the engine: logging, storage, randomness and the outside world.</summary>
+public sealed class EngineServices
+{
+    public required ILog Log { get; init; }
+    public required IKeyValueStore Store { get; init; }
+    public required GameRandom Random { get; init; }
+    public required IHaptics Haptics { get; init; }
+    public required IAnalyticsClient Analytics { get; init; }
+    public required IBrowser Browser { get; init; }
+    public required IApplication Application { get; init; }
+    public IAudioOutput Audio { get; init; } = new NullAudioOutput();
+
+    /// <summary>In-memory services with recording forms, for tests and simulations.</summary>
+    public static EngineServices CreateRecording(ulong seed = 1, TextWriter? echo = null) => new()
+    {
+        Log = new RecordingLog(echo),
+        Store = new MemoryKeyValueStore(),
+        Random = new GameRandom(seed),
+        Haptics = new RecordingHaptics(),
+        Analytics = new RecordingAnalytics(),
+        Browser = new RecordingBrowser(),
+        Application = new RecordingApplication(),
+    };
+}

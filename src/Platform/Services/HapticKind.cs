@@ -1,0 +1,8 @@
+namespace Glyphguard.Platform.Services;
+
+public enum HapticKind
+{
+    LightImpact,
+    Success,
+    Failure,
+}

@@ -1,0 +1,6 @@
+namespace Glyphguard.Platform.Services;
+
+public interface IHaptics
+{
+    void Pulse(HapticKind kind);
+}

@@ -1,0 +1,8 @@
+namespace Glyphguard.Platform.Services;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

@@ -1,0 +1,8 @@
+namespace Glyphguard.Platform.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
