@@ -1,1 +1,0 @@
-namespace Glyphguard; internal static class Placeholder { }
