@@ -92,30 +92,46 @@ public sealed class SceneObject
     private void ActivateTree()
     {
         if (!IsAlive || !ActiveInHierarchy) return;
-        for (int i = 0; i < _components.Count; i++)
+        // Hooks may add or remove components and children while we walk: walk a snapshot.
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, _components.Count));
+        var n = _components.Count;
+        _components.CopyTo(comps);
+        try
         {
-            var c = _components[i];
-            if (!ActiveInHierarchy) return;
-            c.Activate();
+            for (int i = 0; i < n; i++)
+            {
+                if (!ActiveInHierarchy) return;
+                if (ReferenceEquals(comps[i].SceneObjectOrNull, this)) comps[i].Activate();
+            }
         }
+        finally { System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        WalkChildren(static child => { if (child._activeSelf) child.ActivateTree(); });
+    }
+
+    private void WalkChildren(Action<SceneObject> visit)
+    {
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
+        var count = children.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = children[i];
+        try
         {
-            var child = children[i].SceneObject;
-            if (child._activeSelf) child.ActivateTree();
+            for (int i = 0; i < count; i++)
+            {
+                var child = snapshot[i];
+                if (!ReferenceEquals(child.Parent, Transform)) continue;
+                visit(child.SceneObject);
+            }
         }
+        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
     }
 
     private void DeactivateTree()
     {
         if (Routines is { Count: > 0 }) Engine.Routines.StopAllOf(this);
         for (int i = 0; i < _components.Count; i++) _components[i].Deactivate();
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (child._activeSelf && !child._suspended) child.DeactivateTree();
-        }
+        WalkChildren(static child => { if (child._activeSelf && !child._suspended) child.DeactivateTree(); });
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

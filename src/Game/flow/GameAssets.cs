@@ -1,0 +1,44 @@
+using Glyphguard.Coins;
+using Glyphguard.Extension;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Player;
+using Glyphguard.Tutor;
+
+namespace Glyphguard;
+
+/// <summary>
+/// The shared assets of a run: made once, they keep their state across scene reloads while every
+/// scene object of an attempt is destroyed with it.
+/// </summary>
+public sealed class GameAssets
+{
+    public GameAssets(Engine engine, string contentDirectory)
+    {
+        Engine = engine;
+        ContentDirectory = contentDirectory;
+        var store = engine.Services.Store;
+        StatusGame = new StatusGame(store);
+        PlayerData = new PlayerData();
+        PoolObject = new PoolObject(engine);
+        AudioData = new AudioData(engine);
+        PoolObject._audioData = AudioData;
+        TutorData = new TutorData(store);
+        CoinData = new CoinData(store);
+        LevelsData = new LevelsData(store)
+        {
+            _playerData = PlayerData,
+            _poolObject = PoolObject,
+            _tutorData = TutorData,
+        };
+    }
+
+    public Engine Engine { get; }
+    public string ContentDirectory { get; }
+    public StatusGame StatusGame { get; }
+    public PlayerData PlayerData { get; }
+    public PoolObject PoolObject { get; }
+    public AudioData AudioData { get; }
+    public TutorData TutorData { get; }
+    public CoinData CoinData { get; }
+    public LevelsData LevelsData { get; }
+}

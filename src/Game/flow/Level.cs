@@ -1,0 +1,14 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Player;
+
+namespace Glyphguard;
+
+/// <summary>On the root of every level: tells the registry where a following level would go.</summary>
+public sealed class Level : Component
+{
+    internal PlayerData _playerData = null!;
+    internal Transform? _nextLvl;
+    internal PlayerSwap? _playerSwap;
+
+    protected override void Awake() => _playerData.NextLevel = _nextLvl;
+}

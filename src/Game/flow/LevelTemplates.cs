@@ -1,0 +1,45 @@
+using System.Numerics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard;
+
+/// <summary>Builds level templates: the ground, the player rig with its camera, the level's own parts.</summary>
+public static class LevelTemplates
+{
+    public static readonly Color GrassColor = Color.FromBytes(96, 160, 72);
+
+    /// <summary>A level with only ground and camera, used when no level data is available.</summary>
+    public static Template Placeholder(GameAssets assets, string name) =>
+        assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root));
+
+    /// <summary>The parts every level has: the <see cref="Level"/> component, ground, next-level marker, player rig.</summary>
+    public static void BuildFrame(GameAssets assets, SceneObject root)
+    {
+        var engine = root.Engine;
+        var ground = engine.CreateObject("Ground", root.Transform);
+        ground.Transform.LocalScale = new Vector3(60, 1, 120);
+        ground.Transform.LocalPosition = new Vector3(0, 0, 30);
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Shape = PrimitiveShape.Plane;
+        gr.Color = GrassColor;
+
+        var next = engine.CreateObject("NextLevel", root.Transform);
+        next.Transform.LocalPosition = new Vector3(0, 0, 80);
+
+        var rig = engine.CreateObject("PlayerRig", root.Transform);
+        var camObj = engine.CreateObject("Camera", rig.Transform);
+        camObj.Transform.LocalPosition = new Vector3(0, 22, -12);
+        camObj.Transform.LocalEulerAngles = new Vector3(55, 0, 0);
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        var swap = rig.AddComponent<PlayerSwap>();
+        swap._playerData = assets.PlayerData;
+        swap._camera = camera;
+
+        var level = root.AddComponent<Level>();
+        level._playerData = assets.PlayerData;
+        level._nextLvl = next.Transform;
+        level._playerSwap = swap;
+    }
+}

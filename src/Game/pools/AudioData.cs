@@ -1,0 +1,33 @@
+using Glyphguard.Platform.Audio;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard.Extension;
+
+/// <summary>
+/// The sound slots. A slot that played a clip stays busy for half the clip's length, which limits
+/// how many sounds of one kind overlap; the clearing is a delayed call, so it survives reloads.
+/// </summary>
+public sealed class AudioData
+{
+    private readonly Engine _engine;
+    internal readonly List<AudioSettings> _allSettings = new();
+
+    public AudioData(Engine engine) => _engine = engine;
+
+    public List<AudioSettings> AllSettings => _allSettings;
+
+    /// <summary>A clip for <paramref name="typeAudio"/> from the first free slot (marking it busy), or null.</summary>
+    public AudioClip? GetAudio(TypeAudio typeAudio)
+    {
+        foreach (var slot in _allSettings)
+        {
+            if (slot.TypeAudio != typeAudio || slot.IsRecharge) continue;
+            var clips = slot.AudioClip;
+            var clip = clips.Count == 1 ? clips[0] : clips[_engine.Random.Range(0, clips.Count)];
+            slot.IsRecharge = true;
+            _engine.Delays.Schedule(clip.Length / 2f, () => slot.IsRecharge = false);
+            return clip;
+        }
+        return null;
+    }
+}

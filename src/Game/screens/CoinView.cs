@@ -1,0 +1,26 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.UI;
+
+namespace Glyphguard.Coins;
+
+/// <summary>The on-screen balance; registers with the balance on creation and shows it at once.</summary>
+public sealed class CoinView : Component
+{
+    internal CoinData _coinData = null!;
+    internal UiText _coin = null!;
+    internal Glyphguard.Extension.PunchScaling? _punchScaling;
+    internal Action? _updateView;
+
+    protected override void Awake()
+    {
+        _updateView = UpdateCoin;
+        _coinData.AddUpdateView(_updateView);
+        UpdateCoin();
+    }
+
+    private void UpdateCoin()
+    {
+        _coin.Text = CoinTranslate.GetTranslateCoin(_coinData.GetCoin());
+        if (_punchScaling is not null) _punchScaling.Turn();
+    }
+}

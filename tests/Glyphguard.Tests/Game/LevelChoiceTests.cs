@@ -1,0 +1,58 @@
+using Glyphguard.Platform.Hosting;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard.Tests.Game;
+
+public sealed class LevelChoiceTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    private string Choose(int tutorials, int normals, int won, bool tutorialOn)
+    {
+        var e = _host.Engine;
+        var assets = new GameAssets(e, "");
+        for (int i = 0; i < tutorials; i++) assets.LevelsData.AllTutorLevels.Add(e.CreateTemplate($"tutorial {i}", _ => { }));
+        for (int i = 0; i < normals; i++) assets.LevelsData.AllLevels.Add(e.CreateTemplate($"normal {i}", _ => { }));
+        _host.Store.SetInt("level", won);
+        _host.Store.SetInt("Tutor", tutorialOn ? 1 : 10);
+        return assets.LevelsData.ChooseLevel().Name;
+    }
+
+    public static TheoryData<int, int, int, bool, string> Table => new()
+    {
+        // T = 1, N = 5
+        { 1, 5, 0, true, "tutorial 0" },
+        { 1, 5, 1, false, "normal 0" },
+        { 1, 5, 5, false, "normal 4" },
+        { 1, 5, 6, false, "normal 0" },
+        { 1, 5, 13, false, "normal 2" },
+        { 1, 5, 3, true, "tutorial 0" },
+        // T = 2, N = 3, tutorial on
+        { 2, 3, 0, true, "tutorial 0" },
+        { 2, 3, 1, true, "tutorial 1" },
+        { 2, 3, 2, true, "normal 0" },
+        { 2, 3, 7, true, "normal 2" },
+        // no tutorial levels; a single normal level
+        { 0, 3, 0, true, "normal 0" },
+        { 0, 3, 4, false, "normal 1" },
+        { 2, 1, 0, false, "normal 0" },
+        { 2, 1, 9, true, "normal 0" },
+        // s = T + N and s = T + N - 1
+        { 1, 5, 6, false, "normal 0" },
+        { 1, 5, 5, false, "normal 4" },
+        // the tutorial was switched off before every tutorial level was won: the first normal level
+        { 2, 3, 1, false, "normal 0" },
+        { 2, 3, 0, false, "normal 0" },
+    };
+
+    [Theory, MemberData(nameof(Table))]
+    public void ChooseLevel_FollowsProgressAndTutorial(int t, int n, int won, bool tutorialOn, string expected) =>
+        Assert.Equal(expected, Choose(t, n, won, tutorialOn));
+
+    [Fact]
+    public void NoNormalLevel_IsRefused()
+    {
+        Assert.Throws<InvalidOperationException>(() => Choose(0, 0, 0, false));
+    }
+}
