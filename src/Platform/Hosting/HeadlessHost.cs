@@ -106,6 +106,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // The physics engine keeps native memory that only an explicit release frees.
+        Engine.Physics.Dispose();
         var errors = Log.Errors;
         if (errors.Count > _expectedErrors)
         {

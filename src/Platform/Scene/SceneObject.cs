@@ -28,8 +28,18 @@ public sealed class SceneObject
     public int InstanceId { get; }
     public Transform Transform { get; }
 
-    /// <summary>Physics layer (0 to 31) of the object's colliders.</summary>
-    public int Layer { get; set; }
+    private int _layer;
+
+    /// <summary>Physics layer (0 to 31) of the object's colliders; another value is refused.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(Layer), value, $"'{Name}': a physics layer is a number from 0 to 31.");
+            _layer = value;
+        }
+    }
 
     public bool IsAlive { get; private set; } = true;
 

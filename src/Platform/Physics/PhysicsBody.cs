@@ -1,0 +1,45 @@
+using System.Numerics;
+using Glyphguard.Platform.Scene;
+using Jitter2.Dynamics;
+
+namespace Glyphguard.Platform.Physics;
+
+/// <summary>
+/// One scene object's presence in the physics world: the engine body, the object's registered
+/// colliders, its <see cref="Physics.Rigidbody"/> if enabled, and the transform pose last exchanged
+/// with the engine (to tell game-code moves from our own write-backs).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(SceneObject owner, RigidBody body, long createdAtStep)
+    {
+        Owner = owner;
+        Body = body;
+        CreatedAtStep = createdAtStep;
+    }
+
+    public readonly SceneObject Owner;
+    public readonly RigidBody Body;
+    public readonly List<Collider> Colliders = new(1);
+    public Rigidbody? Rigidbody;
+    /// <summary>Position in the world's body list.</summary>
+    public int Index;
+    /// <summary>The physics step count when the body was made; moves before its first step only place it.</summary>
+    public readonly long CreatedAtStep;
+
+    public int SyncedVersion;
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation;
+    public Vector3 SyncedScale;
+
+    /// <summary>Set once game code moved an object without a rigid body: from then on it is kinematic.</summary>
+    public bool Moved;
+    /// <summary>The body was given a velocity to reach its transform this step; stop it if the transform rests.</summary>
+    public bool Driven;
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    public MotionType WantedMotion =>
+        Rigidbody is { } rb ? (rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic)
+        : Moved ? MotionType.Kinematic : MotionType.Static;
+}

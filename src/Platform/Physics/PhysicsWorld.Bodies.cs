@@ -1,0 +1,420 @@
+using System.Numerics;
+using Glyphguard.Platform.Scene;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Glyphguard.Platform.Physics;
+
+// Bodies: which scene object has one, its motion type, its shapes and mass, and the exchange of
+// poses with the transforms around each step.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A code-moved body that jumps farther than this in one step is teleported, not swept.</summary>
+    internal const float TeleportDistance = 2f;
+    /// <summary>Likewise for a turn larger than this (radians) in one step.</summary>
+    internal const float TeleportAngle = MathF.PI * 0.5f;
+
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
+
+    // ---------- registration (called from the lifecycle, inside the call that enables or disables) ----------
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Body is not null) return;
+        var owner = c.SceneObject;
+        var pb = GetOrCreateBody(owner);
+        c.Body = pb;
+        c.RegistrationId = _nextRegistrationId++;
+        c.CachedLayer = owner.Layer;
+        pb.Colliders.Add(c);
+        ColliderCount++;
+        if (c.IsTrigger) _triggers.Add(c);
+        AttachShape(c, pb);
+        if (pb.IsDynamic) UpdateMass(pb);
+    }
+
+    /// <summary>Takes the collider out at once: its contacts go, its trigger pairs end without exit calls.</summary>
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body is not { } pb) return;
+        DetachShape(c, pb);
+        pb.Colliders.Remove(c);
+        ColliderCount--;
+        _triggers.Remove(c);
+        PurgePairs(c);
+        c.Body = null;
+        if (pb.Colliders.Count == 0 && pb.Rigidbody is null) DestroyBody(pb);
+        else if (pb.IsDynamic) UpdateMass(pb);
+    }
+
+    /// <summary>A change of the trigger flag: the collider leaves and comes back as a new registration.</summary>
+    internal void ReRegister(Collider c)
+    {
+        RemoveCollider(c);
+        if (c.IsActiveAndEnabled) AddCollider(c);
+    }
+
+    /// <summary>A size or centre change: the shape is rebuilt now; pairs are kept and re-tested at the next step.</summary>
+    internal void RebuildShape(Collider c)
+    {
+        if (c.Body is not { } pb) return;
+        DetachShape(c, pb);
+        AttachShape(c, pb);
+        if (pb.IsDynamic) UpdateMass(pb);
+    }
+
+    internal void AttachRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not null) return;
+        var pb = GetOrCreateBody(rb.SceneObject);
+        if (pb.Rigidbody is not null)
+            throw new InvalidOperationException($"'{rb.SceneObject.Name}' already has an enabled Rigidbody; one object moves as one body.");
+        pb.Rigidbody = rb;
+        rb.Body = pb;
+        pb.Moved = false;
+        ApplyMotion(pb);
+        if (pb.IsDynamic)
+        {
+            var (linear, angular) = rb.PendingVelocity;
+            pb.Body.Velocity = PhysicsMath.ToJ(linear);
+            pb.Body.AngularVelocity = PhysicsMath.ToJ(angular);
+        }
+    }
+
+    internal void DetachRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } pb) return;
+        if (pb.IsDynamic) rb.RememberVelocity(PhysicsMath.ToNumerics(pb.Body.Velocity), PhysicsMath.ToNumerics(pb.Body.AngularVelocity));
+        pb.Rigidbody = null;
+        rb.Body = null;
+        if (pb.Colliders.Count == 0) { DestroyBody(pb); return; }
+        pb.Moved = false;
+        ApplyMotion(pb);
+    }
+
+    /// <summary>The kinematic switch of a rigid body: new motion type, both velocities zero, awake.</summary>
+    internal void OnMotionChanged(PhysicsBody pb) => ApplyMotion(pb);
+
+    private PhysicsBody GetOrCreateBody(SceneObject owner)
+    {
+        if (_byObject.TryGetValue(owner, out var existing)) return existing;
+        var t = owner.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.Position = PhysicsMath.ToJ(position);
+        body.Orientation = PhysicsMath.ToJ(rotation);
+        var pb = new PhysicsBody(owner, body, _stepCount)
+        {
+            Index = _bodies.Count,
+            SyncedVersion = t.Version,
+            SyncedPosition = position,
+            SyncedRotation = rotation,
+            SyncedScale = PhysicsMath.Abs(t.LossyScale),
+        };
+        body.Tag = pb;
+        _bodies.Add(pb);
+        _byObject.Add(owner, pb);
+        return pb;
+    }
+
+    private void DestroyBody(PhysicsBody pb)
+    {
+        WakeContacts(pb.Body);
+        _bodies.RemoveAt(pb.Index);
+        for (int i = pb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
+        _byObject.Remove(pb.Owner);
+        _world.Remove(pb.Body);
+    }
+
+    private static void ApplyMotion(PhysicsBody pb)
+    {
+        var b = pb.Body;
+        var want = pb.WantedMotion;
+        if (b.MotionType != want) b.MotionType = want;
+        pb.Driven = false;
+        if (want == MotionType.Static) return;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        if (pb.Rigidbody is { } rb)
+        {
+            b.AffectedByGravity = rb.UseGravity;
+            ApplyDamping(pb);
+            UpdateMass(pb);
+        }
+        b.SetActivationState(true);
+    }
+
+    // ---------- shapes and mass ----------
+
+    private static bool IsCollapsed(Vector3 scale) => scale.X < Collider.MinScale || scale.Y < Collider.MinScale || scale.Z < Collider.MinScale;
+
+    private static void AttachShape(Collider c, PhysicsBody pb)
+    {
+        if (IsCollapsed(pb.SyncedScale)) { c.Shape = null; return; }
+        var shape = c.BuildShape(pb.SyncedScale);
+        pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+    }
+
+    private void DetachShape(Collider c, PhysicsBody pb)
+    {
+        if (c.Shape is not { } shape) return;
+        RemoveContactsOf(shape, pb.Body);
+        pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = null;
+    }
+
+    /// <summary>
+    /// Drops the contacts of one shape and wakes the bodies they held: a contact left in place would
+    /// go on supporting a body even after its collider is gone.
+    /// </summary>
+    private void RemoveContactsOf(RigidBodyShape shape, RigidBody body)
+    {
+        ulong id = shape.ShapeId;
+        _arbiterScratch.Clear();
+        foreach (var arb in body.Contacts)
+        {
+            ref var key = ref arb.Handle.Data.Key;
+            if (key.Key1 == id || key.Key2 == id) _arbiterScratch.Add(arb);
+        }
+        foreach (var arb in _arbiterScratch)
+        {
+            Wake(arb.Body1);
+            Wake(arb.Body2);
+            _world.Remove(arb);
+        }
+        _arbiterScratch.Clear();
+    }
+
+    private static void WakeContacts(RigidBody body)
+    {
+        foreach (var arb in body.Contacts)
+        {
+            Wake(arb.Body1);
+            Wake(arb.Body2);
+        }
+    }
+
+    private static void Wake(RigidBody b)
+    {
+        if (b.MotionType != MotionType.Static) b.SetActivationState(true);
+    }
+
+    private void RebuildShapes(PhysicsBody pb)
+    {
+        foreach (var c in pb.Colliders)
+        {
+            DetachShape(c, pb);
+            AttachShape(c, pb);
+        }
+        if (pb.IsDynamic) UpdateMass(pb);
+    }
+
+    /// <summary>Spreads the rigid body's mass over its solid shapes; trigger shapes weigh nothing.</summary>
+    internal static void UpdateMass(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is not { } rb) return;
+        var sum = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        foreach (var c in pb.Colliders)
+        {
+            if (c.IsTrigger || c.Shape is null) continue;
+            c.Shape.CalculateMassInertia(out var inertia, out _, out var m);
+            sum += inertia;
+            shapeMass += m;
+        }
+        var scaled = shapeMass > 1e-12f ? sum * (rb.Mass / shapeMass) : JSymmetricMatrix.Identity * rb.Mass;
+        pb.Body.SetMassInertia(scaled, rb.Mass, setAsInverse: false);
+    }
+
+    internal static void ApplyDamping(PhysicsBody pb)
+    {
+        if (pb.Rigidbody is not { } rb) return;
+        pb.Body.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
+
+        static float PerStep(float perSecond)
+        {
+            var x = perSecond * Engine.FixedDeltaTime;
+            return x / (1f + x);
+        }
+    }
+
+    /// <summary>World-space inverse inertia applied to <paramref name="v"/>: R · I⁻¹ · Rᵀ · v.</summary>
+    internal static JVector InverseInertiaWorld(RigidBody b, JVector v)
+    {
+        var q = PhysicsMath.ToNumerics(b.Orientation);
+        var local = Vector3.Transform(PhysicsMath.ToNumerics(v), Quaternion.Conjugate(q));
+        var i = b.InverseInertia;
+        var w = new Vector3(
+            i.M11 * local.X + i.M12 * local.Y + i.M13 * local.Z,
+            i.M12 * local.X + i.M22 * local.Y + i.M23 * local.Z,
+            i.M13 * local.X + i.M23 * local.Y + i.M33 * local.Z);
+        return PhysicsMath.ToJ(Vector3.Transform(w, q));
+    }
+
+    private static void ResetCollider(Collider c)
+    {
+        c.Body = null;
+        c.Shape = null;
+    }
+
+    // ---------- around the step ----------
+
+    /// <summary>
+    /// Pushes what game code changed since the last step: a new world scale rebuilds the shapes, a
+    /// new pose teleports a dynamic body, drives a kinematic one there by velocity (so it pushes
+    /// what it meets), and turns a moved static one kinematic. Poses set before a body's first step
+    /// only place it. A kinematic body whose transform rests is stopped.
+    /// </summary>
+    private void SyncTransforms(float dt)
+    {
+        if (_layersChanged)
+        {
+            _layersChanged = false;
+            DropAllContacts();
+        }
+        float invDt = 1f / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            RefreshLayers(pb);
+            var t = pb.Owner.Transform;
+            int version = t.Version;
+            if (version != pb.SyncedVersion)
+            {
+                pb.SyncedVersion = version;
+                var scale = PhysicsMath.Abs(t.LossyScale);
+                if (scale != pb.SyncedScale)
+                {
+                    pb.SyncedScale = scale;
+                    RebuildShapes(pb);
+                }
+                var position = t.Position;
+                var rotation = t.Rotation;
+                if (!SamePose(position, rotation, pb.SyncedPosition, pb.SyncedRotation))
+                {
+                    pb.SyncedPosition = position;
+                    pb.SyncedRotation = rotation;
+                    PushPose(pb, position, rotation, invDt);
+                    continue;
+                }
+            }
+            if (pb.Driven)
+            {
+                pb.Driven = false;
+                pb.Body.Velocity = JVector.Zero;
+                pb.Body.AngularVelocity = JVector.Zero;
+            }
+        }
+    }
+
+    private void PushPose(PhysicsBody pb, Vector3 position, Quaternion rotation, float invDt)
+    {
+        var b = pb.Body;
+        var p = PhysicsMath.ToJ(position);
+        var q = PhysicsMath.ToJ(rotation);
+        bool placing = pb.CreatedAtStep == _stepCount;
+        if (pb.Rigidbody is null && !pb.Moved)
+        {
+            if (placing) { Teleport(pb, p, q); return; }
+            pb.Moved = true;
+            b.MotionType = MotionType.Kinematic;
+        }
+        if (pb.IsDynamic)
+        {
+            b.Position = p;
+            b.Orientation = q;
+            return;
+        }
+        if (placing) { Teleport(pb, p, q); return; }
+
+        var delta = p - b.Position;
+        var turn = JQuaternion.MultiplyConjugate(q, b.Orientation);
+        JQuaternion.ToAxisAngle(turn, out var axis, out var angle);
+        if (delta.LengthSquared() > TeleportDistance * TeleportDistance || angle > TeleportAngle)
+        {
+            Teleport(pb, p, q);
+            return;
+        }
+        b.Velocity = delta * invDt;
+        b.AngularVelocity = angle > 1e-6f && float.IsFinite(axis.X) ? axis * (angle * invDt) : JVector.Zero;
+        pb.Driven = true;
+    }
+
+    private static void Teleport(PhysicsBody pb, in JVector p, in JQuaternion q)
+    {
+        var b = pb.Body;
+        if (b.MotionType != MotionType.Static)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
+        b.Position = p;
+        b.Orientation = q;
+        pb.Driven = false;
+    }
+
+    private static bool SamePose(Vector3 p, Quaternion q, Vector3 p0, Quaternion q0) =>
+        Vector3.DistanceSquared(p, p0) <= 1e-12f && MathF.Abs(Quaternion.Dot(q, q0)) >= 1f - 1e-7f;
+
+    private void RefreshLayers(PhysicsBody pb)
+    {
+        int layer = pb.Owner.Layer;
+        var list = pb.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.CachedLayer == layer) continue;
+            c.CachedLayer = layer;
+            if (c.Shape is { } s) RemoveContactsOf(s, pb.Body);
+        }
+    }
+
+    private void DropAllContacts()
+    {
+        foreach (var pb in _bodies)
+            foreach (var c in pb.Colliders)
+                if (c.Shape is { } s) RemoveContactsOf(s, pb.Body);
+    }
+
+    /// <summary>
+    /// Writes the pose of every awake dynamic body to its transform. A body whose transform an
+    /// ancestor's write moved afterwards (ragdoll bones are children of one another) is written
+    /// again, sleeping or not, until every transform matches its body.
+    /// </summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var pb = _bodies[i];
+            if (pb.IsDynamic && pb.Body.IsActive) WritePose(pb);
+        }
+        for (int pass = 0; pass < 16; pass++)
+        {
+            bool again = false;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                var pb = _bodies[i];
+                if (!pb.IsDynamic || pb.Owner.Transform.Version == pb.SyncedVersion) continue;
+                WritePose(pb);
+                again = true;
+            }
+            if (!again) break;
+        }
+    }
+
+    private static void WritePose(PhysicsBody pb)
+    {
+        var t = pb.Owner.Transform;
+        t.Rotation = PhysicsMath.ToNumerics(pb.Body.Orientation);
+        t.Position = PhysicsMath.ToNumerics(pb.Body.Position);
+        pb.SyncedVersion = t.Version;
+        pb.SyncedPosition = t.Position;
+        pb.SyncedRotation = t.Rotation;
+    }
+}

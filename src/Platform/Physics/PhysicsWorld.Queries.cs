@@ -1,0 +1,154 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
+
+namespace Glyphguard.Platform.Physics;
+
+// Ray and overlap queries. The filters are delegates made once; a query's parameters travel in
+// fields, so a query allocates nothing. Queries are not re-entrant (none calls back into game code).
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+    /// <summary>The layer that rays cast with <see cref="DefaultRaycastLayers"/> pass through.</summary>
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer except <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPostNearest;
+    private readonly DynamicTree.RayCastFilterPost _rayPostAll;
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private int _queryMask;
+    private bool _queryHitTriggers;
+    private Vector3 _queryOrigin;
+    private Vector3 _queryDirection;
+    private List<RaycastHit>? _queryHits;
+
+    /// <summary>
+    /// The nearest collider the ray meets within <paramref name="maxDistance"/> (may be infinite) on
+    /// the layers of <paramref name="layerMask"/>; triggers only with <paramref name="hitTriggers"/>.
+    /// A collider the ray starts inside is skipped. A zero direction or a distance of 0 or less hits
+    /// nothing. Throws <see cref="ArgumentException"/> for a non-finite origin or direction or a NaN distance.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
+    {
+        hit = default;
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, hitTriggers)) return false;
+        var o = PhysicsMath.ToJ(origin);
+        var d = PhysicsMath.ToJ(_queryDirection);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostNearest, out var proxy, out var normal, out var lambda)
+            : _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
+        if (!found || proxy is not IColliderShape s) return false;
+        hit = new RaycastHit(s.Owner, origin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda);
+        return true;
+    }
+
+    /// <summary>
+    /// Every collider the ray meets within <paramref name="maxDistance"/>, into <paramref name="results"/>
+    /// (cleared first), nearest first; each collider at most once. Same rules as <see cref="Raycast"/>.
+    /// Returns the number of hits.
+    /// </summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, List<RaycastHit> results, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!PrepareRay(origin, direction, maxDistance, layerMask, hitTriggers)) return 0;
+        var o = PhysicsMath.ToJ(origin);
+        var d = PhysicsMath.ToJ(_queryDirection);
+        _queryHits = results;
+        try
+        {
+            if (float.IsPositiveInfinity(maxDistance))
+                _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostAll, out _, out _, out _);
+            else
+                _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
+        }
+        finally
+        {
+            _queryHits = null;
+        }
+        if (results.Count > 1) results.Sort(HitOrder.Instance);
+        return results.Count;
+    }
+
+    /// <summary>
+    /// Every collider on the layers of <paramref name="layerMask"/> whose shape overlaps the sphere
+    /// (an exact test, not a box test), into <paramref name="results"/> (cleared first), in the
+    /// order the tree returns them; triggers only with <paramref name="hitTriggers"/>. A negative
+    /// radius finds nothing; a non-finite centre or radius throws <see cref="ArgumentException"/>.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!PhysicsMath.IsFinite(center)) throw new ArgumentException($"The sphere's centre must be finite, got {center}.", nameof(center));
+        if (!float.IsFinite(radius)) throw new ArgumentException($"The sphere's radius must be finite, got {radius}.", nameof(radius));
+        if (radius < 0f) return 0;
+        _queryMask = layerMask;
+        _queryHitTriggers = hitTriggers;
+
+        var c = PhysicsMath.ToJ(center);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, Collider.MinExtent));
+        var r = new JVector(radius);
+        var box = new JBoundingBox(c - r, c + r);
+        _queryCandidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, in box);
+
+        var identity = JQuaternion.Identity;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            if (_queryCandidates[i] is not IColliderShape { Owner: var col } || !Accepts(col)) continue;
+            if (col.Shape is not { } shape || col.Body is not { } pb) continue;
+            JQuaternion ori = pb.Body.Orientation;
+            JVector pos = pb.Body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, ori, c, pos)) results.Add(col);
+        }
+        _queryCandidates.Clear();
+        return results.Count;
+    }
+
+    private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
+    {
+        if (!PhysicsMath.IsFinite(origin)) throw new ArgumentException($"The ray's origin must be finite, got {origin}.", nameof(origin));
+        if (!PhysicsMath.IsFinite(direction)) throw new ArgumentException($"The ray's direction must be finite, got {direction}.", nameof(direction));
+        if (float.IsNaN(maxDistance)) throw new ArgumentException("The ray's length must be a number, got NaN.", nameof(maxDistance));
+        var lengthSquared = direction.LengthSquared();
+        if (maxDistance <= 0f || lengthSquared < 1e-20f) return false;
+        _queryDirection = direction / MathF.Sqrt(lengthSquared);
+        _queryOrigin = origin;
+        _queryMask = layerMask;
+        _queryHitTriggers = hitTriggers;
+        return true;
+    }
+
+    private bool Accepts(Collider c) =>
+        ((_queryMask >> c.SceneObject.Layer) & 1) != 0 && (_queryHitTriggers || !c.IsTrigger);
+
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accepts(s.Owner);
+
+    // The ray starts inside a collider when the hit parameter is 0: skip that one.
+    private static bool RayPostNearest(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    // Records every hit and refuses it, so the traversal goes on to the next one.
+    private bool RayPostAll(DynamicTree.RayCastResult result)
+    {
+        if (result.Lambda > 0f && result.Entity is IColliderShape s)
+            _queryHits!.Add(new RaycastHit(s.Owner, _queryOrigin + _queryDirection * result.Lambda, PhysicsMath.ToNumerics(result.Normal), result.Lambda));
+        return false;
+    }
+
+    /// <summary>Nearest first; equal distances in registration order, so the order never depends on the tree's layout.</summary>
+    private sealed class HitOrder : IComparer<RaycastHit>
+    {
+        public static readonly HitOrder Instance = new();
+        public int Compare(RaycastHit a, RaycastHit b)
+        {
+            int byDistance = a.Distance.CompareTo(b.Distance);
+            return byDistance != 0 ? byDistance : a.Collider.RegistrationId.CompareTo(b.Collider.RegistrationId);
+        }
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Glyphguard.Platform.Scene;
+using Jitter2;
+
+namespace Glyphguard.Platform.Physics;
+
+/// <summary>
+/// The scene's physics: bodies for the enabled colliders and rigid bodies, the layer collision
+/// matrix, the fixed step with its trigger pass, and ray and overlap queries. Everything runs on the
+/// main thread; the engine is stepped single-threaded so a run repeats exactly.
+/// <para>
+/// Once per fixed step (after the every-physics-step hooks): transforms moved by game code are pushed
+/// to their bodies, the world advances, dynamic bodies write their pose back to their transforms,
+/// and then the trigger pairs are found and their entry, stay and exit hooks run. Queries see the
+/// bodies as of the last step (or as placed by enabling a collider since); a transform moved by
+/// game code reaches the physics at the next step.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly uint[] _layerMatrix = new uint[32];
+    private bool _layersChanged;
+    private long _stepCount;
+    private int _nextRegistrationId = 1;
+
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            BroadPhaseFilter = new LayerFilter(this),
+            NarrowPhaseFilter = null!,
+        };
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        _rayPre = RayPre;
+        _rayPostNearest = RayPostNearest;
+        _rayPostAll = RayPostAll;
+    }
+
+    /// <summary>World gravity in units per second squared (default 0, -9.81, 0).</summary>
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.ToNumerics(_world.Gravity);
+        set
+        {
+            if (!PhysicsMath.IsFinite(value)) throw new ArgumentException($"Gravity must be finite, got {value}.", nameof(value));
+            _world.Gravity = PhysicsMath.ToJ(value);
+        }
+    }
+
+    /// <summary>Number of scene objects that have a body in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Number of enabled colliders registered in the world (with or without a shape).</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>Number of trigger pairs found in the last step.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    /// <summary>Physics steps taken since the engine started.</summary>
+    public long StepCount => _stepCount;
+
+    /// <summary>
+    /// Decides whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch: solid
+    /// colliders push each other, triggers report each other. Symmetric; every pair collides by default.
+    /// Contacts already made between layers that no longer collide are dropped before the next step.
+    /// </summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        if (collide)
+        {
+            _layerMatrix[a] |= 1u << b;
+            _layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            _layerMatrix[a] &= ~(1u << b);
+            _layerMatrix[b] &= ~(1u << a);
+            _layersChanged = true;
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a, nameof(a));
+        CheckLayer(b, nameof(b));
+        return LayersCollide(a, b);
+    }
+
+    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer, string what)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(what, layer, "A physics layer is a number from 0 to 31.");
+    }
+
+    /// <summary>One fixed step: push moved transforms, advance the world, write poses back, run the trigger pass.</summary>
+    internal void Step(float dt)
+    {
+        try
+        {
+            SyncTransforms(dt);
+            _world.Step(dt, multiThread: false);
+            WriteBack();
+        }
+        catch (Exception ex)
+        {
+            _engine.ReportError(ex, (Component?)null, "physics step");
+        }
+        finally
+        {
+            _stepCount++;
+        }
+        UpdateTriggers();
+    }
+
+    /// <summary>Empties the world (scene load). Every body, collider registration and trigger pair goes.</summary>
+    internal void Clear()
+    {
+        foreach (var pb in _bodies)
+        {
+            foreach (var c in pb.Colliders) ResetCollider(c);
+            if (pb.Rigidbody is { } rb) rb.Body = null;
+        }
+        _bodies.Clear();
+        _byObject.Clear();
+        _triggers.Clear();
+        _pairs.Clear(); _pairSet.Clear();
+        _newPairs.Clear(); _newPairSet.Clear();
+        _events.Clear();
+        ColliderCount = 0;
+        _world.Clear();
+    }
+
+    /// <summary>Frees the engine's native memory; the world is unusable afterwards.</summary>
+    internal void Dispose()
+    {
+        Clear();
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard.Platform.Physics;
+
+/// <summary>
+/// One ray hit: the collider (and so its own scene object), the world point, the surface normal
+/// there and the distance from the ray's origin. Meaningful only when the query reported a hit.
+/// </summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    /// <summary>The hit collider's own scene object (never a parent or child of it).</summary>
+    public SceneObject SceneObject => Collider.SceneObject;
+    public Transform Transform => Collider.SceneObject.Transform;
+}
