@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         {
             _queryHits = null;
         }
-        if (results.Count > 1) results.Sort(HitOrder.Instance);
+        SortByDistance(results);
         return results.Count;
     }
 
@@ -141,14 +141,25 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Nearest first; equal distances in registration order, so the order never depends on the tree's layout.</summary>
-    private sealed class HitOrder : IComparer<RaycastHit>
+    /// <summary>
+    /// Nearest first; equal distances in registration order, so the order never depends on the
+    /// tree's layout. An insertion sort: hits are few, and it allocates nothing.
+    /// </summary>
+    private static void SortByDistance(List<RaycastHit> hits)
     {
-        public static readonly HitOrder Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b)
+        for (int i = 1; i < hits.Count; i++)
         {
-            int byDistance = a.Distance.CompareTo(b.Distance);
-            return byDistance != 0 ? byDistance : a.Collider.RegistrationId.CompareTo(b.Collider.RegistrationId);
+            var h = hits[i];
+            int j = i - 1;
+            while (j >= 0 && Before(h, hits[j]))
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = h;
         }
+
+        static bool Before(in RaycastHit a, in RaycastHit b) =>
+            a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider.RegistrationId < b.Collider.RegistrationId);
     }
 }

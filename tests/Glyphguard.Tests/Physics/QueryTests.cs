@@ -1,0 +1,165 @@
+using System.Numerics;
+using Glyphguard.Platform.Hosting;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard.Tests.Physics;
+
+public sealed class QueryTests : IDisposable
+{
+    private const int All = PhysicsWorld.AllLayers;
+    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _found = new();
+    private Engine E => _host.Engine;
+    private PhysicsWorld P => E.Physics;
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Unit boxes at x = 2, 5 and 8 on the X axis: the near one on layer 3, the far one a trigger.</summary>
+    public QueryTests()
+    {
+        Build.Box(E, "near", new Vector3(2, 0, 0), Vector3.One, layer: 3);
+        Build.Box(E, "middle", new Vector3(5, 0, 0), Vector3.One);
+        Build.Box(E, "far", new Vector3(8, 0, 0), Vector3.One, trigger: true);
+    }
+
+    [Fact]
+    public void Raycast_ReportsTheNearestHit_WithPointNormalAndDistance()
+    {
+        Assert.True(P.Raycast(Vector3.Zero, new Vector3(3, 0, 0), 100, All, out var hit));
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.Equal(1.5f, hit.Distance, 4);
+        Assert.Equal(1.5f, hit.Point.X, 4);
+        Assert.Equal(-1f, hit.Normal.X, 3);
+        Assert.IsType<BoxCollider>(hit.Collider);
+    }
+
+    public static TheoryData<string, float, int, bool, string[]> Rays => new()
+    {
+        { "every hit, nearest first, triggers left out", 100f, All, false, new[] { "near", "middle" } },
+        { "triggers on request", 100f, All, true, new[] { "near", "middle", "far" } },
+        { "length limits the hits", 4.4f, All, true, new[] { "near" } },
+        { "infinite length", float.PositiveInfinity, All, true, new[] { "near", "middle", "far" } },
+        { "mask leaves layer 3 out", 100f, All & ~(1 << 3), true, new[] { "middle", "far" } },
+        { "mask of layer 3 only", 100f, 1 << 3, true, new[] { "near" } },
+        { "no layer", 100f, 0, true, Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void RaycastAll_And_Raycast_AgreeOnFilters(string why, float length, int mask, bool triggers, string[] expected)
+    {
+        P.RaycastAll(Vector3.Zero, Vector3.UnitX, length, mask, _hits, triggers);
+        Assert.True(expected.SequenceEqual(_hits.Select(h => h.SceneObject.Name)), why);
+        Assert.Equal(_hits.OrderBy(h => h.Distance).Select(h => h.Distance), _hits.Select(h => h.Distance));
+
+        bool any = P.Raycast(Vector3.Zero, Vector3.UnitX, length, mask, out var nearest, triggers);
+        Assert.Equal(expected.Length > 0, any);
+        if (any) Assert.Equal(expected[0], nearest.SceneObject.Name);
+    }
+
+    [Fact]
+    public void RayStartingInsideACollider_SkipsIt()
+    {
+        Assert.True(P.Raycast(new Vector3(2, 0, 0), Vector3.UnitX, 100, All, out var hit));
+        Assert.Equal("middle", hit.SceneObject.Name);
+        P.RaycastAll(new Vector3(2, 0, 0), Vector3.UnitX, 100, All, _hits);
+        Assert.Equal(new[] { "middle" }, _hits.Select(h => h.SceneObject.Name));
+    }
+
+    [Fact]
+    public void DegenerateRays_HitNothing_AndBadNumbersAreRefused()
+    {
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.Zero, 100, All, out _));
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitX, 0, All, out _));
+        Assert.Equal(0, P.RaycastAll(Vector3.Zero, Vector3.UnitX, -1, All, _hits));
+        Assert.Throws<ArgumentException>(() => P.Raycast(new Vector3(float.NaN), Vector3.UnitX, 1, All, out _));
+        Assert.Throws<ArgumentException>(() => P.Raycast(Vector3.Zero, Vector3.UnitX, float.NaN, All, out _));
+        Assert.Throws<ArgumentException>(() => P.OverlapSphere(Vector3.Zero, float.PositiveInfinity, All, _found));
+    }
+
+    [Fact]
+    public void RotatedAndOffsetCollider_IsWhereTheTransformSaysItIs()
+    {
+        // Centre 2 units along local +Z; a quarter turn about +Y takes local +Z to world +X.
+        var arm = E.CreateObject("arm");
+        arm.Transform.Position = new Vector3(0, 0, 10);
+        arm.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var box = arm.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.2f, 0.2f, 1f);
+        box.Center = new Vector3(0, 0, 2);
+        Assert.True(P.Raycast(new Vector3(2, -5, 10), Vector3.UnitY, 10, All, out var hit));
+        Assert.Same(arm, hit.SceneObject);
+        Assert.Equal(-0.1f, hit.Point.Y, 3);
+        Assert.False(P.Raycast(new Vector3(-2, -5, 10), Vector3.UnitY, 10, All, out _));
+    }
+
+    [Fact]
+    public void OverlapSphere_TestsTheShapeExactly_NotItsBoundingBox()
+    {
+        var diamond = Build.Box(E, "diamond", new Vector3(0, 0, 20), Vector3.One);
+        diamond.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        _host.RunFrames(1);
+        // Inside the turned box's bounding box (±0.707) but outside the box itself.
+        Assert.Equal(0, P.OverlapSphere(new Vector3(0.6f, 0, 20.6f), 0.1f, All, _found));
+        Assert.Equal(1, P.OverlapSphere(new Vector3(0.3f, 0, 20.3f), 0.1f, All, _found));
+        Assert.Same(diamond, _found[0].SceneObject);
+    }
+
+    [Fact]
+    public void OverlapSphere_AppliesMaskAndTriggerFlag()
+    {
+        P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, All, _found);
+        Assert.Equal(new[] { "middle", "near" }, _found.Select(c => c.Name).Order());
+        P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, All, _found, hitTriggers: true);
+        Assert.Equal(3, _found.Count);
+        P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, 1 << 3, _found, hitTriggers: true);
+        Assert.Equal(new[] { "near" }, _found.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void EveryColliderOfAnObject_IsFoundOnItsOwn()
+    {
+        var zombie = Build.Box(E, "zombie", new Vector3(0, 0, -5), Vector3.One);
+        var head = zombie.AddComponent<SphereCollider>();
+        head.Center = new Vector3(0, 1, 0);
+        head.Radius = 0.3f;
+        P.OverlapSphere(new Vector3(0, 0.5f, -5), 1f, All, _found);
+        Assert.Equal(2, _found.Count);
+        Assert.All(_found, c => Assert.Same(zombie, c.SceneObject));
+    }
+
+    [Fact]
+    public void DisabledCollider_IsNotFound_AndObjectScaledFromZeroIsFoundOnceItGrows()
+    {
+        var middle = E.Find("middle")!;
+        middle.GetComponent<BoxCollider>()!.Enabled = false;
+        P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, All, _hits, true);
+        Assert.Equal(new[] { "near", "far" }, _hits.Select(h => h.SceneObject.Name));
+
+        var spot = Build.Box(E, "spot", new Vector3(0, 0, 30), Vector3.One);
+        spot.Transform.LocalScale = Vector3.Zero;
+        _host.RunFrames(1);
+        Assert.False(P.Raycast(new Vector3(0, 5, 30), -Vector3.UnitY, 10, All, out _));
+        spot.Transform.LocalScale = new Vector3(2, 2, 2);
+        _host.RunFrames(1);
+        Assert.True(P.Raycast(new Vector3(0, 5, 30), -Vector3.UnitY, 10, All, out var hit));
+        Assert.Equal(1f, hit.Point.Y, 3); // scaled box: half height 1
+    }
+
+    [Fact]
+    public void Queries_AllocateNothing()
+    {
+        P.Raycast(Vector3.Zero, Vector3.UnitX, 100, All, out _);
+        P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, All, _hits, true);
+        P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, All, _found, true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            P.Raycast(Vector3.Zero, Vector3.UnitX, 100, All, out _);
+            P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, All, _hits, true);
+            P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, All, _found, true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
