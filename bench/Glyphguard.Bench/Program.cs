@@ -4,6 +4,7 @@ using Glyphguard.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frameloop"] = FrameLoopBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToList() : args.ToList();

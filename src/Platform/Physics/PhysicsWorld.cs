@@ -15,6 +15,19 @@ namespace Glyphguard.Platform.Physics;
 /// bodies as of the last step (or as placed by enabling a collider since); a transform moved by
 /// game code reaches the physics at the next step.
 /// </para>
+/// <para>
+/// Trigger rules. A pair is a trigger collider and another collider (solid or trigger) whose shapes
+/// overlap exactly. Each pair gets at most one call per step: entry in the first step it is found,
+/// stay in every later step, exit in the first step it is gone; the call goes to the active and
+/// enabled components of both objects (the trigger's object is told the other collider, the other
+/// object is told the trigger). Two triggers make one pair like any other, so a gun's range zone
+/// sees a zombie whose body capsule is a trigger. Not reported: two colliders of one object, layers
+/// the matrix keeps apart, and two bodies that are both static (neither has a rigid body nor has
+/// been moved by code since it entered the world; a sleeping dynamic body still counts). A collider
+/// that is disabled, deactivated, destroyed or has its trigger flag changed leaves its pairs at
+/// once without exit calls, and gets a fresh entry if it overlaps again after it is back. Keep the
+/// level's solid geometry on a layer the trigger zones ignore, or zones touching it report it.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -115,7 +128,14 @@ public sealed partial class PhysicsWorld
         {
             _stepCount++;
         }
-        UpdateTriggers();
+        try
+        {
+            UpdateTriggers();
+        }
+        catch (Exception ex)
+        {
+            _engine.ReportError(ex, (Component?)null, "trigger pass");
+        }
     }
 
     /// <summary>Empties the world (scene load). Every body, collider registration and trigger pair goes.</summary>
