@@ -159,6 +159,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Frees the engine's native memory; the world is unusable afterwards.</summary>
     internal void Dispose()
     {
+        if (_world.IsDisposed) return;
         Clear();
         _world.Dispose();
     }
