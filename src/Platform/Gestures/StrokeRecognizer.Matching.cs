@@ -1,0 +1,269 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Glyphguard.Platform.Gestures;
+
+public sealed partial class StrokeRecognizer
+{
+    // Distance at which the score reaches 0; the acceptance score 0.8 thus sits at a fifth of it.
+    internal const float ScaleDistance = 1.0f;
+
+    // Tilts tried for ordinary patterns: 0, ±TiltStep, ... up to the largest pattern tolerance.
+    private const float TiltStepDegrees = 7f;
+
+    // Patterns that match at any angle: the stroke is turned onto its long axis and anticlockwise, then
+    // tried every 30 degrees (a round figure's long axis means little).
+    private const int FreeAngleCount = 12;
+
+    // A closed pattern's score falls from full to zero as the stroke's closure gap grows between these
+    // (RMS-normalised: a circle's radius is 1, so 0.55 is the chord of about 30 degrees of arc).
+    internal const float ClosureGapFull = 0.55f;
+    internal const float ClosureGapZero = 0.9f;
+
+    // A clearly open pattern (a line, a spiral) in turn asks the stroke not to close: zero up to the
+    // first gap, full from the second.
+    internal const float OpenPatternGap = 0.9f;
+    internal const float OpenGapZero = 0.3f;
+    internal const float OpenGapFull = 0.6f;
+
+    // Turning beyond the pattern's own (whole turns): full up to the first, zero from the second.
+    internal const float TurningExtraFull = 0.4f;
+    internal const float TurningExtraZero = 0.7f;
+
+    // Sharp corners beyond the pattern's own: full up to this many, zero from one more.
+    internal const int CornersExtraFull = 2;
+
+    // A pattern that steadily moves out or in (a spiral, radial trend near 1) asks the same of the
+    // stroke: full within the first shortfall, zero from the second.
+    internal const float TrendPattern = 0.5f;
+    internal const float TrendShortfallFull = 0.3f;
+    internal const float TrendShortfallZero = 0.5f;
+
+    // Allowed difference of net turning (whole turns): base plus a share of the pattern's own turning,
+    // then a linear fall to zero over WindingRamp.
+    internal const float WindingBase = 0.35f;
+    internal const float WindingShare = 0.25f;
+    internal const float WindingRamp = 0.25f;
+
+    private static float[] BuildTiltAngles(StrokePattern[] patterns)
+    {
+        float widest = 0;
+        foreach (var p in patterns)
+        {
+            if (!p.IsAnyRotation)
+            {
+                widest = MathF.Max(widest, p.RotationTolerance);
+            }
+        }
+
+        int steps = (int)MathF.Ceiling((widest - (TiltStepDegrees / 2)) / TiltStepDegrees);
+        steps = Math.Max(steps, 0);
+        var angles = new float[(2 * steps) + 1];
+        angles[0] = 0;
+        for (int k = 1; k <= steps; k++)
+        {
+            angles[(2 * k) - 1] = k * TiltStepDegrees;
+            angles[2 * k] = -k * TiltStepDegrees;
+        }
+
+        return angles;
+    }
+
+    private StrokeMatch Match(ReadOnlySpan<Vector2> points, float floorScore, Span<float> allScores)
+    {
+        if (!StrokeCloud.TryPrepare(points, _scale, _x, _y, out var features))
+        {
+            return StrokeMatch.None;
+        }
+
+        bool collectAll = !allScores.IsEmpty;
+        for (int a = 0; a < _tiltAngles.Length; a++)
+        {
+            StrokeCloud.Rotate(_x, _y, _tiltAngles[a] * (MathF.PI / 180f), _tiltX.AsSpan(a * N, N), _tiltY.AsSpan(a * N, N));
+        }
+
+        bool freeReady = false;
+        float winding = MathF.Abs(features.Winding);
+        StrokePattern? best = null;
+        float bestScore = 0;
+        for (int p = 0; p < _patterns.Length; p++)
+        {
+            var pattern = _patterns[p];
+            float gate = Gate(pattern, features, winding);
+            float floor = collectAll ? 0 : MathF.Max(bestScore, floorScore);
+            if (gate <= floor || gate <= 0)
+            {
+                continue;
+            }
+
+            // Only a distance below this can beat the floor.
+            float scale = ScaleDistance * pattern.Tolerance;
+            float limit = scale * (1 - (floor / gate));
+            float distance;
+            if (pattern.IsAnyRotation)
+            {
+                if (!freeReady)
+                {
+                    PrepareFree(features);
+                    freeReady = true;
+                }
+
+                distance = BestOver(_freeX, _freeY, FreeAngleCount, pattern, limit, 0);
+            }
+            else
+            {
+                distance = BestOver(_tiltX, _tiltY, _tiltAngles.Length, pattern, limit, pattern.RotationTolerance);
+            }
+
+            float score = gate * (1 - (distance / scale));
+            if (!(score > 0))
+            {
+                continue;
+            }
+
+            if (collectAll)
+            {
+                allScores[p] = score;
+            }
+
+            if (score > bestScore && score >= floorScore)
+            {
+                best = pattern;
+                bestScore = score;
+            }
+        }
+
+        return best is null ? StrokeMatch.None : new StrokeMatch(best, bestScore);
+    }
+
+    private static float Gate(StrokePattern pattern, in StrokeFeatures stroke, float winding)
+    {
+        float gate = 1;
+        if (pattern.IsClosed)
+        {
+            gate *= Ramp(stroke.ClosureGap, ClosureGapFull, ClosureGapZero);
+        }
+        else if (pattern.ClosureGap >= OpenPatternGap)
+        {
+            gate *= 1 - Ramp(stroke.ClosureGap, OpenGapZero, OpenGapFull);
+        }
+
+        // Concave bends and reversals add turning that the pattern does not have; smoothing and
+        // overshoot add a little, hence the allowance.
+        gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
+        gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
+
+        if (pattern.RadialTrend >= TrendPattern)
+        {
+            gate *= Ramp(pattern.RadialTrend - MathF.Abs(stroke.RadialTrend), TrendShortfallFull, TrendShortfallZero);
+        }
+
+        float tolerance = WindingBase + (WindingShare * pattern.Winding);
+        float off = MathF.Abs(winding - pattern.Winding);
+        gate *= Ramp(off, tolerance, tolerance + WindingRamp);
+        return gate;
+    }
+
+    // 1 up to full, falling linearly to 0 at zero.
+    private static float Ramp(float value, float full, float zero) =>
+        value <= full ? 1 : value >= zero ? 0 : (zero - value) / (zero - full);
+
+    private void PrepareFree(in StrokeFeatures features)
+    {
+        Span<float> ax = stackalloc float[N];
+        Span<float> ay = stackalloc float[N];
+        StrokeCloud.Align(_x, _y, features, ax, ay);
+        for (int k = 0; k < FreeAngleCount; k++)
+        {
+            StrokeCloud.Rotate(ax, ay, k * (2 * MathF.PI / FreeAngleCount), _freeX.AsSpan(k * N, N), _freeY.AsSpan(k * N, N));
+        }
+    }
+
+    // Smallest distance over the prepared rotations whose tilt is within the tolerance (all of them for
+    // the free set); float.PositiveInfinity when none comes below the limit.
+    private float BestOver(float[] xs, float[] ys, int count, StrokePattern pattern, float limit, float toleranceDegrees)
+    {
+        float best = float.PositiveInfinity;
+        float bound = limit;
+        for (int a = 0; a < count; a++)
+        {
+            if (!pattern.IsAnyRotation && MathF.Abs(_tiltAngles[a]) > toleranceDegrees + (TiltStepDegrees / 2))
+            {
+                continue;
+            }
+
+            float d = Distance(xs.AsSpan(a * N, N), ys.AsSpan(a * N, N), pattern.CloudX, pattern.CloudY, bound);
+            if (d < best)
+            {
+                best = d;
+                bound = MathF.Min(bound, d);
+            }
+        }
+
+        return best;
+    }
+
+    // Modified Hausdorff distance between two clouds of N points; gives up (PositiveInfinity) as soon as
+    // the stroke-to-pattern mean can no longer stay below the bound.
+    private float Distance(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, float[] tx, float[] ty, float bound)
+    {
+        int width = Vector<float>.Count;
+        var colMin = MemoryMarshal.Cast<float, Vector<float>>(_colMin.AsSpan());
+        var txv = MemoryMarshal.Cast<float, Vector<float>>(tx.AsSpan());
+        var tyv = MemoryMarshal.Cast<float, Vector<float>>(ty.AsSpan());
+        var max = new Vector<float>(float.MaxValue);
+        for (int b = 0; b < colMin.Length; b++)
+        {
+            colMin[b] = max;
+        }
+
+        float sumBound = bound * N;
+        float rowSum = 0;
+        for (int i = 0; i < N; i++)
+        {
+            var px = new Vector<float>(sx[i]);
+            var py = new Vector<float>(sy[i]);
+            var rowMin = max;
+            for (int b = 0; b < txv.Length; b++)
+            {
+                var dx = txv[b] - px;
+                var dy = tyv[b] - py;
+                var d2 = (dx * dx) + (dy * dy);
+                rowMin = Vector.Min(rowMin, d2);
+                colMin[b] = Vector.Min(colMin[b], d2);
+            }
+
+            float m = rowMin[0];
+            for (int k = 1; k < width; k++)
+            {
+                m = MathF.Min(m, rowMin[k]);
+            }
+
+            rowSum += MathF.Sqrt(m);
+            if (rowSum >= sumBound)
+            {
+                return float.PositiveInfinity;
+            }
+        }
+
+        var colSumV = Vector<float>.Zero;
+        for (int b = 0; b < colMin.Length; b++)
+        {
+            colSumV += Vector.SquareRoot(colMin[b]);
+        }
+
+        float colSum = Vector.Sum(colSumV);
+        float sum = MathF.Max(rowSum, colSum);
+        return sum >= sumBound ? float.PositiveInfinity : sum / N;
+    }
+
+    /// <summary>The stroke's shape measures as text, for tuning reports; empty for an unusable stroke.</summary>
+    internal string Describe(ReadOnlySpan<Vector2> points)
+    {
+        var x = new float[N];
+        var y = new float[N];
+        return StrokeCloud.TryPrepare(points, _scale, x, y, out var f)
+            ? FormattableString.Invariant($"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} trend {f.RadialTrend:0.00} corners {f.Corners}")
+            : "";
+    }
+}
