@@ -60,7 +60,11 @@ internal static class RecognizerBench
             var result = recognizer.Recognize(stroke.Points);
             var best = recognizer.Evaluate(stroke.Points);
             bool ok = stroke.Expected is null ? result.IsEmpty : !result.IsEmpty && result.Pattern.Element == stroke.Expected;
-            Console.WriteLine($"{(ok ? "  " : "!!")} {stroke.Variant,-40} {recognizer.Describe(stroke.Points),-50} best {best.Pattern?.Id} {best.Score:0.000}");
+            Console.WriteLine($"{(ok ? "  " : "!!")} {stroke.Variant,-40} {recognizer.Describe(stroke.Points, verbose: !ok && Environment.GetEnvironmentVariable("VERBOSE") is not null),-50} best {best.Pattern?.Id} {best.Score:0.000}");
+            if (!ok && Environment.GetEnvironmentVariable("POINTS") is not null)
+            {
+                Console.WriteLine("   " + string.Join(" ", stroke.Points.Select(p => $"{p.X:0},{p.Y:0}")));
+            }
         }
 
         return 0;

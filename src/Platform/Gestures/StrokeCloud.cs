@@ -186,8 +186,8 @@ internal static class StrokeCloud
         Span<float> sy = stackalloc float[PointCount];
         Smooth(xs, sx);
         Smooth(ys, sy);
-        float winding = Winding(sx, sy, out float turning);
-        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialTrend(xs, ys), Corners(sx, sy));
+        float winding = Winding(sx, sy, loop: false, out float turning, out float straight);
+        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, Corners(sx, sy, loop: false));
         return true;
     }
 
@@ -225,16 +225,36 @@ internal static class StrokeCloud
     }
 
     // Turning measured between chords three samples long, so the jitter left after smoothing is small
-    // next to each chord; zero-length chords (a pause at a corner) are skipped.
-    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, out float turning)
+    // next to each chord; zero-length chords (a pause at a corner) are skipped. As a loop, the cloud's
+    // last point is taken to be its first and the chords go on round the seam.
+    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare)
     {
         const int Step = 3;
+        const int Distinct = PointCount - 1;
+        const int Chords = Distinct / Step;
+        const double StraightTurn = 2 * Math.PI / Chords / 3;
         double total = 0, unsigned = 0;
-        float px = 0, py = 0;
+        int turns = 0, straight = 0;
+        float px = 0, py = 0, fx = 0, fy = 0;
         bool hasPrevious = false;
-        for (int i = Step; i < PointCount; i += Step)
+        int count = loop ? Chords + 1 : Chords;
+        for (int k = 0; k < count; k++)
         {
-            float dx = xs[i] - xs[i - Step], dy = ys[i] - ys[i - Step];
+            int a = (k * Step) % Distinct, b = ((k + 1) * Step) % Distinct;
+            if (!loop)
+            {
+                a = k * Step;
+                b = a + Step;
+            }
+
+            float dx = xs[b] - xs[a], dy = ys[b] - ys[a];
+            if (loop && k == Chords)
+            {
+                // close the loop: the turn from the last chord back into the first
+                dx = fx;
+                dy = fy;
+            }
+
             if ((dx * dx) + (dy * dy) <= 0)
             {
                 continue;
@@ -245,6 +265,16 @@ internal static class StrokeCloud
                 double turn = Math.Atan2((px * dy) - (py * dx), (px * dx) + (py * dy));
                 total += turn;
                 unsigned += Math.Abs(turn);
+                turns++;
+                if (Math.Abs(turn) < StraightTurn)
+                {
+                    straight++;
+                }
+            }
+            else
+            {
+                fx = dx;
+                fy = dy;
             }
 
             px = dx;
@@ -253,32 +283,21 @@ internal static class StrokeCloud
         }
 
         turning = (float)(unsigned / (2 * Math.PI));
+        straightShare = turns > 0 ? straight / (float)turns : 1;
         return (float)(total / (2 * Math.PI));
     }
 
     /// <summary>
-    /// Turning and corners of a closed cloud (its last point back on its first), counted all the way
-    /// round: a corner at the start point counts too. Measured from the start and from half way round,
-    /// the larger of each.
+    /// Winding, turning and corners of a closed cloud (its last point back on its first), counted all
+    /// the way round: a corner at the start point counts too.
     /// </summary>
-    public static (float Turning, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    public static (float Winding, float Turning, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
-        Span<float> hx = stackalloc float[PointCount];
-        Span<float> hy = stackalloc float[PointCount];
-        const int Distinct = PointCount - 1;
-        for (int i = 0; i < PointCount; i++)
-        {
-            int j = (i + (Distinct / 2)) % Distinct;
-            hx[i] = xs[j];
-            hy[i] = ys[j];
-        }
-
-        Winding(xs, ys, out float turning);
-        Winding(hx, hy, out float halfTurning);
-        return (MathF.Max(turning, halfTurning), Math.Max(Corners(xs, ys), Corners(hx, hy)));
+        float winding = Winding(xs, ys, loop: true, out float turning, out _);
+        return (winding, turning, Corners(xs, ys, loop: true));
     }
 
-    private static float RadialTrend(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    private static float RadialDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
         double meanI = (PointCount - 1) / 2.0, meanR = 0;
         Span<double> r = stackalloc double[PointCount];
@@ -289,29 +308,32 @@ internal static class StrokeCloud
         }
 
         meanR /= PointCount;
-        double sir = 0, sii = 0, srr = 0;
+        double sir = 0, sii = 0;
         for (int i = 0; i < PointCount; i++)
         {
-            double di = i - meanI, dr = r[i] - meanR;
-            sir += di * dr;
+            double di = i - meanI;
+            sir += di * (r[i] - meanR);
             sii += di * di;
-            srr += dr * dr;
         }
 
-        return srr > 0 ? (float)(sir / Math.Sqrt(sii * srr)) : 0;
+        return meanR > 0 ? (float)Math.Abs(sir / sii * (PointCount - 1) / meanR) : 0;
     }
 
-    private static int Corners(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    private static int Corners(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop)
     {
         const int Reach = 2;
         const int Separation = 3;
+        const int Distinct = PointCount - 1;
         float threshold = MathF.Cos(CornerDegrees * MathF.PI / 180);
+        int first = loop ? 0 : Reach, last = loop ? Distinct : PointCount - Reach;
         Span<float> cosines = stackalloc float[PointCount];
         cosines.Fill(1);
-        for (int i = Reach; i < PointCount - Reach; i++)
+        for (int i = first; i < last; i++)
         {
-            float ax = xs[i] - xs[i - Reach], ay = ys[i] - ys[i - Reach];
-            float bx = xs[i + Reach] - xs[i], by = ys[i + Reach] - ys[i];
+            int before = loop ? (i - Reach + Distinct) % Distinct : i - Reach;
+            int after = loop ? (i + Reach) % Distinct : i + Reach;
+            float ax = xs[i] - xs[before], ay = ys[i] - ys[before];
+            float bx = xs[after] - xs[i], by = ys[after] - ys[i];
             float la = Sq(ax, ay), lb = Sq(bx, by);
             if (la > 0 && lb > 0)
             {
@@ -321,28 +343,28 @@ internal static class StrokeCloud
 
         // a corner is the sharpest sample of its neighbourhood; a rounded corner spans several samples
         int count = 0;
-        int lastCorner = -Separation - 1;
-        for (int i = Reach; i < PointCount - Reach; i++)
+        for (int i = first; i < last; i++)
         {
-            if (cosines[i] > threshold || i - lastCorner <= Separation)
+            if (cosines[i] > threshold)
             {
                 continue;
             }
 
             bool isSharpest = true;
-            for (int j = Math.Max(0, i - Separation); j <= Math.Min(PointCount - 1, i + Separation); j++)
+            for (int d = -Separation; d <= Separation && isSharpest; d++)
             {
-                if (cosines[j] < cosines[i] || (cosines[j] == cosines[i] && j < i))
+                int j = loop ? (i + d + Distinct) % Distinct : i + d;
+                if (d == 0 || j < 0 || j >= PointCount)
                 {
-                    isSharpest = false;
-                    break;
+                    continue;
                 }
+
+                isSharpest = cosines[j] > cosines[i] || (cosines[j] == cosines[i] && j > i);
             }
 
             if (isSharpest)
             {
                 count++;
-                lastCorner = i;
             }
         }
 

@@ -12,12 +12,17 @@ namespace Glyphguard.Platform.Gestures;
 /// rectangle), more for every concave bend or reversal (a star, a letter, a scribble).
 /// </param>
 /// <param name="PrincipalAngle">Angle of the cloud's long axis in radians, in (-pi/2, pi/2].</param>
-/// <param name="RadialTrend">
-/// Correlation, -1 to 1, between the position along the stroke and the distance from the centroid:
-/// near ±1 for a spiral (it moves steadily out or in), near 0 for figures that come back.
+/// <param name="RadialDrift">
+/// How much the distance from the centroid grows or shrinks along the stroke (a straight-line fit from
+/// start to end, over the mean distance, unsigned): near 2 for a spiral, near 0 for a figure that keeps
+/// its distance or comes back to it (circle, polygon, line); a loop with a tail lies between.
+/// </param>
+/// <param name="StraightShare">
+/// Share of the stroke, 0 to 1, that runs nearly straight (turning less than a third of what a circle
+/// turns over the same length): near 0 for a circle or spiral, most of a polygon or line.
 /// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialTrend, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, int Corners);

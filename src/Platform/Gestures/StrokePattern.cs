@@ -59,9 +59,12 @@ public sealed class StrokePattern
         Tolerance = tolerance;
         ClosureGap = features.ClosureGap;
         IsClosed = features.ClosureGap <= ClosedPatternGap;
-        Winding = MathF.Abs(features.Winding);
-        RadialTrend = MathF.Abs(features.RadialTrend);
-        (Turning, Corners) = IsClosed ? StrokeCloud.LoopMeasures(CloudX, CloudY) : (features.Turning, features.Corners);
+        float winding = features.Winding;
+        // a loop comes back to where it started; its drift from any one start point means nothing
+        RadialDrift = IsClosed ? 0 : features.RadialDrift;
+        StraightShare = features.StraightShare;
+        (winding, Turning, Corners) = IsClosed ? StrokeCloud.LoopMeasures(CloudX, CloudY) : (winding, features.Turning, features.Corners);
+        Winding = MathF.Abs(winding);
         if (IsAnyRotation)
         {
             // Stored along its long axis and turning anticlockwise; the stroke is brought the same way
@@ -99,8 +102,11 @@ public sealed class StrokePattern
     /// <summary>The pattern's closure gap, RMS-normalised (see <see cref="StrokeFeatures"/>).</summary>
     internal float ClosureGap { get; }
 
-    /// <summary>Unsigned radial trend (see <see cref="StrokeFeatures"/>): near 1 for a spiral.</summary>
-    internal float RadialTrend { get; }
+    /// <summary>Radial drift (see <see cref="StrokeFeatures"/>): near 2 for a spiral.</summary>
+    internal float RadialDrift { get; }
+
+    /// <summary>Share of the pattern that runs straight (see <see cref="StrokeFeatures"/>).</summary>
+    internal float StraightShare { get; }
 
     /// <summary>The pattern's total unsigned turning in whole turns (see <see cref="StrokeFeatures"/>).</summary>
     internal float Turning { get; }

@@ -33,11 +33,15 @@ public sealed partial class StrokeRecognizer
     // Sharp corners beyond the pattern's own: full up to this many, zero from one more.
     internal const int CornersExtraFull = 2;
 
-    // A pattern that steadily moves out or in (a spiral, radial trend near 1) asks the same of the
-    // stroke: full within the first shortfall, zero from the second.
-    internal const float TrendPattern = 0.5f;
-    internal const float TrendShortfallFull = 0.3f;
-    internal const float TrendShortfallZero = 0.5f;
+    // Radial drift must be near the pattern's: full within the first difference, zero from the second
+    // (keeps spirals from closed loops, and a loop with a tail, like an e, from a circle).
+    internal const float DriftOffFull = 0.45f;
+    internal const float DriftOffZero = 0.8f;
+
+    // The stroke may not run straight for much more of its length than the pattern does (a D or a
+    // rounded square is no circle): full up to the first excess, zero from the second.
+    internal const float StraightExcessFull = 0.3f;
+    internal const float StraightExcessZero = 0.45f;
 
     // Allowed difference of net turning (whole turns): base plus a share of the pattern's own turning,
     // then a linear fall to zero over WindingRamp.
@@ -148,15 +152,16 @@ public sealed partial class StrokeRecognizer
             gate *= 1 - Ramp(stroke.ClosureGap, OpenGapZero, OpenGapFull);
         }
 
-        // Concave bends and reversals add turning that the pattern does not have; smoothing and
-        // overshoot add a little, hence the allowance.
-        gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
-        gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
-
-        if (pattern.RadialTrend >= TrendPattern)
+        if (pattern.IsClosed)
         {
-            gate *= Ramp(pattern.RadialTrend - MathF.Abs(stroke.RadialTrend), TrendShortfallFull, TrendShortfallZero);
+            // Concave bends and reversals add turning that a convex closed pattern does not have;
+            // jitter and overshoot add a little, hence the allowance.
+            gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
         }
+
+        gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
+        gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
+        gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
 
         float tolerance = WindingBase + (WindingShare * pattern.Winding);
         float off = MathF.Abs(winding - pattern.Winding);
@@ -258,12 +263,34 @@ public sealed partial class StrokeRecognizer
     }
 
     /// <summary>The stroke's shape measures as text, for tuning reports; empty for an unusable stroke.</summary>
-    internal string Describe(ReadOnlySpan<Vector2> points)
+    internal string Describe(ReadOnlySpan<Vector2> points, bool verbose = false)
     {
         var x = new float[N];
         var y = new float[N];
-        return StrokeCloud.TryPrepare(points, _scale, x, y, out var f)
-            ? FormattableString.Invariant($"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} trend {f.RadialTrend:0.00} corners {f.Corners}")
-            : "";
+        if (!StrokeCloud.TryPrepare(points, _scale, x, y, out var f))
+        {
+            return "";
+        }
+
+        var text = FormattableString.Invariant(
+            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} corners {f.Corners}");
+        if (!verbose)
+        {
+            return text;
+        }
+
+        Match(points, 0, default);
+        var lines = new System.Text.StringBuilder(text);
+        foreach (var p in _patterns)
+        {
+            float gate = Gate(p, f, MathF.Abs(f.Winding));
+            float d = p.IsAnyRotation
+                ? BestOver(_freeX, _freeY, FreeAngleCount, p, float.MaxValue, 0)
+                : BestOver(_tiltX, _tiltY, _tiltAngles.Length, p, float.MaxValue, p.RotationTolerance);
+            lines.Append(FormattableString.Invariant(
+                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00}]"));
+        }
+
+        return lines.ToString();
     }
 }

@@ -212,7 +212,7 @@ public sealed class StrokeGenerator
         if (Chance(0.3))
         {
             variant = "egg";
-            h3 = Range(0.04f, 0.09f);
+            h3 = Range(0.03f, 0.06f);
         }
         else
         {
@@ -251,7 +251,7 @@ public sealed class StrokeGenerator
                 break;
         }
 
-        return Polygon(v, maxRounding: 0.45f, ref variant);
+        return Polygon(v, maxRounding: 0.35f, ref variant);
     }
 
     private List<Vector2> Rectangle(out string variant)
@@ -270,7 +270,7 @@ public sealed class StrokeGenerator
             new(0, 0), new(w, 0), new(w + topShrink + skew, h * (1 + rightLean)), new(skew - topShrink, h),
         ];
         variant = MathF.Abs(aspect - 1) < 0.15f ? "square" : aspect > 1 ? "wide" : "tall";
-        return Polygon(v, maxRounding: 0.5f, ref variant);
+        return Polygon(v, maxRounding: 0.35f, ref variant);
     }
 
     private List<Vector2> Polygon(Vector2[] vertices, float maxRounding, ref string variant)
@@ -489,13 +489,13 @@ public sealed class StrokeGenerator
             default:
             {
                 variant = "blob";
-                int count = _rng.Next(4, 8);
+                int count = _rng.Next(6, 13);
                 for (int i = 0; i < count; i++)
                 {
                     v.Add(new Vector2(Range(0, 1), Range(0, 1)));
                 }
 
-                return IdealShapes.Polyline(v, smoothing: 3);
+                return IdealShapes.Polyline(v, smoothing: 2);
             }
         }
     }
