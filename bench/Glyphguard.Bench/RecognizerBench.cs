@@ -92,6 +92,14 @@ internal static class RecognizerBench
         Report("Evaluate  (best, no cut-off)", strokes, s => recognizer.Evaluate(s));
         var shapes = strokes.Where((_, i) => StrokeGenerator.ExpectedElement(families[i % families.Length]) is not null).ToArray();
         Report("Recognize, shapes only", shapes, s => recognizer.Recognize(s));
+        if (Environment.GetEnvironmentVariable("PER_FAMILY") is not null)
+        {
+            for (int f = 0; f < families.Length; f++)
+            {
+                var mine = strokes.Where((_, i) => i % families.Length == f).ToArray();
+                Report($"Recognize, {families[f]}", mine, s => recognizer.Recognize(s));
+            }
+        }
         return 0;
     }
 

@@ -8,8 +8,14 @@ public sealed partial class StrokeRecognizer
     // Distance at which the score reaches 0; the acceptance score 0.8 thus sits at a fifth of it.
     internal const float ScaleDistance = 1.0f;
 
-    // Tilts tried for ordinary patterns: 0, ±TiltStep, ... up to the largest pattern tolerance.
+    // Tilts tried for ordinary patterns: steps of TiltStep either side of 0 up to the largest pattern
+    // tolerance, in ascending order.
     private const float TiltStepDegrees = 7f;
+
+    // The coarse estimate looks at every CoarseStride-th stroke point; a pattern whose estimate exceeds
+    // the distance it would need by this factor is not measured further.
+    private const int CoarseStride = 4;
+    private const float CoarseSlack = 1.5f;
 
     // Patterns that match at any angle: the stroke is turned onto its long axis and anticlockwise, then
     // tried every 30 degrees (a round figure's long axis means little).
@@ -63,11 +69,9 @@ public sealed partial class StrokeRecognizer
         int steps = (int)MathF.Ceiling((widest - (TiltStepDegrees / 2)) / TiltStepDegrees);
         steps = Math.Max(steps, 0);
         var angles = new float[(2 * steps) + 1];
-        angles[0] = 0;
-        for (int k = 1; k <= steps; k++)
+        for (int k = -steps; k <= steps; k++)
         {
-            angles[(2 * k) - 1] = k * TiltStepDegrees;
-            angles[2 * k] = -k * TiltStepDegrees;
+            angles[k + steps] = k * TiltStepDegrees;
         }
 
         return angles;
@@ -86,16 +90,50 @@ public sealed partial class StrokeRecognizer
             StrokeCloud.Rotate(_x, _y, _tiltAngles[a] * (MathF.PI / 180f), _tiltX.AsSpan(a * N, N), _tiltY.AsSpan(a * N, N));
         }
 
-        bool freeReady = false;
+        PrepareFree(features);
         float winding = MathF.Abs(features.Winding);
-        StrokePattern? best = null;
-        float bestScore = 0;
+
+        // First a cheap estimate for every pattern the gates let through, then full distances in order
+        // of promise, so the best pattern is usually measured first and cuts the others short.
+        int candidates = 0;
         for (int p = 0; p < _patterns.Length; p++)
         {
             var pattern = _patterns[p];
             float gate = Gate(pattern, features, winding);
+            if (!(gate > 0) || (!collectAll && gate < floorScore))
+            {
+                continue;
+            }
+
+            float coarse = CoarseScan(pattern, out int startAngle);
+            float estimate = gate * (1 - (coarse / (ScaleDistance * pattern.Tolerance)));
+            int at = candidates++;
+            while (at > 0 && _estimates[at - 1] < estimate)
+            {
+                _order[at] = _order[at - 1];
+                _estimates[at] = _estimates[at - 1];
+                _coarse[at] = _coarse[at - 1];
+                _gates[at] = _gates[at - 1];
+                _starts[at] = _starts[at - 1];
+                at--;
+            }
+
+            _order[at] = p;
+            _estimates[at] = estimate;
+            _coarse[at] = coarse;
+            _gates[at] = gate;
+            _starts[at] = startAngle;
+        }
+
+        StrokePattern? best = null;
+        float bestScore = 0;
+        for (int c = 0; c < candidates; c++)
+        {
+            int p = _order[c];
+            var pattern = _patterns[p];
+            float gate = _gates[c];
             float floor = collectAll ? 0 : MathF.Max(bestScore, floorScore);
-            if (gate <= floor || gate <= 0)
+            if (gate <= floor)
             {
                 continue;
             }
@@ -103,22 +141,12 @@ public sealed partial class StrokeRecognizer
             // Only a distance below this can beat the floor.
             float scale = ScaleDistance * pattern.Tolerance;
             float limit = scale * (1 - (floor / gate));
-            float distance;
-            if (pattern.IsAnyRotation)
+            if (_coarse[c] > limit * CoarseSlack)
             {
-                if (!freeReady)
-                {
-                    PrepareFree(features);
-                    freeReady = true;
-                }
-
-                distance = BestOver(_freeX, _freeY, FreeAngleCount, pattern, limit, 0);
-            }
-            else
-            {
-                distance = BestOver(_tiltX, _tiltY, _tiltAngles.Length, pattern, limit, pattern.RotationTolerance);
+                continue;
             }
 
+            float distance = Refine(pattern, _starts[c], limit);
             float score = gate * (1 - (distance / scale));
             if (!(score > 0))
             {
@@ -184,35 +212,118 @@ public sealed partial class StrokeRecognizer
         }
     }
 
-    // Smallest distance over the prepared rotations whose tilt is within the tolerance (all of them for
-    // the free set); float.PositiveInfinity when none comes below the limit.
-    private float BestOver(float[] xs, float[] ys, int count, StrokePattern pattern, float limit, float toleranceDegrees)
+    // Smallest distance over the prepared rotations whose tilt is within the tolerance (all of them,
+    // round the circle, for the free set); float.PositiveInfinity when none comes below the limit.
+    // A cheap estimate over a quarter of the stroke's points picks the most promising rotation and
+    // drops a pattern that is clearly too far; the full distance is then taken there and at its
+    // neighbours for as long as they improve.
+    private float CoarseScan(StrokePattern pattern, out int startAngle)
     {
-        float best = float.PositiveInfinity;
-        float bound = limit;
+        var (xs, ys, count) = pattern.IsAnyRotation ? (_freeX, _freeY, FreeAngleCount) : (_tiltX, _tiltY, _tiltAngles.Length);
+        startAngle = -1;
+        float coarseBest = float.PositiveInfinity;
         for (int a = 0; a < count; a++)
         {
-            if (!pattern.IsAnyRotation && MathF.Abs(_tiltAngles[a]) > toleranceDegrees + (TiltStepDegrees / 2))
+            if (!IsAllowed(a, pattern))
             {
                 continue;
             }
 
-            float d = Distance(xs.AsSpan(a * N, N), ys.AsSpan(a * N, N), pattern.CloudX, pattern.CloudY, bound);
-            if (d < best)
+            float c = Coarse(xs.AsSpan(a * N, N), ys.AsSpan(a * N, N), pattern.CloudX, pattern.CloudY);
+            if (c < coarseBest)
             {
+                coarseBest = c;
+                startAngle = a;
+            }
+        }
+
+        return coarseBest;
+    }
+
+    private float Refine(StrokePattern pattern, int start, float limit)
+    {
+        if (start < 0)
+        {
+            return float.PositiveInfinity;
+        }
+
+        bool cyclic = pattern.IsAnyRotation;
+        var (xs, ys, count) = cyclic ? (_freeX, _freeY, FreeAngleCount) : (_tiltX, _tiltY, _tiltAngles.Length);
+        float best = Distance(xs.AsSpan(start * N, N), ys.AsSpan(start * N, N), pattern.CloudX, pattern.CloudY, limit);
+        for (int direction = -1; direction <= 1; direction += 2)
+        {
+            int a = start;
+            while (true)
+            {
+                int next = a + direction;
+                if (cyclic)
+                {
+                    next = (next + count) % count;
+                }
+
+                if (next < 0 || next >= count || next == start || !IsAllowed(next, pattern))
+                {
+                    break;
+                }
+
+                float d = Distance(xs.AsSpan(next * N, N), ys.AsSpan(next * N, N), pattern.CloudX, pattern.CloudY, MathF.Min(limit, best));
+                if (!(d < best))
+                {
+                    break;
+                }
+
                 best = d;
-                bound = MathF.Min(bound, d);
+                a = next;
             }
         }
 
         return best;
     }
 
+    private bool IsAllowed(int angle, StrokePattern pattern) =>
+        pattern.IsAnyRotation || MathF.Abs(_tiltAngles[angle]) <= pattern.RotationTolerance + (TiltStepDegrees / 2);
+
+    // Mean distance from every fourth stroke point to its nearest pattern point: an estimate of the
+    // stroke-to-pattern half of the distance at a quarter of the cost of the full one.
+    private static float Coarse(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, float[] tx, float[] ty)
+    {
+        var txv = MemoryMarshal.Cast<float, Vector<float>>(tx.AsSpan());
+        var tyv = MemoryMarshal.Cast<float, Vector<float>>(ty.AsSpan());
+        var max = new Vector<float>(float.MaxValue);
+        float sum = 0;
+        for (int i = 0; i < N; i += CoarseStride)
+        {
+            var px = new Vector<float>(sx[i]);
+            var py = new Vector<float>(sy[i]);
+            var rowMin = max;
+            for (int b = 0; b < txv.Length; b++)
+            {
+                var dx = txv[b] - px;
+                var dy = tyv[b] - py;
+                rowMin = Vector.Min(rowMin, (dx * dx) + (dy * dy));
+            }
+
+            sum += MathF.Sqrt(HorizontalMin(rowMin));
+        }
+
+        return sum / (N / CoarseStride);
+    }
+
+    private static float HorizontalMin(Vector<float> v)
+    {
+        float m = v[0];
+        for (int k = 1; k < Vector<float>.Count; k++)
+        {
+            m = MathF.Min(m, v[k]);
+        }
+
+        return m;
+    }
+
     // Modified Hausdorff distance between two clouds of N points; gives up (PositiveInfinity) as soon as
     // the stroke-to-pattern mean can no longer stay below the bound.
     private float Distance(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, float[] tx, float[] ty, float bound)
     {
-        int width = Vector<float>.Count;
         var colMin = MemoryMarshal.Cast<float, Vector<float>>(_colMin.AsSpan());
         var txv = MemoryMarshal.Cast<float, Vector<float>>(tx.AsSpan());
         var tyv = MemoryMarshal.Cast<float, Vector<float>>(ty.AsSpan());
@@ -238,13 +349,7 @@ public sealed partial class StrokeRecognizer
                 colMin[b] = Vector.Min(colMin[b], d2);
             }
 
-            float m = rowMin[0];
-            for (int k = 1; k < width; k++)
-            {
-                m = MathF.Min(m, rowMin[k]);
-            }
-
-            rowSum += MathF.Sqrt(m);
+            rowSum += MathF.Sqrt(HorizontalMin(rowMin));
             if (rowSum >= sumBound)
             {
                 return float.PositiveInfinity;
@@ -284,9 +389,8 @@ public sealed partial class StrokeRecognizer
         foreach (var p in _patterns)
         {
             float gate = Gate(p, f, MathF.Abs(f.Winding));
-            float d = p.IsAnyRotation
-                ? BestOver(_freeX, _freeY, FreeAngleCount, p, float.MaxValue, 0)
-                : BestOver(_tiltX, _tiltY, _tiltAngles.Length, p, float.MaxValue, p.RotationTolerance);
+            CoarseScan(p, out int startAngle);
+            float d = Refine(p, startAngle, float.MaxValue);
             lines.Append(FormattableString.Invariant(
                 $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00}]"));
         }

@@ -36,6 +36,11 @@ public sealed partial class StrokeRecognizer
     private readonly float[] _freeY;
     private readonly float[] _colMin = new float[N];
     private readonly Vector2 _scale;
+    private readonly int[] _order;
+    private readonly int[] _starts;
+    private readonly float[] _estimates;
+    private readonly float[] _coarse;
+    private readonly float[] _gates;
 
     /// <param name="patterns">The reference patterns.</param>
     /// <param name="options">How the points are given and the acceptance score; the defaults when null
@@ -64,6 +69,11 @@ public sealed partial class StrokeRecognizer
         _tiltY = new float[_tiltAngles.Length * N];
         _freeX = new float[FreeAngleCount * N];
         _freeY = new float[FreeAngleCount * N];
+        _order = new int[_patterns.Length];
+        _starts = new int[_patterns.Length];
+        _estimates = new float[_patterns.Length];
+        _coarse = new float[_patterns.Length];
+        _gates = new float[_patterns.Length];
     }
 
     public StrokePatternSet Patterns { get; }
