@@ -14,6 +14,12 @@ internal static class StrokeCloud
     /// <summary>Points per prepared cloud; a multiple of every SIMD width.</summary>
     public const int PointCount = 64;
 
+    /// <summary>
+    /// Most raw points a stroke may have: over a minute of touch samples at 240 Hz. A longer one is no
+    /// single gesture (a stuck touch, a runaway feed) and is refused rather than matched.
+    /// </summary>
+    public const int MaxRawPoints = 20_000;
+
     // Samples nearer than this share of the stroke's extent to the last kept one are dropped.
     private const double MinimumSpacing = 0.025;
 
@@ -23,13 +29,14 @@ internal static class StrokeCloud
     /// <summary>
     /// Prepares <paramref name="points"/>, each multiplied by <paramref name="scale"/> (a negative y factor
     /// turns y-down points into y-up ones), into <paramref name="xs"/> and <paramref name="ys"/> (each
-    /// <see cref="PointCount"/> long). False for an unusable stroke: fewer than two points, a NaN or
-    /// infinite coordinate, or no extent beyond float noise. Linear in the number of points.
+    /// <see cref="PointCount"/> long). False for an unusable stroke: fewer than two points or more than
+    /// <see cref="MaxRawPoints"/>, a NaN or infinite coordinate, or no extent beyond float noise.
+    /// Linear in the number of points.
     /// </summary>
     public static bool TryPrepare(ReadOnlySpan<Vector2> points, Vector2 scale, Span<float> xs, Span<float> ys, out StrokeFeatures features)
     {
         features = default;
-        if (points.Length < 2)
+        if (points.Length < 2 || points.Length > MaxRawPoints)
         {
             return false;
         }

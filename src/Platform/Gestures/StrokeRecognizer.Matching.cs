@@ -138,9 +138,10 @@ public sealed partial class StrokeRecognizer
                 continue;
             }
 
-            // Only a distance below this can beat the floor.
+            // Only a distance up to this can reach the floor (with a hair of slack for rounding, so a
+            // score exactly at the acceptance score is still found).
             float scale = ScaleDistance * pattern.Tolerance;
-            float limit = scale * (1 - (floor / gate));
+            float limit = scale * (1 - (floor / gate) + 1e-5f);
             if (_coarse[c] > limit * CoarseSlack)
             {
                 continue;
@@ -321,7 +322,7 @@ public sealed partial class StrokeRecognizer
     }
 
     // Modified Hausdorff distance between two clouds of N points; gives up (PositiveInfinity) as soon as
-    // the stroke-to-pattern mean can no longer stay below the bound.
+    // the stroke-to-pattern mean can no longer stay within the bound.
     private float Distance(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, float[] tx, float[] ty, float bound)
     {
         var colMin = MemoryMarshal.Cast<float, Vector<float>>(_colMin.AsSpan());
@@ -350,7 +351,7 @@ public sealed partial class StrokeRecognizer
             }
 
             rowSum += MathF.Sqrt(HorizontalMin(rowMin));
-            if (rowSum >= sumBound)
+            if (rowSum > sumBound)
             {
                 return float.PositiveInfinity;
             }
@@ -364,7 +365,7 @@ public sealed partial class StrokeRecognizer
 
         float colSum = Vector.Sum(colSumV);
         float sum = MathF.Max(rowSum, colSum);
-        return sum >= sumBound ? float.PositiveInfinity : sum / N;
+        return sum > sumBound ? float.PositiveInfinity : sum / N;
     }
 
     /// <summary>The stroke's shape measures as text, for tuning reports; empty for an unusable stroke.</summary>

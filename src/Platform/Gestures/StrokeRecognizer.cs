@@ -18,8 +18,9 @@ namespace Glyphguard.Platform.Gestures;
 /// <para>
 /// An instance keeps preallocated buffers and is not thread-safe: use it from one thread at a time
 /// (<see cref="RecognitionWorker"/> owns one on its worker thread). Recognition allocates nothing except
-/// the result object of an accepted stroke; any stroke, even one with NaN coordinates or 100,000 points,
-/// gives an answer in time linear in its length and never throws.
+/// the result object of an accepted stroke. Any stroke gives an answer in time linear in its length and
+/// never throws; one with fewer than two points, a NaN or infinite coordinate, no extent, or more than
+/// 20,000 points (no single gesture has so many) gives the empty result.
 /// </para>
 /// </remarks>
 public sealed partial class StrokeRecognizer
@@ -79,6 +80,9 @@ public sealed partial class StrokeRecognizer
     public StrokePatternSet Patterns { get; }
 
     public StrokeRecognizerOptions Options { get; }
+
+    /// <summary>Most points a stroke may have; a longer one gives the empty result.</summary>
+    public static int MaxPoints => StrokeCloud.MaxRawPoints;
 
     /// <summary>Lowest score, 0 to 1, at which <see cref="Recognize"/> accepts the best pattern.</summary>
     public float AcceptanceScore { get; }
