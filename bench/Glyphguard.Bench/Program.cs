@@ -1,20 +1,21 @@
 using Glyphguard.Bench;
 
-// Each benchmark prints its own figures; run one by name or all of them.
-var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+// Each benchmark prints its own figures. `bench NAME [options]` runs one; no name runs them all.
+var benches = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
 {
-    ["frameloop"] = FrameLoopBench.Run,
-    ["physics"] = PhysicsBench.Run,
+    ["frameloop"] = _ => { FrameLoopBench.Run(); return 0; },
+    ["physics"] = _ => { PhysicsBench.Run(); return 0; },
+    ["recognizer"] = RecognizerBench.Run,
 };
 
-var chosen = args.Length == 0 ? benches.Keys.ToList() : args.ToList();
-foreach (var name in chosen)
+if (args.Length == 0)
 {
-    if (!benches.TryGetValue(name, out var run))
-    {
-        Console.Error.WriteLine($"unknown benchmark '{name}'; known: {string.Join(", ", benches.Keys)}");
-        return 2;
-    }
-    run();
+    foreach (var run in benches.Values) run(Array.Empty<string>());
+    return 0;
 }
-return 0;
+if (!benches.TryGetValue(args[0], out var chosen))
+{
+    Console.Error.WriteLine($"unknown benchmark '{args[0]}'; known: {string.Join(", ", benches.Keys)}");
+    return 2;
+}
+return chosen(args[1..]);

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Glyphguard.Platform.Gestures;
+using Glyphguard.Tests.Gestures;
+
+namespace Glyphguard.Bench;
+
+/// <summary>
+/// Time and allocation of recognising one stroke with the shipped patterns, on one thread, over a mix
+/// of generated strokes; with --rates, the accept and false-accept rates per family instead.
+/// </summary>
+internal static class RecognizerBench
+{
+    public static int Run(string[] args)
+    {
+        int count = 2000;
+        int seed = 1;
+        bool rates = false;
+        bool misses = false;
+        bool normalised = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--rates": rates = true; break;
+                case "--misses": misses = true; break;
+                case "--normalised": normalised = true; break;
+                case "--describe" when i + 1 < args.Length: return Describe(Enum.Parse<StrokeFamily>(args[++i]), seed, count);
+                case "--count" when i + 1 < args.Length: count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine($"recognizer: unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+
+        var patterns = StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes"));
+        if (rates)
+        {
+            var sw = Stopwatch.StartNew();
+            var measured = RecognitionRates.Measure(patterns, seed, count, normalised);
+            Console.Write(measured.Format(misses));
+            Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
+            return 0;
+        }
+
+        return Time(patterns, seed, count);
+    }
+
+    // Prints the shape measures and answers of generated strokes of one family, to see why they fail.
+    private static int Describe(StrokeFamily family, int seed, int count)
+    {
+        var patterns = StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes"));
+        var recognizer = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
+        var generator = new StrokeGenerator(seed);
+        for (int i = 0; i < count; i++)
+        {
+            var stroke = generator.Next(family);
+            var result = recognizer.Recognize(stroke.Points);
+            var best = recognizer.Evaluate(stroke.Points);
+            bool ok = stroke.Expected is null ? result.IsEmpty : !result.IsEmpty && result.Pattern.Element == stroke.Expected;
+            Console.WriteLine($"{(ok ? "  " : "!!")} {stroke.Variant,-40} {recognizer.Describe(stroke.Points, verbose: !ok && Environment.GetEnvironmentVariable("VERBOSE") is not null),-50} best {best.Pattern?.Id} {best.Score:0.000}");
+            if (!ok && Environment.GetEnvironmentVariable("POINTS") is not null)
+            {
+                Console.WriteLine("   " + string.Join(" ", stroke.Points.Select(p => $"{p.X:0},{p.Y:0}")));
+            }
+        }
+
+        return 0;
+    }
+
+    private static int Time(StrokePatternSet patterns, int seed, int count)
+    {
+        var generator = new StrokeGenerator(seed);
+        var families = StrokeGenerator.Shapes.Concat(StrokeGenerator.Others).ToArray();
+        var strokes = new Vector2[count][];
+        for (int i = 0; i < count; i++)
+        {
+            strokes[i] = generator.Next(families[i % families.Length]).Points;
+        }
+
+        var recognizer = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
+        foreach (var s in strokes)
+        {
+            recognizer.Evaluate(s);
+            recognizer.Recognize(s);
+        }
+
+        Console.WriteLine($"recognizer: {patterns.Patterns.Count} patterns, {count} strokes ({families.Length} families), SIMD width {Vector<float>.Count}");
+        Report("Recognize (accept at 0.8)", strokes, s => recognizer.Recognize(s));
+        Report("Evaluate  (best, no cut-off)", strokes, s => recognizer.Evaluate(s));
+        var shapes = strokes.Where((_, i) => StrokeGenerator.ExpectedElement(families[i % families.Length]) is not null).ToArray();
+        Report("Recognize, shapes only", shapes, s => recognizer.Recognize(s));
+        if (Environment.GetEnvironmentVariable("PER_FAMILY") is not null)
+        {
+            for (int f = 0; f < families.Length; f++)
+            {
+                var mine = strokes.Where((_, i) => i % families.Length == f).ToArray();
+                Report($"Recognize, {families[f]}", mine, s => recognizer.Recognize(s));
+            }
+        }
+        return 0;
+    }
+
+    private static void Report<T>(string label, Vector2[][] strokes, Func<Vector2[], T> recognise)
+    {
+        var ticks = new long[strokes.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            recognise(strokes[i]);
+            ticks[i] = Stopwatch.GetTimestamp() - start;
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(ticks);
+        double us = 1e6 / Stopwatch.Frequency;
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"  {label,-30} median {ticks[ticks.Length / 2] * us,7:0.0} us   p99 {ticks[(int)(ticks.Length * 0.99)] * us,7:0.0} us   {bytes / (double)strokes.Length,6:0.0} bytes/recognition"));
+    }
+}

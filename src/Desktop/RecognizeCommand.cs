@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Glyphguard.Platform.Gestures;
+
+namespace Glyphguard.Desktop;
+
+/// <summary>
+/// <c>glyphguard recognize FILE</c>: recognises every stroke of a JSON Lines file (one object per line
+/// whose <c>points</c> are <c>[x, y]</c> or <c>[x, y, t]</c> in screen pixels, y down) against the
+/// shipped reference patterns and writes one answer line per input line, in order. A line that cannot
+/// be read gets an error answer and the rest goes on. The last line on standard error gives the count
+/// and the median and 99th-percentile recognition time per stroke.
+/// </summary>
+public static class RecognizeCommand
+{
+    /// <summary>The element names the game knows; every pattern must carry one, and each needs a pattern.</summary>
+    public static readonly string[] Elements = ["Line", "Circle", "Triangle", "Rectangle", "BlackHole"];
+
+    /// <returns>0 when the file was read through (whatever its lines held), 2 when it or the patterns could not be read.</returns>
+    public static int Run(string file, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        string patternFolder = Path.Combine(AppContext.BaseDirectory, "content", "strokes");
+        StrokePatternSet patterns;
+        try
+        {
+            patterns = StrokePatternSet.Load(patternFolder, Elements);
+        }
+        catch (StrokePatternException e)
+        {
+            stderr.WriteLine($"recognize: cannot load the reference patterns: {e.Message}");
+            return 2;
+        }
+
+        StreamReader reader;
+        try
+        {
+            reader = new StreamReader(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"recognize: cannot read {file}: {e.Message}");
+            return 2;
+        }
+
+        var recognizer = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
+        WarmUp(recognizer, patterns);
+        var points = new List<Vector2>();
+        var times = new List<double>();
+        using (reader)
+        {
+            try
+            {
+                int lineNumber = 0;
+                while (reader.ReadLine() is { } line)
+                {
+                    lineNumber++;
+                    if (!StrokeJson.TryParseLine(line, points, out var error))
+                    {
+                        stdout.WriteLine(StrokeJson.FormatError($"line {lineNumber}: {error}"));
+                        continue;
+                    }
+
+                    long start = Stopwatch.GetTimestamp();
+                    var result = recognizer.Recognize(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+                    times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+                    stdout.WriteLine(StrokeJson.FormatResult(result));
+                }
+            }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"recognize: reading {file} failed: {e.Message}");
+                return 2;
+            }
+        }
+
+        stderr.WriteLine(Summary(times));
+        return 0;
+    }
+
+    // The first recognitions pay for compiling the matcher; run the patterns themselves through it
+    // first so the reported times are those of a running game.
+    private static void WarmUp(StrokeRecognizer recognizer, StrokePatternSet patterns)
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            foreach (var pattern in patterns.Patterns)
+            {
+                recognizer.Evaluate(pattern.Points.ToArray());
+            }
+        }
+    }
+
+    private static string Summary(List<double> times)
+    {
+        if (times.Count == 0)
+        {
+            return "recognize: 0 strokes";
+        }
+
+        times.Sort();
+        double median = times[times.Count / 2];
+        double p99 = times[Math.Min(times.Count - 1, (int)Math.Ceiling(times.Count * 0.99) - 1)];
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"recognize: {times.Count} strokes, median {median:0.0} us, p99 {p99:0.0} us per stroke");
+    }
+}

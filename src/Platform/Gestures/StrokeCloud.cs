@@ -1,0 +1,445 @@
+using System.Numerics;
+
+namespace Glyphguard.Platform.Gestures;
+
+/// <summary>
+/// Turns a raw stroke into the fixed-size point cloud that matching compares: samples closer together
+/// than a small share of the stroke's size are dropped (a finger resting on the screen only adds
+/// jitter), the rest is resampled to <see cref="PointCount"/> points evenly spaced along its path, moved
+/// to its centroid and scaled to an RMS radius of 1. Works in double precision relative to the first
+/// point, so pixel and normalised coordinates of any magnitude behave alike, and never allocates.
+/// </summary>
+internal static class StrokeCloud
+{
+    /// <summary>Points per prepared cloud; a multiple of every SIMD width.</summary>
+    public const int PointCount = 64;
+
+    /// <summary>
+    /// Most raw points a stroke may have: over a minute of touch samples at 240 Hz. A longer one is no
+    /// single gesture (a stuck touch, a runaway feed) and is refused rather than matched.
+    /// </summary>
+    public const int MaxRawPoints = 20_000;
+
+    // Samples nearer than this share of the stroke's extent to the last kept one are dropped.
+    private const double MinimumSpacing = 0.025;
+
+    // Turn, in degrees over two samples either side, from which a bend counts as a corner.
+    private const float CornerDegrees = 65;
+
+    /// <summary>
+    /// Prepares <paramref name="points"/>, each multiplied by <paramref name="scale"/> (a negative y factor
+    /// turns y-down points into y-up ones), into <paramref name="xs"/> and <paramref name="ys"/> (each
+    /// <see cref="PointCount"/> long). False for an unusable stroke: fewer than two points or more than
+    /// <see cref="MaxRawPoints"/>, a NaN or infinite coordinate, or no extent beyond float noise.
+    /// Linear in the number of points.
+    /// </summary>
+    public static bool TryPrepare(ReadOnlySpan<Vector2> points, Vector2 scale, Span<float> xs, Span<float> ys, out StrokeFeatures features)
+    {
+        features = default;
+        if (points.Length < 2 || points.Length > MaxRawPoints)
+        {
+            return false;
+        }
+
+        double ox = points[0].X, oy = points[0].Y;
+        double minX = 0, minY = 0, maxX = 0, maxY = 0, magnitude = 0;
+        foreach (var p in points)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                return false;
+            }
+
+            double x = (p.X - ox) * scale.X, y = (p.Y - oy) * scale.Y;
+            minX = Math.Min(minX, x);
+            maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y);
+            maxY = Math.Max(maxY, y);
+            magnitude = Math.Max(magnitude, Math.Max(Math.Abs(p.X * (double)scale.X), Math.Abs(p.Y * (double)scale.Y)));
+        }
+
+        double extent = Math.Max(maxX - minX, maxY - minY);
+        if (!(extent > 1e-5 * magnitude) || !(extent > 1e-30) || !double.IsFinite(extent))
+        {
+            return false;
+        }
+
+        var kept = new KeptPoints(points, ox, oy, scale, MinimumSpacing * extent);
+        double length = 0;
+        var previous = kept.Current;
+        while (kept.MoveNext())
+        {
+            length += Distance(previous, kept.Current);
+            previous = kept.Current;
+        }
+
+        if (!(length > 0) || !double.IsFinite(length))
+        {
+            return false;
+        }
+
+        Span<double> rx = stackalloc double[PointCount];
+        Span<double> ry = stackalloc double[PointCount];
+        Resample(new KeptPoints(points, ox, oy, scale, MinimumSpacing * extent), length, rx, ry);
+        return Normalise(rx, ry, xs, ys, out features);
+    }
+
+    /// <summary>Writes the cloud rotated by <paramref name="angle"/> radians about its centroid.</summary>
+    public static void Rotate(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, float angle, Span<float> outX, Span<float> outY)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        for (int i = 0; i < PointCount; i++)
+        {
+            float x = xs[i], y = ys[i];
+            outX[i] = (c * x) - (s * y);
+            outY[i] = (s * x) + (c * y);
+        }
+    }
+
+    /// <summary>
+    /// Writes the cloud turned so that its long axis lies along x and, mirrored if need be, so that it
+    /// turns anticlockwise: the canonical pose of a pattern that matches at any angle and either hand.
+    /// </summary>
+    public static void Align(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, in StrokeFeatures features, Span<float> outX, Span<float> outY)
+    {
+        Rotate(xs, ys, -features.PrincipalAngle, outX, outY);
+        if (features.Winding < 0)
+        {
+            for (int i = 0; i < PointCount; i++)
+            {
+                outY[i] = -outY[i];
+            }
+        }
+    }
+
+    private static double Distance((double X, double Y) a, (double X, double Y) b)
+    {
+        double dx = b.X - a.X, dy = b.Y - a.Y;
+        return Math.Sqrt((dx * dx) + (dy * dy));
+    }
+
+    // Evenly spaced points along the kept polyline, its first and last point exactly.
+    private static void Resample(KeptPoints kept, double length, Span<double> rx, Span<double> ry)
+    {
+        double interval = length / (PointCount - 1);
+        var a = kept.Current;
+        rx[0] = a.X;
+        ry[0] = a.Y;
+        int emitted = 1;
+        double walked = 0;
+        while (kept.MoveNext())
+        {
+            var b = kept.Current;
+            double d = Distance(a, b);
+            while (emitted < PointCount - 1 && emitted * interval <= walked + d)
+            {
+                double t = ((emitted * interval) - walked) / d;
+                rx[emitted] = a.X + ((b.X - a.X) * t);
+                ry[emitted] = a.Y + ((b.Y - a.Y) * t);
+                emitted++;
+            }
+
+            walked += d;
+            a = b;
+        }
+
+        for (; emitted < PointCount; emitted++)
+        {
+            rx[emitted] = a.X;
+            ry[emitted] = a.Y;
+        }
+    }
+
+    private static bool Normalise(Span<double> rx, Span<double> ry, Span<float> xs, Span<float> ys, out StrokeFeatures features)
+    {
+        features = default;
+        double cx = 0, cy = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            cx += rx[i];
+            cy += ry[i];
+        }
+
+        cx /= PointCount;
+        cy /= PointCount;
+        double sxx = 0, syy = 0, sxy = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            double dx = rx[i] - cx, dy = ry[i] - cy;
+            rx[i] = dx;
+            ry[i] = dy;
+            sxx += dx * dx;
+            syy += dy * dy;
+            sxy += dx * dy;
+        }
+
+        double rms = Math.Sqrt((sxx + syy) / PointCount);
+        if (!(rms > 0) || !double.IsFinite(rms))
+        {
+            return false;
+        }
+
+        double inverse = 1.0 / rms;
+        for (int i = 0; i < PointCount; i++)
+        {
+            xs[i] = (float)(rx[i] * inverse);
+            ys[i] = (float)(ry[i] * inverse);
+        }
+
+        float principal = (float)(0.5 * Math.Atan2(2 * sxy, sxx - syy));
+
+        // Turning is measured on a smoothed copy, so sensor jitter neither adds turns nor corners.
+        Span<float> sx = stackalloc float[PointCount];
+        Span<float> sy = stackalloc float[PointCount];
+        Smooth(xs, sx);
+        Smooth(ys, sy);
+        float winding = Winding(sx, sy, loop: false, out float turning, out float straight);
+        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, Corners(sx, sy, loop: false));
+        return true;
+    }
+
+    // Two passes of a [1 2 1] kernel; the end points stay where they are.
+    private static void Smooth(ReadOnlySpan<float> values, Span<float> result)
+    {
+        Span<float> pass = stackalloc float[PointCount];
+        values.CopyTo(pass);
+        for (int k = 0; k < 2; k++)
+        {
+            result[0] = pass[0];
+            result[PointCount - 1] = pass[PointCount - 1];
+            for (int i = 1; i < PointCount - 1; i++)
+            {
+                result[i] = (pass[i - 1] + (2 * pass[i]) + pass[i + 1]) * 0.25f;
+            }
+
+            result.CopyTo(pass);
+        }
+    }
+
+    private static float ClosureGap(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        const int Third = PointCount / 3;
+        float best = float.MaxValue;
+        float fx = xs[0], fy = ys[0], lx = xs[PointCount - 1], ly = ys[PointCount - 1];
+        for (int i = 0; i < Third; i++)
+        {
+            int j = PointCount - 1 - i;
+            best = MathF.Min(best, Sq(fx - xs[j], fy - ys[j]));
+            best = MathF.Min(best, Sq(lx - xs[i], ly - ys[i]));
+        }
+
+        return MathF.Sqrt(best);
+    }
+
+    // Turning measured between chords three samples long, so the jitter left after smoothing is small
+    // next to each chord; zero-length chords (a pause at a corner) are skipped. As a loop, the cloud's
+    // last point is taken to be its first and the chords go on round the seam.
+    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare)
+    {
+        const int Step = 3;
+        const int Distinct = PointCount - 1;
+        const int Chords = Distinct / Step;
+        const double StraightTurn = 2 * Math.PI / Chords / 3;
+        double total = 0, unsigned = 0;
+        int turns = 0, straight = 0;
+        float px = 0, py = 0, fx = 0, fy = 0;
+        bool hasPrevious = false;
+        int count = loop ? Chords + 1 : Chords;
+        for (int k = 0; k < count; k++)
+        {
+            int a = (k * Step) % Distinct, b = ((k + 1) * Step) % Distinct;
+            if (!loop)
+            {
+                a = k * Step;
+                b = a + Step;
+            }
+
+            float dx = xs[b] - xs[a], dy = ys[b] - ys[a];
+            if (loop && k == Chords)
+            {
+                // close the loop: the turn from the last chord back into the first
+                dx = fx;
+                dy = fy;
+            }
+
+            if ((dx * dx) + (dy * dy) <= 0)
+            {
+                continue;
+            }
+
+            if (hasPrevious)
+            {
+                double turn = Math.Atan2((px * dy) - (py * dx), (px * dx) + (py * dy));
+                total += turn;
+                unsigned += Math.Abs(turn);
+                turns++;
+                if (Math.Abs(turn) < StraightTurn)
+                {
+                    straight++;
+                }
+            }
+            else
+            {
+                fx = dx;
+                fy = dy;
+            }
+
+            px = dx;
+            py = dy;
+            hasPrevious = true;
+        }
+
+        turning = (float)(unsigned / (2 * Math.PI));
+        straightShare = turns > 0 ? straight / (float)turns : 1;
+        return (float)(total / (2 * Math.PI));
+    }
+
+    /// <summary>
+    /// Winding, turning and corners of a closed cloud (its last point back on its first), counted all
+    /// the way round: a corner at the start point counts too.
+    /// </summary>
+    public static (float Winding, float Turning, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        float winding = Winding(xs, ys, loop: true, out float turning, out _);
+        return (winding, turning, Corners(xs, ys, loop: true));
+    }
+
+    private static float RadialDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        double meanI = (PointCount - 1) / 2.0, meanR = 0;
+        Span<double> r = stackalloc double[PointCount];
+        for (int i = 0; i < PointCount; i++)
+        {
+            r[i] = Math.Sqrt(Sq(xs[i], ys[i]));
+            meanR += r[i];
+        }
+
+        meanR /= PointCount;
+        double sir = 0, sii = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            double di = i - meanI;
+            sir += di * (r[i] - meanR);
+            sii += di * di;
+        }
+
+        return meanR > 0 ? (float)Math.Abs(sir / sii * (PointCount - 1) / meanR) : 0;
+    }
+
+    private static int Corners(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop)
+    {
+        const int Reach = 2;
+        const int Separation = 3;
+        const int Distinct = PointCount - 1;
+        float threshold = MathF.Cos(CornerDegrees * MathF.PI / 180);
+        int first = loop ? 0 : Reach, last = loop ? Distinct : PointCount - Reach;
+        Span<float> cosines = stackalloc float[PointCount];
+        cosines.Fill(1);
+        for (int i = first; i < last; i++)
+        {
+            int before = loop ? (i - Reach + Distinct) % Distinct : i - Reach;
+            int after = loop ? (i + Reach) % Distinct : i + Reach;
+            float ax = xs[i] - xs[before], ay = ys[i] - ys[before];
+            float bx = xs[after] - xs[i], by = ys[after] - ys[i];
+            float la = Sq(ax, ay), lb = Sq(bx, by);
+            if (la > 0 && lb > 0)
+            {
+                cosines[i] = ((ax * bx) + (ay * by)) / MathF.Sqrt(la * lb);
+            }
+        }
+
+        // a corner is the sharpest sample of its neighbourhood; a rounded corner spans several samples
+        int count = 0;
+        for (int i = first; i < last; i++)
+        {
+            if (cosines[i] > threshold)
+            {
+                continue;
+            }
+
+            bool isSharpest = true;
+            for (int d = -Separation; d <= Separation && isSharpest; d++)
+            {
+                int j = loop ? (i + d + Distinct) % Distinct : i + d;
+                if (d == 0 || j < 0 || j >= PointCount)
+                {
+                    continue;
+                }
+
+                isSharpest = cosines[j] > cosines[i] || (cosines[j] == cosines[i] && j > i);
+            }
+
+            if (isSharpest)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static float Sq(float x, float y) => (x * x) + (y * y);
+
+    /// <summary>
+    /// Walks the raw points, scaled and relative to the first, keeping a point only once it is at least
+    /// the spacing away from the last kept one; the stroke's last point is always kept.
+    /// </summary>
+    private ref struct KeptPoints
+    {
+        private readonly ReadOnlySpan<Vector2> _points;
+        private readonly double _ox;
+        private readonly double _oy;
+        private readonly Vector2 _scale;
+        private readonly double _spacingSq;
+        private int _index;
+        private bool _isDone;
+
+        public KeptPoints(ReadOnlySpan<Vector2> points, double ox, double oy, Vector2 scale, double spacing)
+        {
+            _points = points;
+            _ox = ox;
+            _oy = oy;
+            _scale = scale;
+            _spacingSq = spacing * spacing;
+            _index = 0;
+            _isDone = false;
+            Current = At(0);
+        }
+
+        public (double X, double Y) Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_isDone)
+            {
+                return false;
+            }
+
+            int last = _points.Length - 1;
+            while (++_index < last)
+            {
+                var p = At(_index);
+                double dx = p.X - Current.X, dy = p.Y - Current.Y;
+                if ((dx * dx) + (dy * dy) >= _spacingSq)
+                {
+                    Current = p;
+                    return true;
+                }
+            }
+
+            _isDone = true;
+            var final = At(last);
+            double fx = final.X - Current.X, fy = final.Y - Current.Y;
+            if ((fx * fx) + (fy * fy) <= 0)
+            {
+                return false;
+            }
+
+            Current = final;
+            return true;
+        }
+
+        private readonly (double X, double Y) At(int i) =>
+            ((_points[i].X - _ox) * _scale.X, (_points[i].Y - _oy) * _scale.Y);
+    }
+}

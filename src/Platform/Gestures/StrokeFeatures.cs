@@ -1,0 +1,28 @@
+namespace Glyphguard.Platform.Gestures;
+
+/// <summary>Cheap shape measures of a prepared stroke, in its normalised units (RMS radius 1).</summary>
+/// <param name="ClosureGap">
+/// How far the stroke is from closing on itself: the smaller of the distance from its first point to the
+/// last third of the stroke and from its last point to the first third. An overshoot past the start
+/// gives about zero, a small gap gives the gap's width.
+/// </param>
+/// <param name="Winding">Net turning of the direction along the stroke, in whole turns, signed (positive anticlockwise in y-up coordinates).</param>
+/// <param name="Turning">
+/// Total unsigned turning in whole turns: about 1 for a convex closed figure (circle, triangle,
+/// rectangle), more for every concave bend or reversal (a star, a letter, a scribble).
+/// </param>
+/// <param name="PrincipalAngle">Angle of the cloud's long axis in radians, in (-pi/2, pi/2].</param>
+/// <param name="RadialDrift">
+/// How much the distance from the centroid grows or shrinks along the stroke (a straight-line fit from
+/// start to end, over the mean distance, unsigned): near 2 for a spiral, near 0 for a figure that keeps
+/// its distance or comes back to it (circle, polygon, line); a loop with a tail lies between.
+/// </param>
+/// <param name="StraightShare">
+/// Share of the stroke, 0 to 1, that runs nearly straight (turning less than a third of what a circle
+/// turns over the same length): near 0 for a circle or spiral, most of a polygon or line.
+/// </param>
+/// <param name="Corners">
+/// Sharp turns: places where the direction two samples before and two samples after differ by more
+/// than about 65 degrees, counted once per turn (a circle has none, a star ten).
+/// </param>
+internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, int Corners);

@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace Glyphguard.Platform.Gestures;
+
+/// <summary>
+/// Matches one stroke against a set of reference patterns. A pure, synchronous function of the stroke:
+/// the same points always give the same answer.
+/// </summary>
+/// <remarks>
+/// The method is point-cloud template matching: stroke and patterns are resampled to the same number
+/// of points evenly spaced along the path, moved to their centroid and scaled to unit RMS radius, so
+/// position, size, drawing speed, start point and direction do not matter. The distance between two
+/// clouds is the modified Hausdorff distance (the larger of the two mean nearest-point distances, stroke
+/// to pattern and pattern to stroke), taken at the best of a few tilts of the stroke, and turned into a
+/// score by <c>1 - distance / ScaleDistance</c>. Two cheap measures then guard against shapes that have the
+/// right outline but the wrong drawing: a closed pattern asks the stroke to close on itself, and the
+/// stroke's net turning must be near the pattern's (a star turns twice, a circle once, a tick hardly).
+/// <para>
+/// An instance keeps preallocated buffers and is not thread-safe: use it from one thread at a time
+/// (<see cref="RecognitionWorker"/> owns one on its worker thread). Recognition allocates nothing except
+/// the result object of an accepted stroke. Any stroke gives an answer in time linear in its length and
+/// never throws; one with fewer than two points, a NaN or infinite coordinate, no extent, or more than
+/// 20,000 points (no single gesture has so many) gives the empty result.
+/// </para>
+/// </remarks>
+public sealed partial class StrokeRecognizer
+{
+    private const int N = StrokeCloud.PointCount;
+
+    private readonly StrokePattern[] _patterns;
+    private readonly float[] _x = new float[N];
+    private readonly float[] _y = new float[N];
+    private readonly float[] _tiltX;
+    private readonly float[] _tiltY;
+    private readonly float[] _tiltAngles;
+    private readonly float[] _freeX;
+    private readonly float[] _freeY;
+    private readonly float[] _colMin = new float[N];
+    private readonly Vector2 _scale;
+    private readonly int[] _order;
+    private readonly int[] _starts;
+    private readonly float[] _estimates;
+    private readonly float[] _coarse;
+    private readonly float[] _gates;
+
+    /// <param name="patterns">The reference patterns.</param>
+    /// <param name="options">How the points are given and the acceptance score; the defaults when null
+    /// (normalised y-up coordinates of a square area, acceptance 0.8).</param>
+    public StrokeRecognizer(StrokePatternSet patterns, StrokeRecognizerOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(patterns);
+        options ??= new StrokeRecognizerOptions();
+        if (!(options.AcceptanceScore >= 0 && options.AcceptanceScore <= 1))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.AcceptanceScore, "the acceptance score must be between 0 and 1");
+        }
+
+        if (!(options.PointScale.X > 0 && options.PointScale.Y > 0 && float.IsFinite(options.PointScale.X) && float.IsFinite(options.PointScale.Y)))
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), options.PointScale, "the point scale must be positive and finite");
+        }
+
+        Patterns = patterns;
+        Options = options;
+        AcceptanceScore = options.AcceptanceScore;
+        _scale = new Vector2(options.PointScale.X, options.YAxis == StrokeYAxis.Down ? -options.PointScale.Y : options.PointScale.Y);
+        _patterns = patterns.Patterns.ToArray();
+        _tiltAngles = BuildTiltAngles(_patterns);
+        _tiltX = new float[_tiltAngles.Length * N];
+        _tiltY = new float[_tiltAngles.Length * N];
+        _freeX = new float[FreeAngleCount * N];
+        _freeY = new float[FreeAngleCount * N];
+        _order = new int[_patterns.Length];
+        _starts = new int[_patterns.Length];
+        _estimates = new float[_patterns.Length];
+        _coarse = new float[_patterns.Length];
+        _gates = new float[_patterns.Length];
+    }
+
+    public StrokePatternSet Patterns { get; }
+
+    public StrokeRecognizerOptions Options { get; }
+
+    /// <summary>Most points a stroke may have; a longer one gives the empty result.</summary>
+    public static int MaxPoints => StrokeCloud.MaxRawPoints;
+
+    /// <summary>Lowest score, 0 to 1, at which <see cref="Recognize"/> accepts the best pattern.</summary>
+    public float AcceptanceScore { get; }
+
+
+    /// <summary>
+    /// The accepted pattern and its score when the best pattern scores at least <see cref="AcceptanceScore"/>,
+    /// else <see cref="RecognitionResult.Empty"/>.
+    /// </summary>
+    public RecognitionResult Recognize(ReadOnlySpan<Vector2> points)
+    {
+        var match = Match(points, AcceptanceScore, default);
+        return match.Pattern is { } pattern && match.Score >= AcceptanceScore
+            ? new RecognitionResult(pattern, match.Score)
+            : RecognitionResult.Empty;
+    }
+
+    /// <summary>
+    /// The best pattern and its score, accepted or not; <see cref="StrokeMatch.None"/> for an unusable stroke.
+    /// Allocates nothing.
+    /// </summary>
+    public StrokeMatch Evaluate(ReadOnlySpan<Vector2> points) => Match(points, 0f, default);
+
+    /// <summary>
+    /// The best score of every pattern (in <see cref="StrokePatternSet.Patterns"/> order) into
+    /// <paramref name="scores"/>; all zero for an unusable stroke. For tuning and reports; slower.
+    /// </summary>
+    public void ScoreAll(ReadOnlySpan<Vector2> points, Span<float> scores)
+    {
+        if (scores.Length < _patterns.Length)
+        {
+            throw new ArgumentException($"needs room for {_patterns.Length} scores", nameof(scores));
+        }
+
+        scores.Clear();
+        Match(points, 0f, scores);
+    }
+}

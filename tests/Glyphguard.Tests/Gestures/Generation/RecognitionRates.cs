@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Text;
+using Glyphguard.Platform.Gestures;
+
+namespace Glyphguard.Tests.Gestures;
+
+/// <summary>Accept and false-accept rates of a recogniser over generated strokes, per family.</summary>
+public sealed class RecognitionRates
+{
+    private RecognitionRates(IReadOnlyList<FamilyRate> families) => Families = families;
+
+    public IReadOnlyList<FamilyRate> Families { get; }
+
+    public FamilyRate this[StrokeFamily family] => Families.First(f => f.Family == family);
+
+    /// <summary>
+    /// Generates <paramref name="perFamily"/> strokes of every family from <paramref name="seed"/> and
+    /// recognises them in screen pixels (y down), or, with <paramref name="normalised"/>, in the area's
+    /// normalised coordinates (y up, stretched back by the area's size).
+    /// </summary>
+    public static RecognitionRates Measure(StrokePatternSet patterns, int seed, int perFamily, bool normalised = false, float maxTiltDegrees = 20)
+    {
+        var generator = new StrokeGenerator(seed, maxTiltDegrees);
+        var options = normalised ? StrokeRecognizerOptions.Normalised(generator.AreaSize) : StrokeRecognizerOptions.ScreenPixels;
+        var recognizer = new StrokeRecognizer(patterns, options);
+        var scores = new float[patterns.Patterns.Count];
+        var families = new List<FamilyRate>();
+        foreach (var family in StrokeGenerator.Shapes.Concat(StrokeGenerator.Others))
+        {
+            string? expected = StrokeGenerator.ExpectedElement(family);
+            int correct = 0, wrong = 0;
+            var own = new float[perFamily];
+            var misses = new List<string>();
+            for (int i = 0; i < perFamily; i++)
+            {
+                var stroke = generator.Next(family);
+                var points = normalised ? stroke.ToNormalised() : stroke.Points;
+                var result = recognizer.Recognize(points);
+                recognizer.ScoreAll(points, scores);
+                float best = 0;
+                for (int p = 0; p < scores.Length; p++)
+                {
+                    if (expected is null || patterns.Patterns[p].Element == expected)
+                    {
+                        best = MathF.Max(best, scores[p]);
+                    }
+                }
+
+                own[i] = best;
+                bool isCorrect = expected is null ? result.IsEmpty : !result.IsEmpty && result.Pattern.Element == expected;
+                if (isCorrect)
+                {
+                    correct++;
+                }
+                else
+                {
+                    if (!result.IsEmpty)
+                    {
+                        wrong++;
+                    }
+
+                    if (misses.Count < 12)
+                    {
+                        misses.Add($"{stroke.Variant} -> {result} (own best {best:0.000})");
+                    }
+                }
+            }
+
+            families.Add(new FamilyRate(family, expected, perFamily, correct, wrong, own, misses));
+        }
+
+        return new RecognitionRates(families);
+    }
+
+    /// <summary>A table: per family, the rate that matters, the wrong answers, and score quantiles.</summary>
+    public string Format(bool withMisses = false)
+    {
+        var sb = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        sb.AppendLine("family        strokes  accepted-as-own  wrong-element  rejected   own-score p1/p5/p50");
+        foreach (var f in Families.Where(f => f.Expected is not null))
+        {
+            sb.AppendLine(string.Format(
+                inv, "{0,-13} {1,7}  {2,14:0.00%}  {3,13:0.00%}  {4,8:0.00%}   {5:0.000}/{6:0.000}/{7:0.000}",
+                f.Family, f.Total, f.CorrectRate, f.Wrong / (double)f.Total, (f.Total - f.Correct - f.Wrong) / (double)f.Total,
+                f.ScoreQuantile(0.01), f.ScoreQuantile(0.05), f.ScoreQuantile(0.5)));
+        }
+
+        sb.AppendLine("family        strokes  false-accept   best-score p50/p95/p99/max");
+        foreach (var f in Families.Where(f => f.Expected is null))
+        {
+            sb.AppendLine(string.Format(
+                inv, "{0,-13} {1,7}  {2,12:0.00%}   {3:0.000}/{4:0.000}/{5:0.000}/{6:0.000}",
+                f.Family, f.Total, f.FailureRate, f.ScoreQuantile(0.5), f.ScoreQuantile(0.95), f.ScoreQuantile(0.99), f.ScoreQuantile(1)));
+        }
+
+        if (withMisses)
+        {
+            foreach (var f in Families.Where(f => f.Misses.Count > 0))
+            {
+                sb.AppendLine($"misses of {f.Family}:");
+                foreach (var m in f.Misses)
+                {
+                    sb.AppendLine("  " + m);
+                }
+            }
+        }
+
+        return sb.ToString();
+    }
+}

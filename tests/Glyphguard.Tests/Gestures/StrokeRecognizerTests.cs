@@ -1,0 +1,199 @@
+using System.Numerics;
+using Glyphguard.Platform.Gestures;
+using Xunit;
+
+namespace Glyphguard.Tests.Gestures;
+
+public sealed class StrokeRecognizerTests
+{
+    private readonly StrokeRecognizer _pixels;
+
+    public StrokeRecognizerTests()
+    {
+        _pixels = new StrokeRecognizer(ShippedPatterns.Load(), StrokeRecognizerOptions.ScreenPixels);
+    }
+
+    public static TheoryData<string, float, float, float, bool> ClosedShapes()
+    {
+        var data = new TheoryData<string, float, float, float, bool>();
+        foreach (var shape in new[] { "Circle", "Ellipse", "Triangle", "Scalene", "Rectangle", "Square" })
+        {
+            foreach (float size in new[] { 70f, 300f, 850f })
+            {
+                foreach (float tilt in new[] { -18f, 0f, 12f })
+                {
+                    foreach (float start in new[] { 0f, 0.37f, 0.8f })
+                    {
+                        data.Add(shape, size, tilt, start, false);
+                        data.Add(shape, size, tilt, start, true);
+                    }
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void Recognize_ClosedShape_AnySizeTiltStartAndDirection(string shape, float size, float tilt, float start, bool reverse)
+    {
+        var stroke = ShapeStrokes.Place(ShapeStrokes.Walk(ShapeStrokes.Loop(shape), start, reverse), size, tilt);
+
+        var result = _pixels.Recognize(stroke);
+
+        string expected = shape switch { "Ellipse" => "Circle", "Scalene" => "Triangle", "Square" => "Rectangle", _ => shape };
+        Assert.False(result.IsEmpty, $"{shape} was not recognised");
+        Assert.Equal(expected, result.Pattern.Element);
+        Assert.InRange(result.Score, 0.8f, 1f);
+    }
+
+    public static TheoryData<float, float, bool> Lines()
+    {
+        var data = new TheoryData<float, float, bool>();
+        foreach (float angle in new[] { 0f, 33f, 90f, 135f, 181f, 270f, 314f })
+        {
+            foreach (float size in new[] { 60f, 400f })
+            {
+                data.Add(angle, size, false);
+                data.Add(angle, size, true);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void Recognize_Line_AnyAngleAndDirection(float angle, float size, bool reverse)
+    {
+        var line = ShapeStrokes.Line();
+        if (reverse)
+        {
+            line.Reverse();
+        }
+
+        var result = _pixels.Recognize(ShapeStrokes.Place(line, size, angle));
+
+        Assert.Equal("Line", result.Pattern?.Element);
+    }
+
+    public static TheoryData<float, bool, bool, float> Spirals()
+    {
+        var data = new TheoryData<float, bool, bool, float>();
+        foreach (float turns in new[] { 2f, 3f, 3.8f })
+        {
+            foreach (bool clockwise in new[] { false, true })
+            {
+                foreach (bool inwards in new[] { false, true })
+                {
+                    data.Add(turns, clockwise, inwards, turns * 50);
+                }
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Spirals))]
+    public void Recognize_Spiral_EitherWayRoundOutwardsOrInwards(float turns, bool clockwise, bool inwards, float tilt)
+    {
+        var stroke = ShapeStrokes.Place(ShapeStrokes.Spiral(turns, clockwise, inwards), 320, tilt);
+
+        Assert.Equal("BlackHole", _pixels.Recognize(stroke).Pattern?.Element);
+    }
+
+    public static TheoryData<string, Vector2[]> OtherFigures() => new()
+    {
+        { "C arc", ShapeStrokes.Place(IdealShapes.Arc(230, 1), 300, 90) },
+        { "half circle", ShapeStrokes.Place(IdealShapes.Arc(180, 1), 300, 0) },
+        { "U", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0, 1), new(0, 0), new(1, 0), new(1, 1)), 300, 0) },
+        { "L", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0, 1), new(0, 0), new(0.7f, 0)), 300, 0) },
+        { "tick", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-0.3f, 0.25f), new(0, 0), new(0.6f, 0.8f)), 250, 0) },
+        { "caret", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-0.5f, 0), new(0, 0.8f), new(0.5f, 0)), 250, 0) },
+        { "open triangle", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0.5f, 0.8f), new(0, 0), new(1, 0), new(0.8f, 0.3f)), 300, 0) },
+        { "bracket", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0.3f, 1), new(0, 1), new(0, 0), new(0.3f, 0)), 300, 0) },
+        { "zigzag", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0, 0), new(1, 0.2f), new(0, 0.4f), new(1, 0.6f), new(0, 0.8f), new(1, 1)), 300, 0) },
+        { "Z", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0, 1), new(0.7f, 1), new(0, 0), new(0.7f, 0)), 300, 0) },
+        { "arrow", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-1, 0), new(1, 0), new(0.7f, 0.3f), new(1, 0), new(0.7f, -0.3f)), 300, 30) },
+        { "pentagram", ShapeStrokes.Place(Pentagram(), 300, 0) },
+        { "figure eight", ShapeStrokes.Place(IdealShapes.Polyline([new(0, 0), new(0.5f, 0.5f), new(0, 1), new(-0.5f, 0.5f), new(0, 0), new(0.5f, -0.5f), new(0, -1), new(-0.5f, -0.5f), new(0, 0)], smoothing: 3), 300, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherFigures))]
+    public void Recognize_OtherFigure_IsTheSharedEmptyResult(string name, Vector2[] stroke)
+    {
+        var result = _pixels.Recognize(stroke);
+
+        Assert.True(ReferenceEquals(RecognitionResult.Empty, result), $"{name} was taken for {result}");
+    }
+
+    [Fact]
+    public void Recognize_TriangleUpInPixels_NeedsTheRightYAxis()
+    {
+        // apex up on screen: y of the apex is smallest
+        Vector2[] triangle = ShapeStrokes.Place(ShapeStrokes.Walk(ShapeStrokes.Loop("Triangle"), 0.2f, false), 300, 0);
+        var readAsYUp = new StrokeRecognizer(_pixels.Patterns);
+
+        Assert.Equal("Triangle", _pixels.Recognize(triangle).Pattern?.Element);
+        Assert.NotEqual("Triangle", readAsYUp.Recognize(triangle).Pattern?.Element);
+    }
+
+    [Fact]
+    public void Recognize_NormalisedCoordinatesOfAWidePanel_AnswerAsPixels()
+    {
+        var generator = new StrokeGenerator(seed: 7);
+        var normalised = new StrokeRecognizer(_pixels.Patterns, StrokeRecognizerOptions.Normalised(generator.AreaSize));
+        foreach (var family in StrokeGenerator.Shapes.Concat(StrokeGenerator.Others))
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                var stroke = generator.Next(family);
+
+                var inPixels = _pixels.Recognize(stroke.Points);
+                var inArea = normalised.Recognize(stroke.ToNormalised());
+
+                Assert.Equal(inPixels.Pattern?.Id, inArea.Pattern?.Id);
+                Assert.Equal(inPixels.Score, inArea.Score, 0.01f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Recognize_SameStrokeTwice_SameAnswer()
+    {
+        var generator = new StrokeGenerator(seed: 3);
+        var strokes = Enumerable.Range(0, 60).Select(i => generator.Next(StrokeGenerator.Shapes[i % 5]).Points).ToArray();
+
+        var first = strokes.Select(s => _pixels.Evaluate(s)).ToArray();
+        var second = strokes.Reverse().Select(s => _pixels.Evaluate(s)).Reverse().ToArray();
+
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void Recognize_AcceptanceScore_DecidesBetweenPatternAndEmpty()
+    {
+        var stroke = ShapeStrokes.Place(ShapeStrokes.Walk(ShapeStrokes.Loop("Circle"), 0, false), 300, 0);
+        float score = _pixels.Evaluate(stroke).Score;
+        var strict = new StrokeRecognizer(_pixels.Patterns, StrokeRecognizerOptions.ScreenPixels with { AcceptanceScore = MathF.Min(1, score + 0.001f) });
+        var exact = new StrokeRecognizer(_pixels.Patterns, StrokeRecognizerOptions.ScreenPixels with { AcceptanceScore = score });
+
+        Assert.Same(RecognitionResult.Empty, strict.Recognize(stroke));
+        Assert.Equal(score, exact.Recognize(stroke).Score);
+    }
+
+    private static List<Vector2> Pentagram()
+    {
+        var v = new List<Vector2>();
+        for (int k = 0; k <= 5; k++)
+        {
+            float a = (MathF.PI / 2) + (k * 4 * MathF.PI / 5);
+            v.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        }
+
+        return IdealShapes.Polyline(v);
+    }
+}
