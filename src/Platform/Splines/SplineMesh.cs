@@ -1,0 +1,175 @@
+using System.Numerics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard.Platform.Splines;
+
+/// <summary>
+/// A flat ribbon (a road) of <see cref="Width"/> laid along a spline over the range from
+/// <see cref="ClipFrom"/> to <see cref="ClipTo"/> (shares of the path's length, each kept within
+/// 0..1). It fills <see cref="Mesh"/>, which it hands to the <see cref="MeshRenderer"/> on its object
+/// (added if missing) with the shape set to custom. The mesh is rebuilt after the frame's updates
+/// only when the range, the width, the path or the object's placement changed, so growing the range
+/// every frame costs one rebuild a frame and a finished road none. An empty range gives an empty mesh.
+/// Vertices are in the object's local space; the top faces wind clockwise seen from above (the world is
+/// +X right, +Y up, +Z forward), and with <see cref="DoubleSided"/> the underside is emitted too.
+/// </summary>
+public sealed class SplineMesh : Component
+{
+    private SplineComputer? _spline;
+    private float _clipFrom;
+    private float _clipTo = 1f;
+    private float _width = 1f;
+    private bool _dirty = true;
+    private int _seenSplineVersion = int.MinValue;
+    private int _seenTransformVersion = int.MinValue;
+
+    public MeshData Mesh { get; } = new();
+
+    public SplineComputer? Spline
+    {
+        get => _spline;
+        set { if (!ReferenceEquals(_spline, value)) { _spline = value; _dirty = true; } }
+    }
+
+    /// <summary>Start of the covered range, 0..1 of the path's length.</summary>
+    public float ClipFrom
+    {
+        get => _clipFrom;
+        set => SetClip(ref _clipFrom, value, nameof(ClipFrom));
+    }
+
+    /// <summary>End of the covered range, 0..1 of the path's length; values outside are clamped.</summary>
+    public float ClipTo
+    {
+        get => _clipTo;
+        set => SetClip(ref _clipTo, value, nameof(ClipTo));
+    }
+
+    public float Width
+    {
+        get => _width;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Width), value, "A road width must be finite and not negative.");
+            if (value != _width) { _width = value; _dirty = true; }
+        }
+    }
+
+    /// <summary>Height of the ribbon above the path, in world units (keeps it off the ground plane).</summary>
+    public float Elevation { get; set; }
+
+    /// <summary>Longest step between two cross-sections, in world units.</summary>
+    public float Spacing { get; set; } = 0.5f;
+
+    /// <summary>Vertex colour; the renderer's material tints it.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public bool DoubleSided { get; set; } = true;
+
+    /// <summary>How many times the mesh has been built (for diagnostics and tests).</summary>
+    public int RebuildCount { get; private set; }
+
+    private void SetClip(ref float field, float value, string name)
+    {
+        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(name, value, "A spline mesh range must be a number.");
+        var v = Math.Clamp(value, 0f, 1f);
+        if (v != field) { field = v; _dirty = true; }
+    }
+
+    protected override void Awake()
+    {
+        var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Custom;
+        renderer.Mesh = Mesh;
+    }
+
+    protected override void LateUpdate() => RebuildIfChanged();
+
+    /// <summary>Rebuilds now if anything the mesh depends on changed; true if it did.</summary>
+    public bool RebuildIfChanged()
+    {
+        var path = _spline?.Spline;
+        int sv = _spline?.Version ?? int.MinValue;
+        int tv = Transform.Version;
+        if (!_dirty && sv == _seenSplineVersion && tv == _seenTransformVersion) return false;
+        _seenSplineVersion = sv;
+        _seenTransformVersion = tv;
+        _dirty = false;
+        Build(path);
+        return true;
+    }
+
+    /// <summary>Rebuilds the mesh now, whatever changed.</summary>
+    public void Rebuild()
+    {
+        _dirty = true;
+        RebuildIfChanged();
+    }
+
+    private void Build(Spline? path)
+    {
+        RebuildCount++;
+        Mesh.Clear();
+        if (path is null || _clipTo <= _clipFrom || path.Length <= 0f) return;
+
+        var from = path.DistanceAtPercent(_clipFrom);
+        var to = path.DistanceAtPercent(_clipTo);
+        var spacing = Spacing > 0.01f ? Spacing : 0.01f;
+        // Cross-sections sit at whole multiples of the spacing along the path (plus the two ends), so
+        // the ones already laid stay put while the range grows.
+        int first = (int)MathF.Floor(from / spacing) + 1;
+        int last = (int)MathF.Ceiling(to / spacing) - 1;
+        if (last < first) last = first - 1;
+        int steps = last - first + 2;
+        // Reserve for the whole path once, so a road growing frame by frame stops allocating.
+        Reserve((int)MathF.Ceiling(path.Length / spacing) + 3);
+
+        var toLocal = Transform.WorldToLocal;
+        var upLocal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, toLocal));
+        var half = _width * 0.5f;
+        AddSection(path, from, toLocal, upLocal, half);
+        for (int k = first; k <= last; k++) AddSection(path, k * spacing, toLocal, upLocal, half);
+        AddSection(path, to, toLocal, upLocal, half);
+        for (int k = 0; k < steps; k++)
+        {
+            int l0 = 2 * k, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+            AddTriangle(l0, r0, l1);
+            AddTriangle(r0, r1, l1);
+            if (DoubleSided)
+            {
+                AddTriangle(l0, l1, r0);
+                AddTriangle(r0, l1, r1);
+            }
+        }
+    }
+
+    private void AddSection(Spline path, float distance, Matrix4x4 toLocal, Vector3 upLocal, float half)
+    {
+        path.Evaluate(path.PercentAtDistance(distance), out var p, out var tangent);
+        var right = Vector3.Cross(Vector3.UnitY, tangent);
+        right = right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : Vector3.UnitX;
+        p.Y += Elevation;
+        Mesh.Vertices.Add(Vector3.Transform(p - right * half, toLocal));
+        Mesh.Vertices.Add(Vector3.Transform(p + right * half, toLocal));
+        Mesh.Normals.Add(upLocal);
+        Mesh.Normals.Add(upLocal);
+        Mesh.Colors.Add(Color);
+        Mesh.Colors.Add(Color);
+    }
+
+    private void AddTriangle(int a, int b, int c)
+    {
+        Mesh.Indices.Add(a);
+        Mesh.Indices.Add(b);
+        Mesh.Indices.Add(c);
+    }
+
+    private void Reserve(int sections)
+    {
+        Mesh.Vertices.EnsureCapacity(sections * 2);
+        Mesh.Normals.EnsureCapacity(sections * 2);
+        Mesh.Colors.EnsureCapacity(sections * 2);
+        Mesh.Indices.EnsureCapacity(sections * (DoubleSided ? 12 : 6));
+    }
+}
