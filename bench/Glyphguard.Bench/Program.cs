@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["frameloop"] = _ => { FrameLoopBench.Run(); return 0; },
     ["physics"] = _ => { PhysicsBench.Run(); return 0; },
     ["recognizer"] = RecognizerBench.Run,
+    ["splines"] = _ => { SplinesBench.Run(); return 0; },
 };
 
 if (args.Length == 0)
