@@ -11,8 +11,9 @@ namespace Glyphguard.Platform.Splines;
 /// (added if missing) with the shape set to custom. The mesh is rebuilt after the frame's updates
 /// only when the range, the width, the path or the object's placement changed, so growing the range
 /// every frame costs one rebuild a frame and a finished road none. An empty range gives an empty mesh.
-/// Vertices are in the object's local space; the top faces wind clockwise seen from above (the world is
-/// +X right, +Y up, +Z forward), and with <see cref="DoubleSided"/> the underside is emitted too.
+/// Vertices are in the object's local space. The top faces wind counter-clockwise on screen for a
+/// <see cref="Camera"/> above the road (the usual front-face rule); with <see cref="DoubleSided"/> the
+/// same triangles are emitted the other way round too, so the road shows whatever the culling.
 /// </summary>
 public sealed class SplineMesh : Component
 {
@@ -20,6 +21,10 @@ public sealed class SplineMesh : Component
     private float _clipFrom;
     private float _clipTo = 1f;
     private float _width = 1f;
+    private float _elevation;
+    private float _spacing = 0.5f;
+    private Color _color = Color.White;
+    private bool _doubleSided = true;
     private bool _dirty = true;
     private int _seenSplineVersion = int.MinValue;
     private int _seenTransformVersion = int.MinValue;
@@ -57,15 +62,39 @@ public sealed class SplineMesh : Component
     }
 
     /// <summary>Height of the ribbon above the path, in world units (keeps it off the ground plane).</summary>
-    public float Elevation { get; set; }
+    public float Elevation
+    {
+        get => _elevation;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(Elevation), value, "A road elevation must be finite.");
+            if (value != _elevation) { _elevation = value; _dirty = true; }
+        }
+    }
 
-    /// <summary>Longest step between two cross-sections, in world units.</summary>
-    public float Spacing { get; set; } = 0.5f;
+    /// <summary>Longest step between two cross-sections, in world units (at least 0.01).</summary>
+    public float Spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(Spacing), value, "A cross-section spacing must be a positive number.");
+            if (value != _spacing) { _spacing = value; _dirty = true; }
+        }
+    }
 
     /// <summary>Vertex colour; the renderer's material tints it.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set { if (value != _color) { _color = value; _dirty = true; } }
+    }
 
-    public bool DoubleSided { get; set; } = true;
+    public bool DoubleSided
+    {
+        get => _doubleSided;
+        set { if (value != _doubleSided) { _doubleSided = value; _dirty = true; } }
+    }
 
     /// <summary>How many times the mesh has been built (for diagnostics and tests).</summary>
     public int RebuildCount { get; private set; }
@@ -115,7 +144,7 @@ public sealed class SplineMesh : Component
 
         var from = path.DistanceAtPercent(_clipFrom);
         var to = path.DistanceAtPercent(_clipTo);
-        var spacing = Spacing > 0.01f ? Spacing : 0.01f;
+        var spacing = MathF.Max(_spacing, 0.01f);
         // Cross-sections sit at whole multiples of the spacing along the path (plus the two ends), so
         // the ones already laid stay put while the range grows.
         int first = (int)MathF.Floor(from / spacing) + 1;

@@ -143,6 +143,18 @@ public sealed class SplineComponentTests : IDisposable
         Assert.Equal(0, mesh.Mesh.Indices.Count % 3);
         Assert.All(mesh.Mesh.Indices, i => Assert.InRange(i, 0, v.Count - 1));
 
+        // The first triangle faces a camera that looks down at the road from above and behind.
+        var cam = E.CreateObject("camera").AddComponent<Camera>();
+        cam.Transform.Position = path.Evaluate(0.2f) + new Vector3(0, 12, -8);
+        cam.Transform.LookAt(path.Evaluate(0.3f));
+        Vector2 Screen(int i)
+        {
+            var s = cam.WorldToScreenPoint(obj.Transform.TransformPoint(v[mesh.Mesh.Indices[i]]));
+            return new Vector2(s.X, -s.Y); // y up, so counter-clockwise is a positive area
+        }
+        var (a, b, c) = (Screen(0), Screen(1), Screen(2));
+        Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f);
+
         mesh.ClipTo = 0.1f; // below the start: nothing to draw
         mesh.Rebuild();
         Assert.Empty(mesh.Mesh.Indices);
