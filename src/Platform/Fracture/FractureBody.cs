@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 
@@ -93,8 +94,8 @@ public sealed class FractureBody : Component
             t.Position = intact.TransformPoint(def.LocalPosition);
             t.LocalScale = Divide(worldScale * def.Size, parentScale);
             piece.AddComponent(new MeshRenderer { Shape = def.Shape, Color = def.Color, Material = def.Material });
-            var body = piece.AddComponent(new FractureBody { Source = this, Definition = def });
             AddPhysics(piece, def);
+            var body = piece.AddComponent(new FractureBody { Source = this, Definition = def });
             _fragments.Add(body);
         }
         IsDemolished = true;
@@ -105,11 +106,10 @@ public sealed class FractureBody : Component
 
     private static void AddPhysics(SceneObject piece, FragmentDefinition def)
     {
-        // TODO(physics): give every fragment its body once BoxCollider and Rigidbody are on main:
-        //   piece.AddComponent(new BoxCollider());                    // a unit box; the transform's scale sizes it
-        //   piece.AddComponent(new Rigidbody { Mass = def.Mass });    // dynamic, gravity on
-        _ = piece;
-        _ = def;
+        // A unit box: the piece's scale gives it the piece's size. Dynamic with gravity, so a piece
+        // falls unless the game holds it (a fence part makes its body kinematic at once).
+        piece.AddComponent(new BoxCollider());
+        piece.AddComponent(new Rigidbody { Mass = def.Mass });
     }
 
     private static Vector3 Divide(Vector3 a, Vector3 b) => new(

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Fracture;
 using Glyphguard.Platform.Hosting;
+using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 
@@ -67,6 +68,39 @@ public sealed class FractureBodyTests : IDisposable
         Assert.Same(fragments, body.Demolish());
         Assert.Equal(7, body.Fragments.Count);
         Assert.Equal(1, demolished);
+    }
+
+    [Fact]
+    public void Fragments_AreBodiesOfTheirOwn_ThatFallUntilHeld_AndTheIntactColliderIsGone()
+    {
+        var (_, body) = PlacedFence();
+        var model = body.SceneObject;
+        model.AddComponent(new BoxCollider { Size = new Vector3(3, 1, 0.2f) });
+        var origin = model.Transform.Position + new Vector3(-3, 0.2f, 0); // beside the fence, looking across it
+        var across = Vector3.UnitX;
+        Assert.True(E.Physics.Raycast(origin, across, 6f, PhysicsWorld.AllLayers, out var before));
+        Assert.Same(model, before.Collider.SceneObject);
+
+        var fragments = body.Demolish();
+        foreach (var f in fragments)
+        {
+            var rb = f.SceneObject.GetComponent<Rigidbody>()!;
+            Assert.False(rb.IsKinematic);
+            Assert.Equal(f.Definition!.Mass, rb.Mass);
+            Assert.NotNull(f.SceneObject.GetComponent<BoxCollider>());
+        }
+        Assert.True(E.Physics.Raycast(origin, across, 6f, PhysicsWorld.AllLayers, out var after));
+        Assert.NotSame(model, after.Collider.SceneObject);
+        Assert.Contains(fragments, f => f.SceneObject == after.Collider.SceneObject);
+
+        // The game holds one piece in place; the pieces beside it drop (the one above rests on it).
+        var held = fragments[0];
+        held.SceneObject.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var heights = fragments.Select(f => f.Transform.Position.Y).ToArray();
+        _host.RunSeconds(0.5);
+        Assert.Equal(heights[0], held.Transform.Position.Y, 4);
+        Assert.True(fragments[1].Transform.Position.Y < heights[1] - 0.5f);
+        Assert.True(fragments[2].Transform.Position.Y < heights[2] - 0.5f);
     }
 
     [Fact]
