@@ -33,6 +33,7 @@ public static class LevelTemplates
         camObj.Transform.LocalEulerAngles = new Vector3(55, 0, 0);
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
+        camObj.AddComponent<Glyphguard.Game.CameraConstant>();
         var swap = rig.AddComponent<PlayerSwap>();
         swap._playerData = assets.PlayerData;
         swap._camera = camera;
