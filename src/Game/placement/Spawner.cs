@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Tutor;
 
 namespace Glyphguard.Player;
 
@@ -6,6 +7,10 @@ namespace Glyphguard.Player;
 public sealed class Spawner : Component
 {
     internal PlayerData _playerData = null!;
+    internal TutorArrow? _tutorArrow;
 
     protected override void Awake() => _playerData.Spawner = this;
+
+    /// <summary>The tutorial step that the next successful placement ends; set by the step when it is shown.</summary>
+    public void SetTutor(TutorArrow tutorArrow) => _tutorArrow = tutorArrow;
 }

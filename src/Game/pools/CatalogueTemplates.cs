@@ -26,8 +26,7 @@ internal static class CatalogueTemplates
         p._triangle ??= Simple(assets, "Triangle", PrimitiveShape.Cone, Color.Gray, 1f);
         p._rectangle ??= Simple(assets, "Rectangle", PrimitiveShape.Box, Color.Gray, 1f);
         p._blackHole ??= Simple(assets, "BlackHole", PrimitiveShape.Sphere, Color.Black, 1f);
-        p._tutorArrowUI ??= assets.Engine.CreateTemplate("TutorArrow", root =>
-            root.AddComponent<Glyphguard.Platform.UI.UiImage>().Size = new Vector2(80, 80));
+        p._tutorArrowUI ??= Glyphguard.Tutor.TutorArrowTemplate.Create(assets);
         p._elementUI ??= assets.Engine.CreateTemplate("ElementUI", root =>
             root.AddComponent<Glyphguard.Platform.UI.UiImage>().Size = new Vector2(80, 80));
     }

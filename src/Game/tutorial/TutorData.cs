@@ -25,7 +25,15 @@ public sealed class TutorData
     /// <summary>Keeps the first wave's start until the tutorial ends; a later call replaces it.</summary>
     public void AddStartWave(Action startWave) => _startWave = startWave;
 
-    public void Init() => _tutors.Clear();
+    /// <summary>
+    /// Forgets the steps of the previous attempt, and its held wave start: that belonged to a level
+    /// destroyed with its scene, and the new level hands over its own while it is built.
+    /// </summary>
+    public void Init()
+    {
+        _tutors.Clear();
+        _startWave = null;
+    }
 
     public void SetView(TutorView view) => _tutorView = view;
 
@@ -35,23 +43,27 @@ public sealed class TutorData
     public void ShowTutor(int id)
     {
         TurnOffView();
-        foreach (var t in _tutors)
-        {
-            if (t.Id != id) continue;
-            t.Show();
-            return;
-        }
-        DisableTutor();
+        // The first registered step with that number; a later duplicate is never shown.
+        var step = _tutors.Find(t => t.Id == id);
+        if (step is not null) step.Show();
+        else DisableTutor();
     }
 
-    public void ShowElement(Glyphguard.Player.TypeElements element) => _tutorView?.ShowElement(element);
+    public void ShowElement(Glyphguard.Player.TypeElements element)
+    {
+        if (View is { } view) view.ShowElement(element);
+    }
 
-    public void TurnOffView() => _tutorView?.TurnOffAll();
+    public void TurnOffView() => View?.TurnOffAll();
 
+    // The panel of an earlier attempt went with its scene; an attempt without a panel has none.
+    private TutorView? View => Glyphguard.Platform.Scene.Component.Exists(_tutorView) ? _tutorView : null;
+
+    /// <summary>The end of the tutorial: switched off for good, panel closed, the held first wave released.</summary>
     private void DisableTutor()
     {
         _store.SetInt(_nameTutor, _disableValue);
-        _tutorView?.TurnOffAll();
+        TurnOffView();
         _startWave?.Invoke();
     }
 }
