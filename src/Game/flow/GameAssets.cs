@@ -24,6 +24,7 @@ public sealed class GameAssets
         PoolObject._audioData = AudioData;
         TutorData = new TutorData(store);
         CoinData = new CoinData(store);
+        Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);
         LevelsData = new LevelsData(store)
         {
             _playerData = PlayerData,
@@ -41,4 +42,6 @@ public sealed class GameAssets
     public TutorData TutorData { get; }
     public CoinData CoinData { get; }
     public LevelsData LevelsData { get; }
+    /// <summary>Tuning of the settings panel (its link), read once per run from the content folder.</summary>
+    public SettingsContent Settings { get; }
 }
