@@ -1,0 +1,141 @@
+using Glyphguard.Platform.Services;
+using Glyphguard.Platform.UI;
+using Glyphguard.Tests.Game;
+
+namespace Glyphguard.Tests.Loop;
+
+public sealed class FinishTests
+{
+    private static bool Registered(GameFixture game) =>
+        game.Assets.StatusGame.WinList.Any(a => a.Target is FinishUI) && game.Assets.StatusGame.LoseList.Any(a => a.Target is FinishUI);
+
+    private static string Text(GameFixture game, string name) => game.Get<UiText>(name).Text;
+
+    [Fact]
+    public void Win_RegistersAfterOneSecond_PulsesAtOnce_ShowsThePanelAfterTheDelay_AndPaysOnce()
+    {
+        using var game = new GameFixture();
+        var finish = game.Get<FinishUI>("Finish");
+        game.Host.RunSeconds(0.95);
+        Assert.False(Registered(game));
+        game.Host.RunSeconds(0.1);
+        Assert.True(Registered(game));
+
+        game.TapUi("PlayButton");
+        game.Host.Haptics.Pulses.Clear();
+        game.Assets.StatusGame.ExecuteWin();
+        Assert.Equal(new[] { HapticKind.Success }, game.Host.Haptics.Pulses);
+        Assert.False(game.Find("WinPanel").ActiveSelf);
+
+        game.Host.RunSeconds(finish._delayShowPanel - 0.05);
+        Assert.False(game.Find("FinishBack").ActiveSelf);
+        Assert.Equal(0f, game.Assets.CoinData.GetCoin());
+
+        game.Host.RunSeconds(0.1);
+        var reward = finish.LastReward!.Value;
+        Assert.InRange(reward, 250, 499);
+        Assert.True(game.Find("FinishBack").ActiveSelf);
+        Assert.True(game.Find("WinPanel").ActiveSelf);
+        Assert.False(game.Find("LosePanel").ActiveSelf);
+        Assert.Equal(reward, game.Assets.CoinData.GetCoin());
+        // The balance display already shows the total while the panel's figure counts up from 0.
+        Assert.Equal(reward.ToString(), Text(game, "Coins"));
+        Assert.True(int.Parse(Text(game, "RewardCount")) < reward);
+        Assert.Equal("LVL 1", Text(game, "FinishLevel")); // the level just won, though the store moved on
+        Assert.Equal(2, LevelData.GetNumberLevel(game.Host.Store));
+
+        var seen = new List<int>();
+        for (int i = 0; i < 90; i++) { game.Host.Step(); seen.Add(int.Parse(Text(game, "RewardCount"))); }
+        Assert.Equal(reward, seen[^1]);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.First <= p.Second));
+        game.Host.RunSeconds(3);
+        Assert.Equal(reward, game.Assets.CoinData.GetCoin());
+    }
+
+    [Fact]
+    public void Rewards_StayBelowTheBound_AndEqualBoundsOfZeroPayNothing()
+    {
+        var rewards = new HashSet<int>();
+        for (ulong seed = 1; seed <= 40; seed++)
+        {
+            using var game = new GameFixture(seed);
+            game.Host.RunSeconds(1.1);
+            game.Assets.StatusGame.ExecuteWin();
+            game.Host.RunSeconds(1.3);
+            rewards.Add(game.Get<FinishUI>("Finish").LastReward!.Value);
+        }
+        Assert.All(rewards, r => Assert.InRange(r, 250, 499));
+        Assert.True(rewards.Count > 30); // drawn from the seeded random numbers, not fixed
+
+        using var zero = new GameFixture();
+        var finish = zero.Get<FinishUI>("Finish");
+        finish._minCoins = 0;
+        finish._maxCoins = 0;
+        zero.Host.RunSeconds(1.1);
+        zero.Assets.StatusGame.ExecuteWin();
+        zero.Host.RunSeconds(2.5);
+        Assert.Equal("0", Text(zero, "RewardCount"));
+        Assert.Equal(0f, zero.Assets.CoinData.GetCoin());
+        Assert.True(zero.Find("WinPanel").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lose_PulsesOnlyWithVibration_ShowsTheLosePanel_AndLeavesBalanceAndLevel(bool vibrationOff)
+    {
+        using var game = new GameFixture(beforeStart: h => { if (vibrationOff) h.Store.SetInt("vibro", 1); h.Store.SetFloat("TotalCoin", 40); });
+        game.Host.RunSeconds(1.1);
+        game.Assets.StatusGame.ExecuteLose();
+        Assert.Equal(vibrationOff ? Array.Empty<HapticKind>() : new[] { HapticKind.Failure }, game.Host.Haptics.Pulses);
+        game.Host.RunSeconds(1.3);
+        Assert.True(game.Find("FinishBack").ActiveSelf);
+        Assert.True(game.Find("LosePanel").ActiveSelf);
+        Assert.False(game.Find("WinPanel").ActiveSelf);
+        Assert.Equal(40f, game.Assets.CoinData.GetCoin());
+        Assert.Equal(1, LevelData.GetNumberLevel(game.Host.Store));
+
+        game.TapUi("RetryButton");
+        Assert.False(game.Find("LosePanel").ActiveSelf); // a new scene: the same level again
+        Assert.Equal("LVL 1", Text(game, "FinishLevel"));
+    }
+
+    [Fact]
+    public void AnOutcomeInTheFirstSecond_FindsNoResultScreen()
+    {
+        using var game = new GameFixture();
+        game.Host.RunSeconds(0.5);
+        game.Assets.StatusGame.ExecuteWin();
+        game.Host.RunSeconds(3);
+        Assert.False(game.Find("WinPanel").ActiveSelf);
+        Assert.Empty(game.Host.Haptics.Pulses);
+        Assert.Equal(0f, game.Assets.CoinData.GetCoin());
+    }
+
+    [Fact]
+    public void AReloadWithinTheFirstSecond_LeavesNoRegistrationOfTheOldScreen()
+    {
+        using var game = new GameFixture();
+        game.Host.RunSeconds(0.5);
+        game.Reload();
+        game.Host.RunSeconds(0.6); // the old screen's second is over, the new one's is not
+        Assert.False(Registered(game));
+        game.Host.RunSeconds(0.5);
+        Assert.Single(game.Assets.StatusGame.WinList, a => a.Target is FinishUI);
+        game.Assets.StatusGame.ExecuteWin();
+        game.Host.RunSeconds(1.3);
+        Assert.True(game.Find("WinPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void HidingTheScreenWhileItWaits_NeverShowsThePanelNorPays()
+    {
+        using var game = new GameFixture();
+        game.Host.RunSeconds(1.1);
+        game.Assets.StatusGame.ExecuteWin();
+        game.Get<FinishUI>("Finish").Enabled = false;
+        game.Host.RunSeconds(2);
+        Assert.False(game.Find("WinPanel").ActiveSelf);
+        Assert.Equal(0f, game.Assets.CoinData.GetCoin());
+    }
+}
