@@ -110,17 +110,19 @@ public static class GameScene
         var settings = UiFactory.Group(canvas, "SettingsPanel", 0, 0, 720, 1280);
         settings.SetActive(false);
         UiFactory.Image(settings, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 170), ImageShape.Rectangle);
-        var window = UiFactory.Image(settings, "Window", 110, 360, 500, 580, UiFactory.PanelColor).SceneObject;
+        var windowImage = UiFactory.Image(settings, "Window", 110, 360, 500, 580, UiFactory.PanelColor);
+        windowImage.Roundness = WindowRoundness;
+        var window = windowImage.SceneObject;
         UiFactory.Text(window, "Title", "SETTINGS", 0, 30, 500, 80, 52, bold: true);
         var ui = settings.AddComponent<SettingsUI>();
 
         UiFactory.Text(window, "SoundLabel", "SOUND", 50, 150, 230, 100, 42, TextAlign.Left, bold: true);
-        var sound = UiFactory.Button(window, "SoundButton", "", 290, 150, 160, 100, ui.TurnSound, UiFactory.SecondaryButtonColor);
+        var sound = UiFactory.Button(window, "SoundButton", "", 270, 150, 180, 100, ui.TurnSound, UiFactory.SecondaryButtonColor);
         ui._soundON = SwitchFace(sound.SceneObject, "SoundOn", "sound-on", "ON", UiFactory.SecondaryButtonColor);
         ui._soundOFF = SwitchFace(sound.SceneObject, "SoundOff", "sound-off", "OFF", SwitchOffColor);
 
         UiFactory.Text(window, "VibroLabel", "VIBRATION", 50, 280, 230, 100, 42, TextAlign.Left, bold: true);
-        var vibro = UiFactory.Button(window, "VibroButton", "", 290, 280, 160, 100, ui.TurnVibro, UiFactory.SecondaryButtonColor);
+        var vibro = UiFactory.Button(window, "VibroButton", "", 270, 280, 180, 100, ui.TurnVibro, UiFactory.SecondaryButtonColor);
         ui._vibroON = SwitchFace(vibro.SceneObject, "VibroOn", "vibro-on", "ON", UiFactory.SecondaryButtonColor);
         ui._vibroOFF = SwitchFace(vibro.SceneObject, "VibroOff", "vibro-off", "OFF", SwitchOffColor);
 
@@ -137,16 +139,17 @@ public static class GameScene
         else ui.Back();
     }
 
+    private const float WindowRoundness = 0.1f;
     private static readonly Color SwitchOffColor = Color.FromBytes(90, 94, 110);
     private static readonly Color CloseColor = Color.FromBytes(200, 60, 60);
 
     /// <summary>One state of a switch button: its own background, icon and word; the button shows one state at a time.</summary>
     private static SceneObject SwitchFace(SceneObject button, string name, string icon, string word, Color color)
     {
-        var face = UiFactory.Image(button, name, 0, 0, 160, 100, color, blocksPointer: false);
+        var face = UiFactory.Image(button, name, 0, 0, 180, 100, color, blocksPointer: false);
         face.Roundness = 0.35f;
-        UiFactory.Icon(face.SceneObject, "Icon", icon, 14, 18, 64, UiFactory.TextColor);
-        UiFactory.Text(face.SceneObject, "State", word, 80, 0, 72, 100, 32, TextAlign.Center, bold: true);
+        UiFactory.Icon(face.SceneObject, "Icon", icon, 14, 20, 60, UiFactory.TextColor);
+        UiFactory.Text(face.SceneObject, "State", word, 84, 0, 84, 100, 32, TextAlign.Center, bold: true);
         return face.SceneObject;
     }
 
@@ -172,6 +175,13 @@ public static class GameScene
             view._allElements.Add(new PlaceView(type, picture.SceneObject));
         }
         return panel.SceneObject;
+    }
+
+    private static SceneObject Window(SceneObject parent, float x, float y, float w, float h)
+    {
+        var image = UiFactory.Image(parent, "Window", x, y, w, h, UiFactory.PanelColor);
+        image.Roundness = WindowRoundness;
+        return image.SceneObject;
     }
 
     /// <summary>The icon that shows each shape to draw.</summary>
@@ -204,7 +214,7 @@ public static class GameScene
 
         var win = UiFactory.Group(holder, "WinPanel", 0, 0, 720, 1280);
         win.SetActive(false);
-        var winWindow = UiFactory.Image(win, "Window", 90, 400, 540, 560, UiFactory.PanelColor).SceneObject;
+        var winWindow = Window(win, 90, 400, 540, 560);
         UiFactory.Text(winWindow, "Title", "LEVEL COMPLETE!", 0, 30, 540, 90, 54, bold: true, color: Color.FromBytes(120, 230, 120));
         UiFactory.Text(winWindow, "RewardCaption", "REWARD", 0, 130, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
         UiFactory.Icon(winWindow, "RewardCoin", "coin", 130, 205, 96, Color.FromBytes(255, 200, 40));
@@ -214,7 +224,7 @@ public static class GameScene
 
         var lose = UiFactory.Group(holder, "LosePanel", 0, 0, 720, 1280);
         lose.SetActive(false);
-        var loseWindow = UiFactory.Image(lose, "Window", 90, 400, 540, 500, UiFactory.PanelColor).SceneObject;
+        var loseWindow = Window(lose, 90, 400, 540, 500);
         UiFactory.Text(loseWindow, "Title", "LEVEL FAILED", 0, 30, 540, 90, 56, bold: true, color: Color.FromBytes(255, 100, 90));
         UiFactory.Text(loseWindow, "Hint", "The zombies broke through.", 0, 140, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
         UiFactory.Button(loseWindow, "RetryButton", "TRY AGAIN", 60, 320, 420, 130, ui.ReloadScene, fontSize: 56);
