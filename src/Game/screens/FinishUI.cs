@@ -27,6 +27,7 @@ public sealed class FinishUI : Component
     internal int _minCoins = 250;
     internal int _maxCoins = 500;
     private DelayedCall? _registration;
+    private bool _isFinished;
 
     /// <summary>The reward of the latest win, once drawn.</summary>
     public int? LastReward { get; private set; }
@@ -54,14 +55,25 @@ public sealed class FinishUI : Component
 
     public void Lose()
     {
+        if (!Finish()) return;
         if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.Failure);
         StartRoutine(LoseRoutine());
     }
 
     public void Win()
     {
+        if (!Finish()) return;
         if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.Success);
         StartRoutine(WinRoutine());
+    }
+
+    // One outcome per attempt: a win announced after a lose (or the reverse) would stack a second
+    // panel over the first and pay a reward for a lost level.
+    private bool Finish()
+    {
+        if (_isFinished) return false;
+        _isFinished = true;
+        return true;
     }
 
     /// <summary>The panels' button: the game scene again, which starts the next attempt.</summary>

@@ -101,6 +101,20 @@ public sealed class FinishTests
     }
 
     [Fact]
+    public void ASecondOutcome_ShowsNoSecondPanel_AndPaysNothing()
+    {
+        using var game = new GameFixture();
+        game.Host.RunSeconds(1.1);
+        game.Assets.StatusGame.ExecuteLose();
+        game.Assets.StatusGame.ExecuteWin(); // a late kill after a zombie reached the finish
+        game.Host.RunSeconds(2.5);
+        Assert.True(game.Find("LosePanel").ActiveSelf);
+        Assert.False(game.Find("WinPanel").ActiveSelf);
+        Assert.Equal(0f, game.Assets.CoinData.GetCoin());
+        Assert.Equal(new[] { HapticKind.Failure }, game.Host.Haptics.Pulses);
+    }
+
+    [Fact]
     public void AnOutcomeInTheFirstSecond_FindsNoResultScreen()
     {
         using var game = new GameFixture();
