@@ -160,7 +160,7 @@ public static class GameScene
     /// </summary>
     private static SceneObject BuildTutorPanel(GameAssets assets, SceneObject canvas, SceneObject play)
     {
-        var panel = UiFactory.Image(play, "TutorPanel", 200, 590, 320, 130, UiFactory.PanelColor, blocksPointer: false);
+        var panel = UiFactory.Image(play, "TutorPanel", 200, 530, 320, 130, UiFactory.PanelColor, blocksPointer: false);
         panel.OutlineColor = TutorArrowTemplate.ArrowColor;
         panel.SceneObject.SetActive(false);
         UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 20, 0, 160, 130, 48, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);

@@ -1,12 +1,15 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Player;
 
-namespace Glyphguard.Player;
+namespace Glyphguard.Extension;
 
-/// <summary>Pairs an element type with the model (or icon) that shows it.</summary>
-public sealed class PlaceView
+/// <summary>An element type and the model (or picture) that shows it.</summary>
+public sealed record PlaceView
 {
     internal TypeElements _typeElements;
     internal SceneObject? _model;
+
+    public PlaceView() { }
 
     public PlaceView(TypeElements typeElements, SceneObject? model)
     {
@@ -19,5 +22,6 @@ public sealed class PlaceView
 
     public bool CheckElement(TypeElements target) => target == _typeElements;
 
+    /// <summary>Shows the model when <paramref name="isTurn"/>, hides it otherwise.</summary>
     public void TurnModel(bool isTurn) => _model?.SetActive(isTurn);
 }

@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Extension;
 using Glyphguard.Player;
 
 namespace Glyphguard.Tutor;
