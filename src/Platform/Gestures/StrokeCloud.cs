@@ -21,10 +21,17 @@ internal static class StrokeCloud
     public const int MaxRawPoints = 20_000;
 
     // Samples nearer than this share of the stroke's extent to the last kept one are dropped.
-    private const double MinimumSpacing = 0.025;
+    private const double MinimumSpacing = 0.04;
 
     // Turn, in degrees over two samples either side, from which a bend counts as a corner.
     private const float CornerDegrees = 65;
+
+    // Passes of smoothing before turning and before corners are measured.
+    private const int TurningSmoothing = 4;
+    private const int CornerSmoothing = 2;
+
+    // Shortest chord, in RMS units, over which a bend is measured.
+    private const float CornerChord = 0.2f;
 
     /// <summary>
     /// Prepares <paramref name="points"/>, each multiplied by <paramref name="scale"/> (a negative y factor
@@ -188,22 +195,25 @@ internal static class StrokeCloud
 
         float principal = (float)(0.5 * Math.Atan2(2 * sxy, sxx - syy));
 
-        // Turning is measured on a smoothed copy, so sensor jitter neither adds turns nor corners.
+        // Bends are measured on smoothed copies, so sensor jitter neither adds turns nor corners;
+        // turning, which adds up every wiggle, is taken on the smoother one.
         Span<float> sx = stackalloc float[PointCount];
         Span<float> sy = stackalloc float[PointCount];
-        Smooth(xs, sx);
-        Smooth(ys, sy);
-        float winding = Winding(sx, sy, loop: false, out float turning, out float straight);
-        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, Corners(sx, sy, loop: false));
+        Smooth(xs, sx, TurningSmoothing);
+        Smooth(ys, sy, TurningSmoothing);
+        float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run);
+        Smooth(xs, sx, CornerSmoothing);
+        Smooth(ys, sy, CornerSmoothing);
+        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, run, Corners(sx, sy, loop: false));
         return true;
     }
 
-    // Two passes of a [1 2 1] kernel; the end points stay where they are.
-    private static void Smooth(ReadOnlySpan<float> values, Span<float> result)
+    // Passes of a [1 2 1] kernel; the end points stay where they are.
+    private static void Smooth(ReadOnlySpan<float> values, Span<float> result, int passes)
     {
         Span<float> pass = stackalloc float[PointCount];
         values.CopyTo(pass);
-        for (int k = 0; k < 2; k++)
+        for (int k = 0; k < passes; k++)
         {
             result[0] = pass[0];
             result[PointCount - 1] = pass[PointCount - 1];
@@ -234,14 +244,14 @@ internal static class StrokeCloud
     // Turning measured between chords three samples long, so the jitter left after smoothing is small
     // next to each chord; zero-length chords (a pause at a corner) are skipped. As a loop, the cloud's
     // last point is taken to be its first and the chords go on round the seam.
-    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare)
+    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare, out float straightRun)
     {
         const int Step = 3;
         const int Distinct = PointCount - 1;
         const int Chords = Distinct / Step;
         const double StraightTurn = 2 * Math.PI / Chords / 3;
         double total = 0, unsigned = 0;
-        int turns = 0, straight = 0;
+        int turns = 0, straight = 0, run = 0, longestRun = 0, leadingRun = -1;
         float px = 0, py = 0, fx = 0, fy = 0;
         bool hasPrevious = false;
         int count = loop ? Chords + 1 : Chords;
@@ -276,6 +286,16 @@ internal static class StrokeCloud
                 if (Math.Abs(turn) < StraightTurn)
                 {
                     straight++;
+                    longestRun = Math.Max(longestRun, ++run);
+                }
+                else
+                {
+                    if (leadingRun < 0)
+                    {
+                        leadingRun = run;
+                    }
+
+                    run = 0;
                 }
             }
             else
@@ -291,17 +311,24 @@ internal static class StrokeCloud
 
         turning = (float)(unsigned / (2 * Math.PI));
         straightShare = turns > 0 ? straight / (float)turns : 1;
+        if (loop && leadingRun >= 0)
+        {
+            // round a loop, the run that ends at the seam goes on into the one that starts there
+            longestRun = Math.Max(longestRun, run + leadingRun);
+        }
+
+        straightRun = turns > 0 ? longestRun / (float)turns : 1;
         return (float)(total / (2 * Math.PI));
     }
 
     /// <summary>
-    /// Winding, turning and corners of a closed cloud (its last point back on its first), counted all
+    /// Winding, turning, longest straight run and corners of a closed cloud (its last point back on its first), counted all
     /// the way round: a corner at the start point counts too.
     /// </summary>
-    public static (float Winding, float Turning, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    public static (float Winding, float Turning, float StraightRun, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
-        float winding = Winding(xs, ys, loop: true, out float turning, out _);
-        return (winding, turning, Corners(xs, ys, loop: true));
+        float winding = Winding(xs, ys, loop: true, out float turning, out _, out float run);
+        return (winding, turning, run, Corners(xs, ys, loop: true));
     }
 
     private static float RadialDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
@@ -326,19 +353,28 @@ internal static class StrokeCloud
         return meanR > 0 ? (float)Math.Abs(sir / sii * (PointCount - 1) / meanR) : 0;
     }
 
+    // The bend at each sample is the angle between the chords to the samples Reach before and after;
+    // Reach spans at least CornerChord (RMS units), so on a short dense stroke (a line) jitter between
+    // neighbouring samples is not taken for corners, and a flick within Reach of an end is not seen.
     private static int Corners(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop)
     {
-        const int Reach = 2;
         const int Separation = 3;
         const int Distinct = PointCount - 1;
+        float length = 0;
+        for (int i = 1; i < PointCount; i++)
+        {
+            length += MathF.Sqrt(Sq(xs[i] - xs[i - 1], ys[i] - ys[i - 1]));
+        }
+
+        int reach = Math.Clamp((int)MathF.Round(CornerChord / MathF.Max(length / Distinct, 1e-6f)), 2, 6);
         float threshold = MathF.Cos(CornerDegrees * MathF.PI / 180);
-        int first = loop ? 0 : Reach, last = loop ? Distinct : PointCount - Reach;
+        int first = loop ? 0 : reach, last = loop ? Distinct : PointCount - reach;
         Span<float> cosines = stackalloc float[PointCount];
         cosines.Fill(1);
         for (int i = first; i < last; i++)
         {
-            int before = loop ? (i - Reach + Distinct) % Distinct : i - Reach;
-            int after = loop ? (i + Reach) % Distinct : i + Reach;
+            int before = loop ? (i - reach + Distinct) % Distinct : i - reach;
+            int after = loop ? (i + reach) % Distinct : i + reach;
             float ax = xs[i] - xs[before], ay = ys[i] - ys[before];
             float bx = xs[after] - xs[i], by = ys[after] - ys[i];
             float la = Sq(ax, ay), lb = Sq(bx, by);

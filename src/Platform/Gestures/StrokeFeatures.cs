@@ -21,8 +21,12 @@ namespace Glyphguard.Platform.Gestures;
 /// Share of the stroke, 0 to 1, that runs nearly straight (turning less than a third of what a circle
 /// turns over the same length): near 0 for a circle or spiral, most of a polygon or line.
 /// </param>
+/// <param name="StraightRun">
+/// The longest stretch of the stroke, 0 to 1 of its length, that runs straight without a break: a
+/// polygon's longest side, a D's back, a whole line; the flatter sides of an ellipse stay short.
+/// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, int Corners);

@@ -63,7 +63,9 @@ public sealed class StrokePattern
         // a loop comes back to where it started; its drift from any one start point means nothing
         RadialDrift = IsClosed ? 0 : features.RadialDrift;
         StraightShare = features.StraightShare;
-        (winding, Turning, Corners) = IsClosed ? StrokeCloud.LoopMeasures(CloudX, CloudY) : (winding, features.Turning, features.Corners);
+        (winding, Turning, StraightRun, Corners) = IsClosed
+            ? StrokeCloud.LoopMeasures(CloudX, CloudY)
+            : (winding, features.Turning, features.StraightRun, features.Corners);
         Winding = MathF.Abs(winding);
         if (IsAnyRotation)
         {
@@ -104,6 +106,9 @@ public sealed class StrokePattern
 
     /// <summary>Radial drift (see <see cref="StrokeFeatures"/>): near 2 for a spiral.</summary>
     internal float RadialDrift { get; }
+
+    /// <summary>The pattern's longest straight stretch (see <see cref="StrokeFeatures"/>).</summary>
+    internal float StraightRun { get; }
 
     /// <summary>Share of the pattern that runs straight (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightShare { get; }

@@ -23,8 +23,8 @@ public sealed partial class StrokeRecognizer
 
     // A closed pattern's score falls from full to zero as the stroke's closure gap grows between these
     // (RMS-normalised: a circle's radius is 1, so 0.55 is the chord of about 30 degrees of arc).
-    internal const float ClosureGapFull = 0.55f;
-    internal const float ClosureGapZero = 0.9f;
+    internal const float ClosureGapFull = 0.65f;
+    internal const float ClosureGapZero = 1.0f;
 
     // A clearly open pattern (a line, a spiral) in turn asks the stroke not to close: zero up to the
     // first gap, full from the second.
@@ -41,13 +41,22 @@ public sealed partial class StrokeRecognizer
 
     // Radial drift must be near the pattern's: full within the first difference, zero from the second
     // (keeps spirals from closed loops, and a loop with a tail, like an e, from a circle).
-    internal const float DriftOffFull = 0.45f;
-    internal const float DriftOffZero = 0.8f;
+    internal const float DriftOffFull = 0.55f;
+    internal const float DriftOffZero = 0.9f;
 
     // The stroke may not run straight for much more of its length than the pattern does (a D or a
     // rounded square is no circle): full up to the first excess, zero from the second.
     internal const float StraightExcessFull = 0.3f;
     internal const float StraightExcessZero = 0.45f;
+
+    // A closed pattern's straight share less the stroke's: full up to the first, zero from the second.
+    internal const float StraightShortfallFull = 0.55f;
+    internal const float StraightShortfallZero = 0.65f;
+
+    // Nor may its longest straight stretch be much longer than the pattern's (a D's back is no part
+    // of a circle, however round the rest).
+    internal const float StraightRunExcessFull = 0.12f;
+    internal const float StraightRunExcessZero = 0.19f;
 
     // Allowed difference of net turning (whole turns): base plus a share of the pattern's own turning,
     // then a linear fall to zero over WindingRamp.
@@ -186,11 +195,16 @@ public sealed partial class StrokeRecognizer
             // Concave bends and reversals add turning that a convex closed pattern does not have;
             // jitter and overshoot add a little, hence the allowance.
             gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
+
+            // and a closed pattern with straight sides asks for some straight stretches (a circle is
+            // no rectangle, however it was started)
+            gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
         }
 
         gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
         gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
+        gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
 
         float tolerance = WindingBase + (WindingShare * pattern.Winding);
         float off = MathF.Abs(winding - pattern.Winding);
@@ -379,7 +393,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} corners {f.Corners}");
         if (!verbose)
         {
             return text;
@@ -393,7 +407,7 @@ public sealed partial class StrokeRecognizer
             CoarseScan(p, out int startAngle);
             float d = Refine(p, startAngle, float.MaxValue);
             lines.Append(FormattableString.Invariant(
-                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00}]"));
+                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00}]"));
         }
 
         return lines.ToString();
