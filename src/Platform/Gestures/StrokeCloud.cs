@@ -4,8 +4,8 @@ namespace Glyphguard.Platform.Gestures;
 
 /// <summary>
 /// Turns a raw stroke into the fixed-size point cloud that matching compares: samples closer together
-/// than a small share of the stroke's size are dropped (a finger resting on the screen only adds
-/// jitter), the rest is resampled to <see cref="PointCount"/> points evenly spaced along its path, moved
+/// than a small share of the stroke's size are merged into their mean (a finger resting or crawling on
+/// the screen only adds jitter), the rest is resampled to <see cref="PointCount"/> points evenly spaced along its path, moved
 /// to its centroid and scaled to an RMS radius of 1. Works in double precision relative to the first
 /// point, so pixel and normalised coordinates of any magnitude behave alike, and never allocates.
 /// </summary>
@@ -20,7 +20,7 @@ internal static class StrokeCloud
     /// </summary>
     public const int MaxRawPoints = 20_000;
 
-    // Samples nearer than this share of the stroke's extent to the last kept one are dropped.
+    // Samples within this share of the stroke's extent of a cluster's first one join that cluster.
     private const double MinimumSpacing = 0.04;
 
     // Turn, in degrees over two samples either side, from which a bend counts as a corner.
@@ -28,10 +28,10 @@ internal static class StrokeCloud
 
     // Passes of smoothing before turning and before corners are measured.
     private const int TurningSmoothing = 4;
-    private const int CornerSmoothing = 2;
+    private const int CornerSmoothing = 4;
 
     // Shortest chord, in RMS units, over which a bend is measured.
-    private const float CornerChord = 0.2f;
+    private const float CornerChord = 0.3f;
 
     /// <summary>
     /// Prepares <paramref name="points"/>, each multiplied by <paramref name="scale"/> (a negative y factor
@@ -138,6 +138,11 @@ internal static class StrokeCloud
         {
             var b = kept.Current;
             double d = Distance(a, b);
+            if (d <= 0)
+            {
+                continue;
+            }
+
             while (emitted < PointCount - 1 && emitted * interval <= walked + d)
             {
                 double t = ((emitted * interval) - walked) / d;
@@ -417,8 +422,10 @@ internal static class StrokeCloud
     private static float Sq(float x, float y) => (x * x) + (y * y);
 
     /// <summary>
-    /// Walks the raw points, scaled and relative to the first, keeping a point only once it is at least
-    /// the spacing away from the last kept one; the stroke's last point is always kept.
+    /// Walks the raw points, scaled and relative to the first, in clusters: a cluster takes every
+    /// following point that lies within the spacing of its first one, and stands for them all by their
+    /// mean. Where the finger moves quickly each point is a cluster of its own; where it rests or
+    /// crawls, the jitter of many samples averages out instead of adding length.
     /// </summary>
     private ref struct KeptPoints
     {
@@ -428,7 +435,6 @@ internal static class StrokeCloud
         private readonly Vector2 _scale;
         private readonly double _spacingSq;
         private int _index;
-        private bool _isDone;
 
         public KeptPoints(ReadOnlySpan<Vector2> points, double ox, double oy, Vector2 scale, double spacing)
         {
@@ -438,40 +444,37 @@ internal static class StrokeCloud
             _scale = scale;
             _spacingSq = spacing * spacing;
             _index = 0;
-            _isDone = false;
-            Current = At(0);
+            Current = default;
+            MoveNext();
         }
 
         public (double X, double Y) Current { get; private set; }
 
         public bool MoveNext()
         {
-            if (_isDone)
+            if (_index >= _points.Length)
             {
                 return false;
             }
 
-            int last = _points.Length - 1;
-            while (++_index < last)
+            var first = At(_index);
+            double sx = first.X, sy = first.Y;
+            int count = 1;
+            while (++_index < _points.Length)
             {
                 var p = At(_index);
-                double dx = p.X - Current.X, dy = p.Y - Current.Y;
+                double dx = p.X - first.X, dy = p.Y - first.Y;
                 if ((dx * dx) + (dy * dy) >= _spacingSq)
                 {
-                    Current = p;
-                    return true;
+                    break;
                 }
+
+                sx += p.X;
+                sy += p.Y;
+                count++;
             }
 
-            _isDone = true;
-            var final = At(last);
-            double fx = final.X - Current.X, fy = final.Y - Current.Y;
-            if ((fx * fx) + (fy * fy) <= 0)
-            {
-                return false;
-            }
-
-            Current = final;
+            Current = (sx / count, sy / count);
             return true;
         }
 

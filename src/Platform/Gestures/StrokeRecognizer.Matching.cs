@@ -61,7 +61,7 @@ public sealed partial class StrokeRecognizer
     // Allowed difference of net turning (whole turns): base plus a share of the pattern's own turning,
     // then a linear fall to zero over WindingRamp.
     internal const float WindingBase = 0.35f;
-    internal const float WindingShare = 0.25f;
+    internal const float WindingShare = 0.15f;
     internal const float WindingRamp = 0.25f;
 
     private static float[] BuildTiltAngles(StrokePattern[] patterns)

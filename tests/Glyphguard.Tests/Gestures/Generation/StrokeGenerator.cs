@@ -93,7 +93,7 @@ public sealed class StrokeGenerator
             points[i] = new Vector2(samples[i].X, AreaSize.Y - samples[i].Y);
         }
 
-        return new GeneratedStroke(family, $"{variant}/{pen}", ExpectedElement(family), points, AreaSize);
+        return new GeneratedStroke(family, $"{variant}/{pen}/{size:0}px", ExpectedElement(family), points, AreaSize);
     }
 
     private float Range(float min, float max) => min + ((float)_rng.NextDouble() * (max - min));
