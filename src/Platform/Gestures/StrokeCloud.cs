@@ -206,10 +206,10 @@ internal static class StrokeCloud
         Span<float> sy = stackalloc float[PointCount];
         Smooth(xs, sx, TurningSmoothing);
         Smooth(ys, sy, TurningSmoothing);
-        float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run);
+        float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
         Smooth(xs, sx, CornerSmoothing);
         Smooth(ys, sy, CornerSmoothing);
-        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, run, Corners(sx, sy, loop: false));
+        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, run, curved, Corners(sx, sy, loop: false));
         return true;
     }
 
@@ -249,7 +249,7 @@ internal static class StrokeCloud
     // Turning measured between chords three samples long, so the jitter left after smoothing is small
     // next to each chord; zero-length chords (a pause at a corner) are skipped. As a loop, the cloud's
     // last point is taken to be its first and the chords go on round the seam.
-    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare, out float straightRun)
+    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare, out float straightRun, out float curvedRun)
     {
         const int Step = 3;
         const int Distinct = PointCount - 1;
@@ -257,6 +257,7 @@ internal static class StrokeCloud
         const double StraightTurn = 2 * Math.PI / Chords / 3;
         double total = 0, unsigned = 0;
         int turns = 0, straight = 0, run = 0, longestRun = 0, leadingRun = -1;
+        int bend = 0, bendSign = 0, longestBend = 0, leadingBend = -1;
         float px = 0, py = 0, fx = 0, fy = 0;
         bool hasPrevious = false;
         int count = loop ? Chords + 1 : Chords;
@@ -288,6 +289,23 @@ internal static class StrokeCloud
                 total += turn;
                 unsigned += Math.Abs(turn);
                 turns++;
+                int sign = Math.Abs(turn) < StraightTurn ? 0 : Math.Sign(turn);
+                if (sign != 0 && sign == bendSign)
+                {
+                    longestBend = Math.Max(longestBend, ++bend);
+                }
+                else
+                {
+                    if (leadingBend < 0)
+                    {
+                        leadingBend = bend;
+                    }
+
+                    bend = sign != 0 ? 1 : 0;
+                    bendSign = sign;
+                    longestBend = Math.Max(longestBend, bend);
+                }
+
                 if (Math.Abs(turn) < StraightTurn)
                 {
                     straight++;
@@ -323,6 +341,12 @@ internal static class StrokeCloud
         }
 
         straightRun = turns > 0 ? longestRun / (float)turns : 1;
+        if (loop && leadingBend >= 0)
+        {
+            longestBend = Math.Max(longestBend, bend + leadingBend);
+        }
+
+        curvedRun = turns > 0 ? Math.Min(longestBend, turns) / (float)turns : 0;
         return (float)(total / (2 * Math.PI));
     }
 
@@ -330,10 +354,10 @@ internal static class StrokeCloud
     /// Winding, turning, longest straight run and corners of a closed cloud (its last point back on its first), counted all
     /// the way round: a corner at the start point counts too.
     /// </summary>
-    public static (float Winding, float Turning, float StraightRun, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    public static (float Winding, float Turning, float StraightRun, float CurvedRun, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
-        float winding = Winding(xs, ys, loop: true, out float turning, out _, out float run);
-        return (winding, turning, run, Corners(xs, ys, loop: true));
+        float winding = Winding(xs, ys, loop: true, out float turning, out _, out float run, out float curved);
+        return (winding, turning, run, curved, Corners(xs, ys, loop: true));
     }
 
     private static float RadialDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)

@@ -25,8 +25,12 @@ namespace Glyphguard.Platform.Gestures;
 /// The longest stretch of the stroke, 0 to 1 of its length, that runs straight without a break: a
 /// polygon's longest side, a D's back, a whole line; the flatter sides of an ellipse stay short.
 /// </param>
+/// <param name="CurvedRun">
+/// The longest stretch, 0 to 1 of the stroke's length, that keeps bending the same way: all of a
+/// circle, half of a D, no more than a corner of a polygon.
+/// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, int Corners);

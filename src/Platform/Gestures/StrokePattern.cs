@@ -63,9 +63,9 @@ public sealed class StrokePattern
         // a loop comes back to where it started; its drift from any one start point means nothing
         RadialDrift = IsClosed ? 0 : features.RadialDrift;
         StraightShare = features.StraightShare;
-        (winding, Turning, StraightRun, Corners) = IsClosed
+        (winding, Turning, StraightRun, CurvedRun, Corners) = IsClosed
             ? StrokeCloud.LoopMeasures(CloudX, CloudY)
-            : (winding, features.Turning, features.StraightRun, features.Corners);
+            : (winding, features.Turning, features.StraightRun, features.CurvedRun, features.Corners);
         Winding = MathF.Abs(winding);
         if (IsAnyRotation)
         {
@@ -109,6 +109,9 @@ public sealed class StrokePattern
 
     /// <summary>The pattern's longest straight stretch (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightRun { get; }
+
+    /// <summary>The pattern's longest stretch bending one way (see <see cref="StrokeFeatures"/>).</summary>
+    internal float CurvedRun { get; }
 
     /// <summary>Share of the pattern that runs straight (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightShare { get; }

@@ -49,6 +49,11 @@ public sealed partial class StrokeRecognizer
     internal const float StraightExcessFull = 0.3f;
     internal const float StraightExcessZero = 0.45f;
 
+    // And its longest stretch bending one way may not be much longer than the pattern's (a D's bowl
+    // is no corner of a rectangle).
+    internal const float CurvedRunExcessFull = 0.4f;
+    internal const float CurvedRunExcessZero = 0.55f;
+
     // A closed pattern's straight share less the stroke's: full up to the first, zero from the second.
     internal const float StraightShortfallFull = 0.55f;
     internal const float StraightShortfallZero = 0.65f;
@@ -205,6 +210,7 @@ public sealed partial class StrokeRecognizer
         gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
         gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
+        gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
 
         float tolerance = WindingBase + (WindingShare * pattern.Winding);
         float off = MathF.Abs(winding - pattern.Winding);
@@ -393,7 +399,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} corners {f.Corners}");
         if (!verbose)
         {
             return text;
@@ -407,7 +413,7 @@ public sealed partial class StrokeRecognizer
             CoarseScan(p, out int startAngle);
             float d = Refine(p, startAngle, float.MaxValue);
             lines.Append(FormattableString.Invariant(
-                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00}]"));
+                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00} bend {p.CurvedRun:0.00}]"));
         }
 
         return lines.ToString();
