@@ -207,9 +207,11 @@ internal static class StrokeCloud
         Smooth(xs, sx, TurningSmoothing);
         Smooth(ys, sy, TurningSmoothing);
         float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
+        float spread = Spread(sx, sy, principal);
         Smooth(xs, sx, CornerSmoothing);
         Smooth(ys, sy, CornerSmoothing);
-        features = new StrokeFeatures(ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, run, curved, Corners(sx, sy, loop: false));
+        features = new StrokeFeatures(
+            ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, Corners(sx, sy, loop: false));
         return true;
     }
 
@@ -229,6 +231,23 @@ internal static class StrokeCloud
 
             result.CopyTo(pass);
         }
+    }
+
+    // Farthest distance of a point from the long axis through the centroid, over the cloud's length
+    // along that axis.
+    private static float Spread(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, float principalAngle)
+    {
+        float c = MathF.Cos(principalAngle), s = MathF.Sin(principalAngle);
+        float minAlong = float.MaxValue, maxAlong = float.MinValue, across = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            float along = (xs[i] * c) + (ys[i] * s);
+            minAlong = MathF.Min(minAlong, along);
+            maxAlong = MathF.Max(maxAlong, along);
+            across = MathF.Max(across, MathF.Abs((ys[i] * c) - (xs[i] * s)));
+        }
+
+        return maxAlong > minAlong ? across / (maxAlong - minAlong) : 1;
     }
 
     private static float ClosureGap(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)

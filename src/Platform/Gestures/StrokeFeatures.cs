@@ -29,8 +29,12 @@ namespace Glyphguard.Platform.Gestures;
 /// The longest stretch, 0 to 1 of the stroke's length, that keeps bending the same way: all of a
 /// circle, half of a D, no more than a corner of a polygon.
 /// </param>
+/// <param name="Spread">
+/// The farthest any part of the (smoothed) stroke lies from its long axis, over its length along that
+/// axis: near 0 for a line, about 0.15 for a tick, 0.5 for a circle.
+/// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, int Corners);

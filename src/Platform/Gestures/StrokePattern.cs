@@ -57,6 +57,7 @@ public sealed class StrokePattern
         RotationTolerance = rotationTolerance;
         IsAnyRotation = rotationTolerance >= AnyRotation;
         Tolerance = tolerance;
+        Spread = features.Spread;
         ClosureGap = features.ClosureGap;
         IsClosed = features.ClosureGap <= ClosedPatternGap;
         float winding = features.Winding;
@@ -109,6 +110,9 @@ public sealed class StrokePattern
 
     /// <summary>The pattern's longest straight stretch (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightRun { get; }
+
+    /// <summary>How far the pattern strays from its long axis (see <see cref="StrokeFeatures"/>).</summary>
+    internal float Spread { get; }
 
     /// <summary>The pattern's longest stretch bending one way (see <see cref="StrokeFeatures"/>).</summary>
     internal float CurvedRun { get; }

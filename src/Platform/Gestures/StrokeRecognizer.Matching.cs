@@ -54,6 +54,11 @@ public sealed partial class StrokeRecognizer
     internal const float CurvedRunExcessFull = 0.4f;
     internal const float CurvedRunExcessZero = 0.55f;
 
+    // Patterns thinner than this ask the stroke's spread to be full up to the first, zero from the second.
+    internal const float ThinPattern = 0.05f;
+    internal const float ThinSpreadFull = 0.07f;
+    internal const float ThinSpreadZero = 0.10f;
+
     // A closed pattern's straight share less the stroke's: full up to the first, zero from the second.
     internal const float StraightShortfallFull = 0.55f;
     internal const float StraightShortfallZero = 0.65f;
@@ -211,6 +216,12 @@ public sealed partial class StrokeRecognizer
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
         gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
         gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
+        if (pattern.Spread < ThinPattern)
+        {
+            // a thin pattern (a line) asks for a thin stroke: a hook or a tick's short arm sticks out
+            // further than a bow or jitter does, though it adds little to the mean distance
+            gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
+        }
 
         float tolerance = WindingBase + (WindingShare * pattern.Winding);
         float off = MathF.Abs(winding - pattern.Winding);
@@ -399,7 +410,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} corners {f.Corners}");
         if (!verbose)
         {
             return text;
