@@ -45,7 +45,61 @@ internal static class RecognizerBench
             return 0;
         }
 
-        return Time(patterns, seed, count);
+        return Time(patterns, seed, count) + Worker(patterns, seed, Math.Min(count, 500));
+    }
+
+    // The threaded worker against the recogniser called directly: one answer per stroke, in order,
+    // the same answers; and how long a stroke waits from Submit to the poll that delivers it.
+    private static int Worker(StrokePatternSet patterns, int seed, int count)
+    {
+        var generator = new StrokeGenerator(seed + 1);
+        var families = StrokeGenerator.Shapes.Concat(StrokeGenerator.Others).ToArray();
+        var strokes = Enumerable.Range(0, count).Select(i => generator.Next(families[i % families.Length]).Points).ToArray();
+        var direct = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
+        var expected = strokes.Select(s => direct.Recognize(s)).ToArray();
+        using var worker = RecognitionWorker.CreateThreaded(new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels));
+        var waits = new List<double>();
+        int mismatches = 0;
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            worker.Submit(strokes[i]);
+            RecognitionResult answer;
+            while (!worker.TryPoll(out answer))
+            {
+                Thread.Yield();
+            }
+
+            waits.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            bool same = ReferenceEquals(answer, RecognitionResult.Empty) == ReferenceEquals(expected[i], RecognitionResult.Empty)
+                && answer.Pattern == expected[i].Pattern && answer.Score == expected[i].Score;
+            mismatches += same ? 0 : 1;
+        }
+
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            worker.Submit(strokes[i]);
+        }
+
+        int delivered = 0;
+        while (delivered < strokes.Length)
+        {
+            if (worker.TryPoll(out var answer))
+            {
+                mismatches += answer.Pattern == expected[delivered].Pattern && answer.Score == expected[delivered].Score ? 0 : 1;
+                delivered++;
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+
+        waits.Sort();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"  threaded worker: {2 * count} strokes, {mismatches} answers differing from direct calls, submit-to-answer median {waits[waits.Count / 2]:0.0} us, p99 {waits[(int)(waits.Count * 0.99)]:0.0} us"));
+        return mismatches == 0 ? 0 : 1;
     }
 
     // Prints the shape measures and answers of generated strokes of one family, to see why they fail.
