@@ -5,7 +5,8 @@ namespace Glyphguard.Platform.Gestures;
 
 public sealed partial class StrokeRecognizer
 {
-    // Distance at which the score reaches 0; the acceptance score 0.8 thus sits at a fifth of it.
+    // Distance (RMS units, times the pattern's tolerance) at which the score reaches 0; the acceptance
+    // score 0.8 thus sits at a fifth of it.
     internal const float ScaleDistance = 1.0f;
 
     // Tilts tried for ordinary patterns: steps of TiltStep either side of 0 up to the largest pattern
@@ -20,59 +21,6 @@ public sealed partial class StrokeRecognizer
     // Patterns that match at any angle: the stroke is turned onto its long axis and anticlockwise, then
     // tried every 30 degrees (a round figure's long axis means little).
     private const int FreeAngleCount = 12;
-
-    // A closed pattern's score falls from full to zero as the stroke's closure gap grows between these
-    // (RMS-normalised: a circle's radius is 1, so 0.55 is the chord of about 30 degrees of arc).
-    internal const float ClosureGapFull = 0.65f;
-    internal const float ClosureGapZero = 1.0f;
-
-    // A clearly open pattern (a line, a spiral) in turn asks the stroke not to close: zero up to the
-    // first gap, full from the second.
-    internal const float OpenPatternGap = 0.9f;
-    internal const float OpenGapZero = 0.3f;
-    internal const float OpenGapFull = 0.6f;
-
-    // Turning beyond the pattern's own (whole turns): full up to the first, zero from the second.
-    internal const float TurningExtraFull = 0.4f;
-    internal const float TurningExtraZero = 0.7f;
-
-    // Sharp corners beyond the pattern's own: full up to this many, zero from one more.
-    internal const int CornersExtraFull = 2;
-
-    // Radial drift must be near the pattern's: full within the first difference, zero from the second
-    // (keeps spirals from closed loops, and a loop with a tail, like an e, from a circle).
-    internal const float DriftOffFull = 0.55f;
-    internal const float DriftOffZero = 0.9f;
-
-    // The stroke may not run straight for much more of its length than the pattern does (a D or a
-    // rounded square is no circle): full up to the first excess, zero from the second.
-    internal const float StraightExcessFull = 0.3f;
-    internal const float StraightExcessZero = 0.45f;
-
-    // And its longest stretch bending one way may not be much longer than the pattern's (a D's bowl
-    // is no corner of a rectangle).
-    internal const float CurvedRunExcessFull = 0.4f;
-    internal const float CurvedRunExcessZero = 0.55f;
-
-    // Patterns thinner than this ask the stroke's spread to be full up to the first, zero from the second.
-    internal const float ThinPattern = 0.05f;
-    internal const float ThinSpreadFull = 0.07f;
-    internal const float ThinSpreadZero = 0.10f;
-
-    // A closed pattern's straight share less the stroke's: full up to the first, zero from the second.
-    internal const float StraightShortfallFull = 0.55f;
-    internal const float StraightShortfallZero = 0.65f;
-
-    // Nor may its longest straight stretch be much longer than the pattern's (a D's back is no part
-    // of a circle, however round the rest).
-    internal const float StraightRunExcessFull = 0.12f;
-    internal const float StraightRunExcessZero = 0.19f;
-
-    // Allowed difference of net turning (whole turns): base plus a share of the pattern's own turning,
-    // then a linear fall to zero over WindingRamp.
-    internal const float WindingBase = 0.35f;
-    internal const float WindingShare = 0.15f;
-    internal const float WindingRamp = 0.25f;
 
     private static float[] BuildTiltAngles(StrokePattern[] patterns)
     {
@@ -187,51 +135,6 @@ public sealed partial class StrokeRecognizer
 
         return best is null ? StrokeMatch.None : new StrokeMatch(best, bestScore);
     }
-
-    private static float Gate(StrokePattern pattern, in StrokeFeatures stroke, float winding)
-    {
-        float gate = 1;
-        if (pattern.IsClosed)
-        {
-            gate *= Ramp(stroke.ClosureGap, ClosureGapFull, ClosureGapZero);
-        }
-        else if (pattern.ClosureGap >= OpenPatternGap)
-        {
-            gate *= 1 - Ramp(stroke.ClosureGap, OpenGapZero, OpenGapFull);
-        }
-
-        if (pattern.IsClosed)
-        {
-            // Concave bends and reversals add turning that a convex closed pattern does not have;
-            // jitter and overshoot add a little, hence the allowance.
-            gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
-
-            // and a closed pattern with straight sides asks for some straight stretches (a circle is
-            // no rectangle, however it was started)
-            gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
-        }
-
-        gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
-        gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
-        gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
-        gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
-        gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
-        if (pattern.Spread < ThinPattern)
-        {
-            // a thin pattern (a line) asks for a thin stroke: a hook or a tick's short arm sticks out
-            // further than a bow or jitter does, though it adds little to the mean distance
-            gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
-        }
-
-        float tolerance = WindingBase + (WindingShare * pattern.Winding);
-        float off = MathF.Abs(winding - pattern.Winding);
-        gate *= Ramp(off, tolerance, tolerance + WindingRamp);
-        return gate;
-    }
-
-    // 1 up to full, falling linearly to 0 at zero.
-    private static float Ramp(float value, float full, float zero) =>
-        value <= full ? 1 : value >= zero ? 0 : (zero - value) / (zero - full);
 
     private void PrepareFree(in StrokeFeatures features)
     {
@@ -397,36 +300,5 @@ public sealed partial class StrokeRecognizer
         float colSum = Vector.Sum(colSumV);
         float sum = MathF.Max(rowSum, colSum);
         return sum > sumBound ? float.PositiveInfinity : sum / N;
-    }
-
-    /// <summary>The stroke's shape measures as text, for tuning reports; empty for an unusable stroke.</summary>
-    internal string Describe(ReadOnlySpan<Vector2> points, bool verbose = false)
-    {
-        var x = new float[N];
-        var y = new float[N];
-        if (!StrokeCloud.TryPrepare(points, _scale, x, y, out var f))
-        {
-            return "";
-        }
-
-        var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} corners {f.Corners}");
-        if (!verbose)
-        {
-            return text;
-        }
-
-        Match(points, 0, default);
-        var lines = new System.Text.StringBuilder(text);
-        foreach (var p in _patterns)
-        {
-            float gate = Gate(p, f, MathF.Abs(f.Winding));
-            CoarseScan(p, out int startAngle);
-            float d = Refine(p, startAngle, float.MaxValue);
-            lines.Append(FormattableString.Invariant(
-                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00} bend {p.CurvedRun:0.00}]"));
-        }
-
-        return lines.ToString();
     }
 }

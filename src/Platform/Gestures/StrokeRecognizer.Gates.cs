@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace Glyphguard.Platform.Gestures;
+
+// The gates: cheap shape measures of the stroke held against the same measures of a pattern. Each
+// gives a factor from 1 (no objection) falling linearly to 0 over a margin; the pattern's distance
+// score is multiplied by all of them. They keep out figures whose outline is near a pattern's but
+// whose drawing is not: an open arc for a circle, a star for a circle, a D for a rectangle, a tick
+// for a line. Distances are in RMS units (a circle's radius is 1), turning in whole turns.
+public sealed partial class StrokeRecognizer
+{
+    // Closed patterns (circle, triangle, rectangle) ask the stroke to close: full up to the first gap,
+    // zero from the second (0.65 is the chord of about 38 degrees of a circle).
+    internal const float ClosureGapFull = 0.65f;
+    internal const float ClosureGapZero = 1.0f;
+
+    // A clearly open pattern (its own gap at least OpenPatternGap: a line, a spiral) asks the stroke not
+    // to close: zero up to the first gap, full from the second.
+    internal const float OpenPatternGap = 0.9f;
+    internal const float OpenGapZero = 0.3f;
+    internal const float OpenGapFull = 0.6f;
+
+    // Closed patterns: turning beyond the pattern's own (concave bends, reversals; jitter and overshoot
+    // add a little, hence the allowance): full up to the first, zero from the second.
+    internal const float TurningExtraFull = 0.4f;
+    internal const float TurningExtraZero = 0.7f;
+
+    // Closed patterns: the pattern's straight share less the stroke's (a circle is no rectangle,
+    // however it was started): full up to the first, zero from the second.
+    internal const float StraightShortfallFull = 0.55f;
+    internal const float StraightShortfallZero = 0.65f;
+
+    // Net turning must be near the pattern's: within a base plus a share of the pattern's own, then
+    // falling to zero over the ramp (a single loop is no spiral, a star turns twice).
+    internal const float WindingBase = 0.35f;
+    internal const float WindingShare = 0.15f;
+    internal const float WindingRamp = 0.25f;
+
+    // Sharp corners beyond the pattern's own: full up to this many, zero from one more.
+    internal const int CornersExtraFull = 2;
+
+    // Radial drift must be near the pattern's (keeps spirals from loops, an e from a circle): full
+    // within the first difference, zero from the second.
+    internal const float DriftOffFull = 0.55f;
+    internal const float DriftOffZero = 0.9f;
+
+    // The stroke's straight share beyond the pattern's (a rounded square is no circle).
+    internal const float StraightExcessFull = 0.3f;
+    internal const float StraightExcessZero = 0.45f;
+
+    // The stroke's longest straight stretch beyond the pattern's (a D's back is no part of a circle).
+    internal const float StraightRunExcessFull = 0.12f;
+    internal const float StraightRunExcessZero = 0.19f;
+
+    // The stroke's longest stretch bending one way beyond the pattern's (a D's bowl is no corner of a
+    // rectangle).
+    internal const float CurvedRunExcessFull = 0.4f;
+    internal const float CurvedRunExcessZero = 0.55f;
+
+    // A pattern thinner than ThinPattern (a line) asks for a thin stroke: a hook or a tick's short arm
+    // sticks out further than a bow or jitter does, though it adds little to the mean distance.
+    internal const float ThinPattern = 0.05f;
+    internal const float ThinSpreadFull = 0.07f;
+    internal const float ThinSpreadZero = 0.10f;
+
+    private static float Gate(StrokePattern pattern, in StrokeFeatures stroke, float winding)
+    {
+        float gate = 1;
+        if (pattern.IsClosed)
+        {
+            gate *= Ramp(stroke.ClosureGap, ClosureGapFull, ClosureGapZero);
+            gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
+            gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
+        }
+        else if (pattern.ClosureGap >= OpenPatternGap)
+        {
+            gate *= 1 - Ramp(stroke.ClosureGap, OpenGapZero, OpenGapFull);
+        }
+
+        float windingAllowance = WindingBase + (WindingShare * pattern.Winding);
+        gate *= Ramp(MathF.Abs(winding - pattern.Winding), windingAllowance, windingAllowance + WindingRamp);
+        gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
+        gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
+        gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
+        gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
+        gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
+        if (pattern.Spread < ThinPattern)
+        {
+            gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
+        }
+
+        return gate;
+    }
+
+    // 1 up to full, falling linearly to 0 at zero.
+    private static float Ramp(float value, float full, float zero) =>
+        value <= full ? 1 : value >= zero ? 0 : (zero - value) / (zero - full);
+
+    /// <summary>The stroke's shape measures as text, for tuning reports; empty for an unusable stroke.</summary>
+    internal string Describe(ReadOnlySpan<Vector2> points, bool verbose = false)
+    {
+        var x = new float[N];
+        var y = new float[N];
+        if (!StrokeCloud.TryPrepare(points, _scale, x, y, out var f))
+        {
+            return "";
+        }
+
+        var text = FormattableString.Invariant(
+            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} corners {f.Corners}");
+        if (!verbose)
+        {
+            return text;
+        }
+
+        Match(points, 0, default);
+        var lines = new System.Text.StringBuilder(text);
+        foreach (var p in _patterns)
+        {
+            float gate = Gate(p, f, MathF.Abs(f.Winding));
+            CoarseScan(p, out int startAngle);
+            float d = Refine(p, startAngle, float.MaxValue);
+            lines.Append(FormattableString.Invariant(
+                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00} bend {p.CurvedRun:0.00}]"));
+        }
+
+        return lines.ToString();
+    }
+}
