@@ -5,9 +5,9 @@ namespace Glyphguard.Tests.Gestures;
 /// <summary>
 /// Turns an ideal path (pixels, y up) into touch samples the way a hand and a touch screen would:
 /// slow wobble, a speed that drops in the bends and ramps at the ends, a sampling rate, sensor
-/// jitter, integer pixels and repeated samples. Two pen models: samples taken along the path at the
-/// pen's speed, or a pen that chases a moving target (a damped spring), which rounds and overshoots
-/// corners by itself.
+/// jitter, integer pixels and repeated samples. Three pen models: samples taken along the path at the
+/// pen's speed; a pen that chases a moving target (a damped spring), which rounds and overshoots
+/// corners by itself; and a lossy screen that samples slowly and drops samples.
 /// </summary>
 internal static class HandPen
 {
@@ -16,15 +16,30 @@ internal static class HandPen
         var wobbled = Wobble(rng, path, size);
         var times = Timing(rng, wobbled, minSamples, out float rate);
         List<Vector2> samples;
-        if (rng.NextDouble() < 0.5)
+        double which = rng.NextDouble();
+        if (which < 0.4)
         {
             pen = "sampled";
             samples = SampleAlong(wobbled, times, rate);
         }
-        else
+        else if (which < 0.8)
         {
             pen = "chased";
             samples = Chase(rng, wobbled, times, rate, size);
+        }
+        else
+        {
+            // a cheap or busy touch screen: a low rate and samples lost on the way
+            pen = "lossy";
+            samples = SampleAlong(wobbled, times, 30 + (float)(rng.NextDouble() * 30));
+            double loss = 0.1 + (rng.NextDouble() * 0.25);
+            for (int i = samples.Count - 2; i > 0 && samples.Count > minSamples; i--)
+            {
+                if (rng.NextDouble() < loss)
+                {
+                    samples.RemoveAt(i);
+                }
+            }
         }
 
         float sigma = (float)(rng.NextDouble() * rng.NextDouble() * 2.5);

@@ -7,9 +7,16 @@ namespace Glyphguard.Tests.Gestures;
 /// <summary>Accept and false-accept rates of a recogniser over generated strokes, per family.</summary>
 public sealed class RecognitionRates
 {
-    private RecognitionRates(IReadOnlyList<FamilyRate> families) => Families = families;
+    private RecognitionRates(IReadOnlyList<FamilyRate> families, IReadOnlyList<(string Pen, int Shapes, int ShapesRight, int Others, int OthersAccepted)> pens)
+    {
+        Families = families;
+        Pens = pens;
+    }
 
     public IReadOnlyList<FamilyRate> Families { get; }
+
+    /// <summary>Per pen model of the generator: shapes answered rightly, other figures accepted.</summary>
+    public IReadOnlyList<(string Pen, int Shapes, int ShapesRight, int Others, int OthersAccepted)> Pens { get; }
 
     public FamilyRate this[StrokeFamily family] => Families.First(f => f.Family == family);
 
@@ -25,6 +32,7 @@ public sealed class RecognitionRates
         var recognizer = new StrokeRecognizer(patterns, options);
         var scores = new float[patterns.Patterns.Count];
         var families = new List<FamilyRate>();
+        var pens = new SortedDictionary<string, (int Shapes, int ShapesRight, int Others, int OthersAccepted)>(StringComparer.Ordinal);
         foreach (var family in StrokeGenerator.Shapes.Concat(StrokeGenerator.Others))
         {
             string? expected = StrokeGenerator.ExpectedElement(family);
@@ -48,6 +56,11 @@ public sealed class RecognitionRates
 
                 own[i] = best;
                 bool isCorrect = expected is null ? result.IsEmpty : !result.IsEmpty && result.Pattern.Element == expected;
+                string pen = stroke.Variant.Split('/')[^2];
+                var tally = pens.GetValueOrDefault(pen);
+                pens[pen] = expected is null
+                    ? (tally.Shapes, tally.ShapesRight, tally.Others + 1, tally.OthersAccepted + (isCorrect ? 0 : 1))
+                    : (tally.Shapes + 1, tally.ShapesRight + (isCorrect ? 1 : 0), tally.Others, tally.OthersAccepted);
                 if (isCorrect)
                 {
                     correct++;
@@ -69,7 +82,7 @@ public sealed class RecognitionRates
             families.Add(new FamilyRate(family, expected, perFamily, correct, wrong, own, misses));
         }
 
-        return new RecognitionRates(families);
+        return new RecognitionRates(families, pens.Select(p => (p.Key, p.Value.Shapes, p.Value.ShapesRight, p.Value.Others, p.Value.OthersAccepted)).ToList());
     }
 
     /// <summary>A table: per family, the rate that matters, the wrong answers, and score quantiles.</summary>
@@ -92,6 +105,13 @@ public sealed class RecognitionRates
             sb.AppendLine(string.Format(
                 inv, "{0,-13} {1,7}  {2,12:0.00%}   {3:0.000}/{4:0.000}/{5:0.000}/{6:0.000}",
                 f.Family, f.Total, f.FailureRate, f.ScoreQuantile(0.5), f.ScoreQuantile(0.95), f.ScoreQuantile(0.99), f.ScoreQuantile(1)));
+        }
+
+        sb.AppendLine("pen           shapes  accepted-as-own   others  false-accept");
+        foreach (var (pen, shapes, right, others, accepted) in Pens)
+        {
+            sb.AppendLine(string.Format(
+                inv, "{0,-13} {1,6}  {2,15:0.00%}   {3,6}  {4,12:0.00%}", pen, shapes, right / (double)Math.Max(1, shapes), others, accepted / (double)Math.Max(1, others)));
         }
 
         if (withMisses)
