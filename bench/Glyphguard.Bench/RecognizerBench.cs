@@ -19,6 +19,7 @@ internal static class RecognizerBench
         bool rates = false;
         bool misses = false;
         bool normalised = false;
+        float tilt = 20;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,6 +27,7 @@ internal static class RecognizerBench
                 case "--rates": rates = true; break;
                 case "--misses": misses = true; break;
                 case "--normalised": normalised = true; break;
+                case "--tilt" when i + 1 < args.Length: tilt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--describe" when i + 1 < args.Length: return Describe(Enum.Parse<StrokeFamily>(args[++i]), seed, count);
                 case "--count" when i + 1 < args.Length: count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -39,7 +41,7 @@ internal static class RecognizerBench
         if (rates)
         {
             var sw = Stopwatch.StartNew();
-            var measured = RecognitionRates.Measure(patterns, seed, count, normalised);
+            var measured = RecognitionRates.Measure(patterns, seed, count, normalised, tilt);
             Console.Write(measured.Format(misses));
             Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
             return 0;

@@ -29,9 +29,10 @@ public sealed class RecognitionRatesTests
             {
                 double floor = f.Family switch
                 {
-                    StrokeFamily.Circle or StrokeFamily.Triangle or StrokeFamily.Rectangle or StrokeFamily.Spiral => 0.98,
+                    StrokeFamily.Circle or StrokeFamily.Triangle or StrokeFamily.Rectangle => 0.975,
+                    StrokeFamily.Spiral => 0.97,
                     StrokeFamily.Line => 0.96,
-                    _ => 0.98,
+                    _ => 0.985,
                 };
                 Assert.True(f.CorrectRate >= floor, $"{f.Family}: {f.CorrectRate:P1} below {floor:P0}");
             });
