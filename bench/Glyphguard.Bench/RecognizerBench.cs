@@ -28,6 +28,7 @@ internal static class RecognizerBench
                 case "--misses": misses = true; break;
                 case "--normalised": normalised = true; break;
                 case "--tilt" when i + 1 < args.Length: tilt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--write-jsonl" when i + 1 < args.Length: return WriteLines(args[++i], seed, count);
                 case "--describe" when i + 1 < args.Length: return Describe(Enum.Parse<StrokeFamily>(args[++i]), seed, count);
                 case "--count" when i + 1 < args.Length: count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -102,6 +103,23 @@ internal static class RecognizerBench
             CultureInfo.InvariantCulture,
             $"  threaded worker: {2 * count} strokes, {mismatches} answers differing from direct calls, submit-to-answer median {waits[waits.Count / 2]:0.0} us, p99 {waits[(int)(waits.Count * 0.99)]:0.0} us"));
         return mismatches == 0 ? 0 : 1;
+    }
+
+    // Writes generated strokes of every family as JSON Lines input for `glyphguard recognize`, each
+    // with the family it was drawn as.
+    private static int WriteLines(string path, int seed, int count)
+    {
+        var generator = new StrokeGenerator(seed);
+        var families = StrokeGenerator.Shapes.Concat(StrokeGenerator.Others).ToArray();
+        using var writer = new StreamWriter(path);
+        for (int i = 0; i < count; i++)
+        {
+            var stroke = generator.Next(families[i % families.Length]);
+            var points = string.Join(", ", stroke.Points.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {k / 120.0:0.###}]")));
+            writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"points\": [{points}]}}");
+        }
+
+        return 0;
     }
 
     // Prints the shape measures and answers of generated strokes of one family, to see why they fail.

@@ -17,6 +17,8 @@ public static class RecognizeCommand
     /// <summary>The element names the game knows; every pattern must carry one, and each needs a pattern.</summary>
     public static readonly string[] Elements = ["Line", "Circle", "Triangle", "Rectangle", "BlackHole"];
 
+    private const double WarmUpSeconds = 0.5;
+
     /// <returns>0 when the file was read through (whatever its lines held), 2 when it or the patterns could not be read.</returns>
     public static int Run(string file, TextWriter stdout, TextWriter stderr)
     {
@@ -80,17 +82,21 @@ public static class RecognizeCommand
         return 0;
     }
 
-    // The first recognitions pay for compiling the matcher; run the patterns themselves through it
-    // first so the reported times are those of a running game.
+    // The first recognitions run unoptimised code until the runtime has recompiled the hot paths, which
+    // it does after some use and a short delay; the reported times should be those of a game that has
+    // been running, so run the patterns themselves through the recogniser for about half a second first.
     private static void WarmUp(StrokeRecognizer recognizer, StrokePatternSet patterns)
     {
-        for (int round = 0; round < 3; round++)
+        var strokes = patterns.Patterns.Select(p => p.Points.ToArray()).ToArray();
+        long start = Stopwatch.GetTimestamp();
+        do
         {
-            foreach (var pattern in patterns.Patterns)
+            foreach (var stroke in strokes)
             {
-                recognizer.Evaluate(pattern.Points.ToArray());
+                recognizer.Recognize(stroke);
             }
         }
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < WarmUpSeconds);
     }
 
     private static string Summary(List<double> times)
