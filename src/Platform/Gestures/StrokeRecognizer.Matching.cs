@@ -16,7 +16,7 @@ public sealed partial class StrokeRecognizer
     // The coarse estimate looks at every CoarseStride-th stroke point; a pattern whose estimate exceeds
     // the distance it would need by this factor is not measured further.
     private const int CoarseStride = 4;
-    private const float CoarseSlack = 1.5f;
+    private const float CoarseSlack = 1.25f;
 
     // Patterns that match at any angle: the stroke is turned onto its long axis and anticlockwise, then
     // tried every 30 degrees (a round figure's long axis means little).
