@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Glyphguard.Desktop.Cli;
+using Glyphguard.Desktop.Rendering;
+using Glyphguard.Desktop.Services;
+using Glyphguard.Platform.Scene;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Glyphguard.Desktop.Hosting;
+
+/// <summary>
+/// The game's window: portrait, fitted to the screen, resizable without distortion. Every frame is
+/// drawn at the design resolution into a texture that is then shown letterboxed. The host owns real
+/// time: it turns the window's frame time into the engine's clamped frame step, feeds the mouse in
+/// as the touch pointer (in design pixels) and Escape as a key the game reads ("Back"), and closes
+/// when the window's close button is pressed or the game asks to quit.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int DesignWidth = 720;
+    public const int DesignHeight = 1280;
+    private const float FirstFrameTime = 1f / 60f;
+
+    private readonly PlayOptions _options;
+    private readonly RenderTexture2D _target;
+    private bool _disposed;
+
+    private DesktopHost(PlayOptions options)
+    {
+        _options = options;
+        _target = Raylib.LoadRenderTexture(DesignWidth, DesignHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Scene = new SceneRenderer(Warn);
+        Interface = new UiRenderer(Warn);
+    }
+
+    public SceneRenderer Scene { get; }
+    public UiRenderer Interface { get; }
+    public CameraShakeHaptics Haptics { get; } = new();
+    public DesktopApplication Application { get; } = new();
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Opens the window; prints why and returns null when there is no display to open it on.</summary>
+    public static DesktopHost? Open(PlayOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var (w, h) = options.Size ?? (DesignWidth / 2, DesignHeight / 2);
+        Raylib.InitWindow(w, h, "Glyphguard");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("glyphguard: the window could not be opened" +
+                (Environment.GetEnvironmentVariable("DISPLAY") is null ? " (no display: DISPLAY is not set)." : "."));
+            return null;
+        }
+        if (options.Size is null) FitToMonitor();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowMinSize(DesignWidth / 8, DesignHeight / 8);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Back", not a way out
+        Raylib.SetTargetFPS(options.TargetFps);
+        try
+        {
+            return new DesktopHost(options);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"glyphguard: the renderer could not start: {ex.Message}");
+            Raylib.CloseWindow();
+            return null;
+        }
+    }
+
+    // 90 % of the screen's height, portrait, centred.
+    private static void FitToMonitor()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        int h = (int)(mh * 0.9f);
+        int w = h * DesignWidth / DesignHeight;
+        if (w > mw * 0.95f) { w = (int)(mw * 0.95f); h = w * DesignHeight / DesignWidth; }
+        var origin = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached; returns the exit code.</summary>
+    public int Run(Engine engine)
+    {
+        engine.ScreenSize = new Vector2(DesignWidth, DesignHeight);
+        engine.TargetFrameRate = _options.TargetFps;
+        var clock = Stopwatch.StartNew();
+        double measuredFrom = 0;
+        long measuredFrames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
+            DesktopInput.Feed(engine.Input, box);
+            float dt = FramesDrawn == 0 ? FirstFrameTime : Raylib.GetFrameTime();
+            if (!(dt > 0)) dt = FirstFrameTime;
+            dt = MathF.Min(dt, Engine.MaxFrameTime);
+
+            engine.RunFrame(dt);
+            Haptics.Advance(dt);
+            DrawFrame(engine, box);
+
+            FramesDrawn++;
+            if (FramesDrawn == 1) Console.WriteLine("READY");
+            // The first frames load fonts and shaders; the frame rate is measured after them.
+            if (FramesDrawn == 10) measuredFrom = clock.Elapsed.TotalSeconds;
+            if (FramesDrawn > 10) measuredFrames++;
+            if (Application.QuitRequested) break;
+            if (_options.Frames is { } limit && FramesDrawn >= limit) break;
+        }
+        double seconds = clock.Elapsed.TotalSeconds - measuredFrom;
+        if (_options.Frames is not null || _options.ShowFps)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frames: {FramesDrawn}, {(measuredFrames > 0 ? measuredFrames / seconds : 0):0.0} fps, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls"));
+        if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;
+        return 0;
+    }
+
+    private void DrawFrame(Engine engine, Letterbox box)
+    {
+        Raylib.BeginTextureMode(_target);
+        Scene.Draw(engine, Haptics.ViewOffset);
+        Interface.Draw(engine);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(12, 13, 18, 255));
+        // The picture is opaque: copy it without blending so see-through interface pixels stay as drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, DesignWidth, -DesignHeight),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (_options.ShowFps)
+        {
+            var text = $"{Raylib.GetFPS()} fps  {Scene.DrawnObjects} meshes  {Scene.DrawCalls} calls";
+            Raylib.DrawRectangle(4, 4, Raylib.MeasureText(text, 20) + 12, 28, new RColor(0, 0, 0, 160));
+            Raylib.DrawText(text, 10, 8, 20, RColor.RayWhite);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last frame at the design resolution as a PNG (or any format raylib knows by extension).</summary>
+    private bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"glyphguard: the screenshot folder for '{path}' could not be made: {ex.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        Raylib.ImageFlipVertical(ref image); // render textures read back upside down
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"glyphguard: the screenshot could not be written to '{path}'.");
+        return ok;
+    }
+
+    private static void Warn(string message) => Console.Error.WriteLine("warning: " + message);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Interface.Dispose();
+        Scene.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Glyphguard.Platform.Rendering;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Glyphguard.Desktop.Rendering;
+
+/// <summary>
+/// The unit primitives, built once per window: each fits the unit cube centred on the origin.
+/// Box 1x1x1; sphere of diameter 1; cylinder and cone of diameter 1 and height 1 standing along Y
+/// (the cone's tip up); a capsule of diameter 0.5 and height 1 along Y; a 1x1 plane in XZ facing up.
+/// </summary>
+internal sealed class PrimitiveMeshes : IDisposable
+{
+    private const int Segments = 20;
+    private readonly Mesh[] _meshes = new Mesh[(int)PrimitiveShape.Custom];
+
+    public PrimitiveMeshes()
+    {
+        _meshes[(int)PrimitiveShape.Box] = Box().Upload(false);
+        _meshes[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 18).Upload(false);
+        _meshes[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 0.5f).Upload(false);
+        _meshes[(int)PrimitiveShape.Cone] = Cylinder(0.5f, 0f).Upload(false);
+        _meshes[(int)PrimitiveShape.Capsule] = Capsule(0.25f, 1f).Upload(false);
+        _meshes[(int)PrimitiveShape.Plane] = Plane().Upload(false);
+    }
+
+    public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+    }
+
+    private static MeshBuilder Box()
+    {
+        var b = new MeshBuilder();
+        var c = Color.White;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3) * 0.5f;
+                var v = Axis((axis + 2) % 3) * 0.5f;
+                var o = n * 0.5f;
+                b.FlatQuad(o - u - v, o + u - v, o + u + v, o - u + v, n, c);
+            }
+        }
+        return b;
+    }
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static MeshBuilder Sphere(float r, int rings, int slices)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI * i / rings;
+            for (int j = 0; j <= slices; j++)
+            {
+                float th = 2 * MathF.PI * j / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.Vertex(n * r, n);
+            }
+        }
+        int row = slices + 1;
+        for (int i = 0; i < rings; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                int a = i * row + j, c = (i + 1) * row + j;
+                if (i != 0) b.Triangle(a, a + 1, c + 1);
+                if (i != rings - 1) b.Triangle(a, c + 1, c);
+            }
+        }
+        return b;
+    }
+
+    /// <summary>A cylinder (equal radii) or a cone (top radius 0) of height 1 centred on the origin.</summary>
+    private static MeshBuilder Cylinder(float bottom, float top)
+    {
+        var b = new MeshBuilder();
+        const float h = 1f, y0 = -0.5f, y1 = 0.5f;
+        float slope = (bottom - top) / h;
+        for (int j = 0; j < Segments; j++)
+        {
+            float a0 = 2 * MathF.PI * j / Segments, a1 = 2 * MathF.PI * (j + 1) / Segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
+            var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);
+            var n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
+            int p0 = b.Vertex(d0 * bottom + new Vector3(0, y0, 0), n0);
+            int p1 = b.Vertex(d1 * bottom + new Vector3(0, y0, 0), n1);
+            if (top > 0)
+            {
+                int q0 = b.Vertex(d0 * top + new Vector3(0, y1, 0), n0);
+                int q1 = b.Vertex(d1 * top + new Vector3(0, y1, 0), n1);
+                b.Quad(p0, p1, q1, q0);
+            }
+            else
+            {
+                var nm = Vector3.Normalize(n0 + n1);
+                b.Triangle(p0, p1, b.Vertex(new Vector3(0, y1, 0), nm));
+            }
+            // Caps: a fan per segment keeps normals flat.
+            int cb = b.Vertex(new Vector3(0, y0, 0), -Vector3.UnitY);
+            b.Triangle(cb, b.Vertex(d0 * bottom + new Vector3(0, y0, 0), -Vector3.UnitY), b.Vertex(d1 * bottom + new Vector3(0, y0, 0), -Vector3.UnitY));
+            if (top > 0)
+            {
+                int ct = b.Vertex(new Vector3(0, y1, 0), Vector3.UnitY);
+                b.Triangle(ct, b.Vertex(d0 * top + new Vector3(0, y1, 0), Vector3.UnitY), b.Vertex(d1 * top + new Vector3(0, y1, 0), Vector3.UnitY));
+            }
+        }
+        return b;
+    }
+
+    private static MeshBuilder Capsule(float r, float height)
+    {
+        var b = new MeshBuilder();
+        const int rings = 6; // per hemisphere
+        float half = height / 2f - r;
+        // Rows from the top pole to the bottom pole; the two middle rows share the equator radius.
+        var rows = new List<(float Y, float Radius, float Ny)>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI / 2 * i / rings;
+            rows.Add((half + r * MathF.Cos(phi), r * MathF.Sin(phi), MathF.Cos(phi)));
+        }
+        for (int i = 0; i <= rings; i++)
+        {
+            float phi = MathF.PI / 2 + MathF.PI / 2 * i / rings;
+            rows.Add((-half + r * MathF.Cos(phi), r * MathF.Sin(phi), MathF.Cos(phi)));
+        }
+        int slices = Segments;
+        foreach (var (y, radius, ny) in rows)
+        {
+            float nr = MathF.Sqrt(MathF.Max(0, 1 - ny * ny));
+            for (int j = 0; j <= slices; j++)
+            {
+                float th = 2 * MathF.PI * j / slices;
+                var dir = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+                b.Vertex(dir * radius + new Vector3(0, y, 0), Vector3.Normalize(dir * nr + new Vector3(0, ny, 0)));
+            }
+        }
+        int row = slices + 1;
+        for (int i = 0; i < rows.Count - 1; i++)
+        {
+            for (int j = 0; j < slices; j++)
+            {
+                int a = i * row + j, c = (i + 1) * row + j;
+                if (i != 0) b.Triangle(a, a + 1, c + 1);
+                if (i != rows.Count - 2) b.Triangle(a, c + 1, c);
+            }
+        }
+        return b;
+    }
+
+    private static MeshBuilder Plane()
+    {
+        var b = new MeshBuilder();
+        b.FlatQuad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), Vector3.UnitY, Color.White);
+        return b;
+    }
+}

@@ -1,0 +1,364 @@
+using System.Numerics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Raylib_cs;
+using PColor = Glyphguard.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+using Camera = Glyphguard.Platform.Rendering.Camera;
+
+namespace Glyphguard.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the engine's main camera into the current render target.
+/// Each frame it walks the scene once, sorts every active, enabled <see cref="MeshRenderer"/> into
+/// batches by mesh, colour and shading, and draws each batch with one instanced call; see-through
+/// things are drawn afterwards from far to near. Outlines are the back faces of a slightly bigger
+/// copy of the mesh, in the outline colour. Particle effects and other extras plug in through
+/// <see cref="Drawables"/> and <see cref="RegisterComponentDrawer{T}"/>.
+/// </summary>
+/// <remarks>
+/// The camera's view matrix maps the game's world (forward +Z, right +X) into a view space with a
+/// mirror in it, so what the graphics card calls front faces are the back faces here: the renderer
+/// culls "front" faces to keep the visible ones, and flips that for mirrored objects.
+/// </remarks>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly PrimitiveMeshes _primitives = new();
+    private readonly SceneShaders _shaders = new();
+    private readonly CustomMeshCache _custom;
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
+    private readonly List<Batch> _batchList = new();
+    private readonly List<SeeThrough> _seeThrough = new();
+    private readonly List<Billboard> _billboards = new();
+    private readonly Dictionary<Type, Action<Component, Render3DContext>> _componentDrawers = new();
+    private readonly Render3DContext _context;
+    private long _frame;
+
+    public SceneRenderer(Action<string> warn)
+    {
+        _custom = new CustomMeshCache(warn);
+        _context = new Render3DContext(this);
+    }
+
+    /// <summary>Extra things drawn every frame (particle systems, say), in the order they were added.</summary>
+    public List<IDrawable3D> Drawables { get; } = new();
+
+    /// <summary>Width of mesh outlines in world units (thinner on small objects).</summary>
+    public float OutlineWidth { get; set; } = 0.05f;
+
+    /// <summary>Draw calls and drawn objects of the last frame, for the frame-rate overlay and benchmarks.</summary>
+    public int DrawCalls { get; private set; }
+    public int DrawnObjects { get; private set; }
+
+    /// <summary>
+    /// Calls <paramref name="draw"/> for every active, enabled component of exactly type
+    /// <typeparamref name="T"/> met in the scene walk (the extension point for effects components).
+    /// </summary>
+    public void RegisterComponentDrawer<T>(Action<T, Render3DContext> draw) where T : Component =>
+        _componentDrawers[typeof(T)] = (c, ctx) => draw((T)c, ctx);
+
+    /// <summary>
+    /// Clears the target to the camera's background and draws the scene. <paramref name="viewOffset"/>
+    /// turns the view (camera shake) without touching the camera's transform.
+    /// </summary>
+    public void Draw(Engine engine, Matrix4x4 viewOffset)
+    {
+        _frame++;
+        var camera = engine.MainCamera;
+        if (camera is null || !camera.IsActiveAndEnabled)
+        {
+            Raylib.ClearBackground(new RColor(24, 28, 38, 255));
+            return;
+        }
+        Raylib.ClearBackground(RaylibColors.From(camera.Background with { A = 1f }));
+        Collect(engine, camera);
+
+        var view = camera.ViewMatrix * viewOffset;
+        var projection = GlProjection(camera);
+        Begin3D(view, projection);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls = 0;
+
+        foreach (var b in _batchList)
+        {
+            if (b.Count == 0 || b.Key.Outline) continue;
+            DrawBatch(b);
+        }
+        foreach (var b in _batchList)
+        {
+            if (b.Count == 0 || !b.Key.Outline) continue;
+            DrawBatch(b);
+        }
+        DrawSeeThrough();
+        DrawBillboards(camera);
+
+        End3D();
+        if (_frame % 300 == 0) DropIdleBatches();
+        _custom.Sweep(_frame);
+    }
+
+    // Batches of meshes that went away (a rebuilt custom mesh gets a new batch) would pile up.
+    private void DropIdleBatches()
+    {
+        for (int i = _batchList.Count - 1; i >= 0; i--)
+        {
+            if (_batchList[i].Count != 0) continue;
+            _batches.Remove(_batchList[i].Key);
+            _batchList.RemoveAt(i);
+        }
+    }
+
+    // ---------- collecting ----------
+
+    private void Collect(Engine engine, Camera camera)
+    {
+        foreach (var b in _batchList) b.Count = 0;
+        _seeThrough.Clear();
+        _billboards.Clear();
+        DrawnObjects = 0;
+
+        var t = camera.Transform;
+        _context.Engine = engine;
+        _context.Camera = camera;
+        _context.CameraPosition = t.Position;
+        _context.CameraForward = t.Forward;
+        _context.CameraRight = t.Right;
+        _context.CameraUp = t.Up;
+
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        foreach (var d in Drawables)
+        {
+            try { d.Draw(_context); }
+            catch (Exception ex) { engine.ReportError(ex, (Component?)null, $"drawing {d.GetType().Name}"); }
+        }
+    }
+
+    private void Walk(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            if (c is MeshRenderer mr) AddRenderer(mr);
+            else if (_componentDrawers.Count > 0 && _componentDrawers.TryGetValue(c.GetType(), out var draw))
+            {
+                try { draw(c, _context); }
+                catch (Exception ex) { obj.Engine.ReportError(ex, c, "drawing"); }
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+    }
+
+    private void AddRenderer(MeshRenderer mr)
+    {
+        var color = mr.EffectiveColor;
+        var world = mr.Transform.LocalToWorld;
+        bool unlit = mr.Material?.Unlit ?? false;
+        if (mr.Shape == PrimitiveShape.Custom)
+        {
+            if (mr.Mesh is null || !_custom.TryGet(mr.Mesh, _frame, out var mesh, out var id)) return;
+            Add(mesh, id, world, color, unlit, mr.Outline, mr.OutlineColor);
+        }
+        else
+        {
+            Add(_primitives[mr.Shape], (int)mr.Shape, world, color, unlit, mr.Outline, mr.OutlineColor);
+        }
+    }
+
+    internal void AddPrimitive(PrimitiveShape shape, Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
+    {
+        if (shape == PrimitiveShape.Custom) return;
+        Add(_primitives[shape], (int)shape, world, color, unlit, outline, outlineColor);
+    }
+
+    private void Add(Mesh mesh, int meshId, in Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
+    {
+        if (color.A <= 0.002f) return;
+        DrawnObjects++;
+        bool mirrored = Determinant3(world) < 0;
+        var rc = RaylibColors.From(color);
+        if (rc.A < 255)
+        {
+            var depth = Vector3.Dot(world.Translation - _context.CameraPosition, _context.CameraForward);
+            _seeThrough.Add(new SeeThrough(mesh, Matrix4x4.Transpose(world), rc, unlit, mirrored, depth));
+            return;
+        }
+        AddToBatch(new BatchKey(meshId, RaylibColors.Pack(rc), unlit, mirrored, false), mesh, rc, world);
+        if (outline) AddToBatch(new BatchKey(meshId, RaylibColors.Pack(RaylibColors.From(outlineColor)), true, mirrored, true), mesh, RaylibColors.From(outlineColor with { A = 1f }), Hull(world));
+    }
+
+    private void AddToBatch(BatchKey key, Mesh mesh, RColor color, in Matrix4x4 world)
+    {
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(key, mesh, color);
+            _batches.Add(key, batch);
+            _batchList.Add(batch);
+        }
+        batch.Add(Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>The world matrix grown by the outline width on every axis, about the object's centre.</summary>
+    private Matrix4x4 Hull(in Matrix4x4 world)
+    {
+        float sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        float sy = new Vector3(world.M21, world.M22, world.M23).Length();
+        float sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        float w = MathF.Min(OutlineWidth, 0.15f * MathF.Min(sx, MathF.Min(sy, sz)));
+        var grow = Matrix4x4.CreateScale(1 + 2 * w / MathF.Max(sx, 1e-4f), 1 + 2 * w / MathF.Max(sy, 1e-4f), 1 + 2 * w / MathF.Max(sz, 1e-4f));
+        return grow * world;
+    }
+
+    private static float Determinant3(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    internal void AddBillboard(Vector3 center, float size, PColor color, bool additive, float angleDegrees)
+    {
+        if (color.A <= 0.002f || !(size > 0)) return;
+        var depth = Vector3.Dot(center - _context.CameraPosition, _context.CameraForward);
+        _billboards.Add(new Billboard(center, size, RaylibColors.From(color), additive, angleDegrees, depth));
+    }
+
+    // ---------- drawing ----------
+
+    private void DrawBatch(Batch b)
+    {
+        // The mirror in the view turns visible faces into the card's "front" faces; outlines want the far side.
+        bool cullFront = b.Key.Mirrored == b.Key.Outline;
+        Rlgl.SetCullFace(cullFront ? CullFront : CullBack);
+        if (b.Count == 1)
+            Raylib.DrawMesh(b.Mesh, _shaders.Get(false, b.Key.Unlit, b.Color), b.Transforms[0]);
+        else
+            fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, _shaders.Get(true, b.Key.Unlit, b.Color), p, b.Count);
+        DrawCalls++;
+    }
+
+    private void DrawSeeThrough()
+    {
+        if (_seeThrough.Count == 0) return;
+        _seeThrough.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        Rlgl.DisableDepthMask();
+        foreach (var s in _seeThrough)
+        {
+            Rlgl.SetCullFace(s.Mirrored ? CullBack : CullFront);
+            Raylib.DrawMesh(s.Mesh, _shaders.Get(false, s.Unlit, s.Color), s.Transform);
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBillboards(Camera camera)
+    {
+        if (_billboards.Count == 0) return;
+        _billboards.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        var right = camera.Transform.Right; var up = camera.Transform.Up;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (bool additive in stackalloc[] { false, true })
+        {
+            if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (var q in _billboards)
+            {
+                if (q.Additive != additive) continue;
+                float a = q.Angle * (MathF.PI / 180f), h = q.Size / 2f;
+                var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
+                var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * h;
+                Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
+                Vertex(q.Center - r - u); Vertex(q.Center + r - u); Vertex(q.Center + r + u); Vertex(q.Center - r + u);
+            }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            if (additive) Raylib.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls += 2;
+    }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // A System.Numerics matrix (row vectors) lies in memory exactly as rlgl's column-major array.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>
+    /// The camera's projection for OpenGL's clip depth (-1..1); x and y match
+    /// <see cref="Camera.ProjectionMatrix"/>, so <see cref="Camera.WorldToScreenPoint"/> agrees with the picture.
+    /// </summary>
+    internal static Matrix4x4 GlProjection(Camera camera)
+    {
+        float n = camera.NearClip, f = camera.FarClip, aspect = camera.Aspect;
+        if (camera.Projection == Projection.Orthographic)
+        {
+            float h = camera.OrthographicSize * 2f, w = h * aspect;
+            return new Matrix4x4(
+                2f / w, 0, 0, 0,
+                0, 2f / h, 0, 0,
+                0, 0, -2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f;
+        float y = 1f / MathF.Tan(fov / 2f);
+        return new Matrix4x4(
+            y / aspect, 0, 0, 0,
+            0, y, 0, 0,
+            0, 0, (f + n) / (n - f), -1,
+            0, 0, 2f * f * n / (n - f), 0);
+    }
+
+    public void Dispose()
+    {
+        _custom.Dispose();
+        _shaders.Dispose();
+        _primitives.Dispose();
+    }
+
+    private readonly record struct BatchKey(int Mesh, uint Color, bool Unlit, bool Mirrored, bool Outline);
+
+    private sealed class Batch(BatchKey key, Mesh mesh, RColor color)
+    {
+        public readonly BatchKey Key = key;
+        public readonly Mesh Mesh = mesh;
+        public readonly RColor Color = color;
+        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public int Count;
+
+        public void Add(in Matrix4x4 raylibTransform)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = raylibTransform;
+        }
+    }
+
+    private readonly record struct SeeThrough(Mesh Mesh, Matrix4x4 Transform, RColor Color, bool Unlit, bool Mirrored, float Depth);
+
+    private readonly record struct Billboard(Vector3 Center, float Size, RColor Color, bool Additive, float Angle, float Depth);
+}
