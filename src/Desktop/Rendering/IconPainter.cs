@@ -65,6 +65,10 @@ internal sealed class IconPainter
         }
     }
 
+    // Round caps and joints are small: a few segments are enough, and far cheaper than raylib's 36.
+    private static void Dot(Vector2 c, float r, RColor color) =>
+        Raylib.DrawCircleSector(c, r, 0, 360, Math.Clamp((int)(r * 1.2f), 8, 36), color);
+
     private Vector2 P(float x, float y) => _origin + new Vector2(x, y) * _scale;
     private Vector2 P(Vector2 v) => _origin + v * _scale;
 
@@ -72,8 +76,8 @@ internal sealed class IconPainter
     {
         var a = P(x0, y0); var b = P(x1, y1); float w = width * _scale;
         Raylib.DrawLineEx(a, b, w, _color);
-        Raylib.DrawCircleV(a, w / 2, _color);
-        Raylib.DrawCircleV(b, w / 2, _color);
+        Dot(a, w / 2, _color);
+        Dot(b, w / 2, _color);
     }
 
     private void Polyline(ReadOnlySpan<Vector2> pts, float width, bool closed)
@@ -82,7 +86,7 @@ internal sealed class IconPainter
         int n = pts.Length;
         for (int i = 0; i < (closed ? n : n - 1); i++)
             Raylib.DrawLineEx(P(pts[i]), P(pts[(i + 1) % n]), w, _color);
-        foreach (var p in pts) Raylib.DrawCircleV(P(p), w / 2, _color);
+        foreach (var p in pts) Dot(P(p), w / 2, _color);
     }
 
     /// <summary>A stroke along a circle from <paramref name="from"/> to <paramref name="to"/> degrees (0 = right, clockwise).</summary>
@@ -95,7 +99,7 @@ internal sealed class IconPainter
             foreach (var a in stackalloc[] { from, to })
             {
                 float rad = a * MathF.PI / 180f;
-                Raylib.DrawCircleV(c + new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * rr, w / 2, _color);
+                Dot(c + new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * rr, w / 2, _color);
             }
         }
     }
@@ -117,7 +121,7 @@ internal sealed class IconPainter
     {
         var r = new Rectangle(P(0.33f, 0.14f), new Vector2(0.34f, 0.72f) * _scale);
         Shapes2D.Outline(Platform.UI.ImageShape.RoundedRectangle, r, 0.22f, _color, 0.065f * _scale);
-        Raylib.DrawCircleV(P(0.5f, 0.76f), 0.04f * _scale, _color);
+        Dot(P(0.5f, 0.76f), 0.04f * _scale, _color);
     }
 
     private void Gear()
@@ -141,8 +145,8 @@ internal sealed class IconPainter
         // Gold, tinted by the image colour (a white image shows plain gold).
         RColor Tint(byte r, byte g, byte b) => new((byte)(r * _color.R / 255), (byte)(g * _color.G / 255), (byte)(b * _color.B / 255), _color.A);
         var c = P(0.5f, 0.5f);
-        Raylib.DrawCircleV(c, 0.45f * _scale, Tint(196, 128, 18));
-        Raylib.DrawCircleV(c - new Vector2(0, 0.025f * _scale), 0.42f * _scale, Tint(255, 196, 46));
+        Dot(c, 0.45f * _scale, Tint(196, 128, 18));
+        Dot(c - new Vector2(0, 0.025f * _scale), 0.42f * _scale, Tint(255, 196, 46));
         Raylib.DrawRing(c - new Vector2(0, 0.025f * _scale), 0.29f * _scale, 0.34f * _scale, 0, 360, 48, Tint(226, 156, 30));
         Raylib.DrawRectangleRounded(new Rectangle(P(0.455f, 0.3f), new Vector2(0.09f, 0.35f) * _scale), 1f, 6, Tint(214, 140, 24));
         Raylib.DrawRing(c - new Vector2(0, 0.025f * _scale), 0.36f * _scale, 0.39f * _scale, 200, 250, 16, Tint(255, 238, 170));
@@ -162,7 +166,7 @@ internal sealed class IconPainter
         }
         float w = 0.075f * _scale;
         for (int i = 0; i + 1 < n; i++) Raylib.DrawLineEx(P(pts[i]), P(pts[i + 1]), w, _color);
-        for (int i = 0; i < n; i += 3) Raylib.DrawCircleV(P(pts[i]), w / 2, _color);
-        Raylib.DrawCircleV(P(pts[^1]), w / 2, _color);
+        for (int i = 0; i < n; i += 3) Dot(P(pts[i]), w / 2, _color);
+        Dot(P(pts[^1]), w / 2, _color);
     }
 }

@@ -25,8 +25,11 @@ in mat4 instanceTransform;
 uniform mat4 mvp;
 out vec3 fragNormal; out vec4 fragColor;
 void main() {
-    // The inverse transpose keeps normals right under non-uniform scale (stretched boxes).
-    fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+    // For rotation times scale, the inverse transpose is the matrix itself divided by each axis'
+    // squared length: normals stay right on stretched boxes without a matrix inverse per vertex.
+    mat3 m = mat3(instanceTransform);
+    vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+    fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
     fragColor = vertexColor;
     gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
 }";
