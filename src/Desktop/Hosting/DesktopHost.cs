@@ -45,14 +45,18 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window; prints why and returns null when there is no display to open it on.</summary>
     public static DesktopHost? Open(PlayOptions options)
     {
+        if (X11Display.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"glyphguard: the window could not be opened: {problem}.");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w, h) = options.Size ?? (DesignWidth / 2, DesignHeight / 2);
         Raylib.InitWindow(w, h, "Glyphguard");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("glyphguard: the window could not be opened" +
-                (Environment.GetEnvironmentVariable("DISPLAY") is null ? " (no display: DISPLAY is not set)." : "."));
+            Console.Error.WriteLine("glyphguard: the window could not be opened.");
             return null;
         }
         if (options.Size is null) FitToMonitor();
@@ -116,8 +120,10 @@ public sealed class DesktopHost : IDisposable
         }
         double seconds = clock.Elapsed.TotalSeconds - measuredFrom;
         if (_options.Frames is not null || _options.ShowFps)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frames: {FramesDrawn}, {(measuredFrames > 0 ? measuredFrames / seconds : 0):0.0} fps, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls"));
+        {
+            var rate = measuredFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $", {measuredFrames / seconds:0.0} fps") : "";
+            Console.WriteLine($"frames: {FramesDrawn}{rate}, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls");
+        }
         if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;
         return 0;
     }

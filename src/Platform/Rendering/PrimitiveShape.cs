@@ -1,6 +1,9 @@
 namespace Glyphguard.Platform.Rendering;
 
-/// <summary>Unit-sized primitive meshes, centred on their origin (cylinders and cones stand on Y).</summary>
+/// <summary>
+/// Unit-sized primitive meshes, centred on their origin (cylinders and cones stand on Y): each fits
+/// the unit cube. Sphere, cylinder and cone have diameter 1; the capsule has diameter 0.5 and height 1.
+/// </summary>
 public enum PrimitiveShape
 {
     Box,
