@@ -1,4 +1,5 @@
 using Glyphguard;
+using Glyphguard.Desktop;
 using Glyphguard.Desktop.Cli;
 using Glyphguard.Desktop.Demo;
 using Glyphguard.Desktop.Hosting;
@@ -9,7 +10,7 @@ using Glyphguard.Platform.Storage;
 // The program: picks a command, builds the real services and runs the game in its window.
 var commands = new CommandTable(Play)
     .Add("simulate", SimulateCommand.Summary, SimulateCommand.Run)
-    .Add("recognize", "match strokes against the shape patterns (not in this build yet)", NotYet("recognize"));
+    .Add("recognize", "recognise the strokes of a JSON Lines file: recognize FILE", Recognize);
 return commands.Run(args);
 
 static int Play(CommandTable commands, string[] arguments)
@@ -25,14 +26,17 @@ static int Play(CommandTable commands, string[] arguments)
     using var host = DesktopHost.Open(options);
     if (host is null) return 1;
     using var audio = options.Mute ? RaylibAudio.Silent(Console.Error) : RaylibAudio.Open(Console.Error);
+    var log = new TextLog(Console.Out, Console.Error);
+    var files = options.DataDirectory is { } dir ? new SaveLocation(Path.GetFullPath(dir)) : SaveLocation.FromEnvironment(Environment.GetEnvironmentVariable);
+    if (files is null) log.Warning("neither XDG_DATA_HOME nor HOME is usable: progress is kept for this run only.");
     var services = new EngineServices
     {
-        Log = new TextLog(Console.Out, Console.Error),
-        Store = new MemoryKeyValueStore(),      // to be the JSON file store in the user's data directory
+        Log = log,
+        Store = files is null ? new MemoryKeyValueStore() : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now),
         Random = new GameRandom(options.Seed),
         Haptics = host.Haptics,
-        Analytics = new RecordingAnalytics(),   // to be the JSON Lines file beside the save file
-        Browser = new RecordingBrowser(),       // to be the system opener
+        Analytics = files is null ? new RecordingAnalytics() : new JsonLinesAnalyticsClient(files.AnalyticsPath, log, () => DateTimeOffset.Now),
+        Browser = new SystemBrowser(log),
         Application = host.Application,
         Audio = audio,
     };
@@ -40,8 +44,9 @@ static int Play(CommandTable commands, string[] arguments)
     return host.Run(engine);
 }
 
-static Func<string[], int> NotYet(string name) => _ =>
+static int Recognize(string[] arguments)
 {
-    Console.Error.WriteLine($"glyphguard {name}: this command is not part of this build yet.");
+    if (arguments.Length == 1) return RecognizeCommand.Run(arguments[0], Console.Out, Console.Error);
+    Console.Error.WriteLine("usage: glyphguard recognize FILE");
     return 2;
-};
+}

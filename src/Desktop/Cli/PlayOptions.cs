@@ -16,6 +16,7 @@ public sealed record PlayOptions
           --fps N            frames per second to aim for (default 60; 0 = as fast as possible)
           --show-fps         print the frame rate in the corner
           --mute             do not open the audio device
+          --data-dir DIR     keep the save file and the progression log in DIR (default: the user's data directory)
           --demo             show the renderer's demo scene instead of the game
           --crowd N          figures walking in the demo scene (default 40)
           --help             print this text
@@ -29,6 +30,7 @@ public sealed record PlayOptions
     public int TargetFps { get; init; } = 60;
     public bool ShowFps { get; init; }
     public bool Mute { get; init; }
+    public string? DataDirectory { get; init; }
     public bool Demo { get; init; }
     public int Crowd { get; init; } = 40;
     public bool Help { get; init; }
@@ -73,6 +75,11 @@ public sealed record PlayOptions
                     var path = Value();
                     if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs the path of the picture to write."; return false; }
                     o = o with { Screenshot = path };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir) || dir.StartsWith("--", StringComparison.Ordinal)) { error = "--data-dir needs the folder to keep the save file in."; return false; }
+                    o = o with { DataDirectory = dir };
                     break;
                 case "--size":
                     var parts = Value()?.Split('x', 'X');

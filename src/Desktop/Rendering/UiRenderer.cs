@@ -113,7 +113,7 @@ public sealed class UiRenderer : IDisposable
         if (b.Shape != ImageShape.Icon && color.A > 8 && (b.FillMethod == FillMethod.None || b.FillAmount >= 0.999f))
         {
             // A faint sheen on the upper part makes the face read as raised.
-            var sheen = new RColor((byte)255, (byte)255, (byte)255, (byte)(color.A * (held ? 0.05f : 0.12f)));
+            var sheen = new RColor((byte)255, (byte)255, (byte)255, (byte)(color.A * (held ? 0.04f : 0.09f)));
             Shapes2D.Clipped(b.Shape, r, b.Roundness, sheen, r with { Height = r.Height * 0.45f });
         }
     }
