@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Desktop.Rendering;
+using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
@@ -57,6 +58,31 @@ public static class DemoScene
         glass.AddComponent<DemoSpin>().Bob = 0.3f;
         renderer.Drawables.Clear();
         renderer.Drawables.Add(new DemoSparkles(glass.Transform));
+
+        // The platform's effects: a fountain of sparks on the cone and a smoke trail circling the scene.
+        var sparks = e.CreateObject("Sparks");
+        sparks.Transform.Position = new Vector3(0.8f, 1.1f, 3);
+        var fx = sparks.AddComponent<ParticleEffect>();
+        fx.Looping = true;
+        fx.EmissionRate = 40;
+        fx.Gravity = new Vector3(0, -6, 0);
+        fx.StartSpeed = new FloatRange(2.5f, 4f);
+        fx.StartSize = new FloatRange(0.12f, 0.25f);
+        fx.EndSizeScale = 0.3f;
+        fx.StartColor = Color.FromBytes(255, 220, 120);
+        fx.EndColor = Color.FromBytes(255, 80, 30, 0);
+        fx.Play();
+        var pivot = e.CreateObject("TrailPivot");
+        pivot.Transform.Position = new Vector3(0, 2.6f, 8);
+        pivot.AddComponent<DemoSpin>().DegreesPerSecond = 120;
+        var comet = Solid(e, "Comet", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), Color.FromBytes(255, 250, 240));
+        comet.Transform.SetParent(pivot.Transform, keepWorld: false);
+        comet.Transform.LocalPosition = new Vector3(2.2f, 0, 0);
+        var trail = comet.AddComponent<TrailEffect>();
+        trail.Time = 0.8f;
+        trail.StartWidth = 0.3f;
+        trail.StartColor = new Color(0.85f, 0.9f, 1f, 0.8f);
+        trail.EndColor = new Color(0.6f, 0.7f, 0.9f, 0f);
 
         Crowd(e, crowd);
         Interface(e, camera, sphere.Transform, pillar.Transform);

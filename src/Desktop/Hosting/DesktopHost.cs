@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         _target = Raylib.LoadRenderTexture(DesignWidth, DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Scene = new SceneRenderer(Warn);
+        new EffectDrawers().Register(Scene);
         Interface = new UiRenderer(Warn);
     }
 

@@ -28,7 +28,18 @@ public sealed class Render3DContext
     public void AddMesh(PrimitiveShape shape, Matrix4x4 world, Color color, bool unlit = false) =>
         _renderer.AddPrimitive(shape, world, color, unlit, outline: false, default);
 
-    /// <summary>Draws a camera-facing square of side <paramref name="size"/> world units, optionally turned by <paramref name="angleDegrees"/>.</summary>
-    public void AddBillboard(Vector3 center, float size, Color color, bool additive = false, float angleDegrees = 0f) =>
-        _renderer.AddBillboard(center, size, color, additive, angleDegrees);
+    /// <summary>
+    /// Draws a camera-facing square of side <paramref name="size"/> world units, optionally turned by
+    /// <paramref name="angleDegrees"/>; <paramref name="soft"/> makes it a round spot fading to its edge.
+    /// </summary>
+    public void AddBillboard(Vector3 center, float size, Color color, bool additive = false, float angleDegrees = 0f, bool soft = false) =>
+        _renderer.AddBillboard(center, size, color, additive, angleDegrees, soft);
+
+    /// <summary>A camera-facing band through <paramref name="points"/>, each with its own width and colour (trails, beams).</summary>
+    public void AddRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, bool additive = false)
+    {
+        if (widths.Length < points.Length || colors.Length < points.Length)
+            throw new ArgumentException("A ribbon needs a width and a colour for every point.");
+        _renderer.AddRibbon(points, widths, colors, additive);
+    }
 }

@@ -31,7 +31,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchList = new();
     private readonly List<SeeThrough> _seeThrough = new();
-    private readonly List<Billboard> _billboards = new();
+    private readonly List<Quad> _quads = new();
+    private Texture2D _softDot;
     private readonly Dictionary<Type, Action<Component, Render3DContext>> _componentDrawers = new();
     private readonly Render3DContext _context;
     private long _frame;
@@ -92,7 +93,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawBatch(b);
         }
         DrawSeeThrough();
-        DrawBillboards(camera);
+        DrawQuads();
 
         End3D();
         if (_frame % 300 == 0) DropIdleBatches();
@@ -116,7 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in _batchList) b.Count = 0;
         _seeThrough.Clear();
-        _billboards.Clear();
+        _quads.Clear();
         DrawnObjects = 0;
 
         var t = camera.Transform;
@@ -218,11 +219,44 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
 
-    internal void AddBillboard(Vector3 center, float size, PColor color, bool additive, float angleDegrees)
+    internal void AddBillboard(Vector3 center, float size, PColor color, bool additive, float angleDegrees, bool soft)
     {
         if (color.A <= 0.002f || !(size > 0)) return;
+        float a = angleDegrees * (MathF.PI / 180f), h = size / 2f;
+        var right = _context.CameraRight; var up = _context.CameraUp;
+        var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
+        var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * h;
+        var c = RaylibColors.From(color);
+        AddQuad(center - r - u, center + r - u, center + r + u, center - r + u, c, c, c, c, additive, soft, center);
+    }
+
+    /// <summary>A band through the points, turned to face the camera: each point gives its width and colour.</summary>
+    internal void AddRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<PColor> colors, bool additive)
+    {
+        var eye = _context.CameraPosition;
+        for (int i = 0; i + 1 < points.Length; i++)
+        {
+            var p0 = points[i]; var p1 = points[i + 1];
+            var along = p1 - p0;
+            if (along.LengthSquared() < 1e-12f) continue;
+            var side0 = Side(along, eye - p0) * (widths[i] / 2f);
+            var side1 = Side(along, eye - p1) * (widths[i + 1] / 2f);
+            var c0 = RaylibColors.From(colors[i]); var c1 = RaylibColors.From(colors[i + 1]);
+            if (c0.A == 0 && c1.A == 0) continue;
+            AddQuad(p0 - side0, p1 - side1, p1 + side1, p0 + side0, c0, c1, c1, c0, additive, false, (p0 + p1) / 2f);
+        }
+    }
+
+    private static Vector3 Side(Vector3 along, Vector3 toEye)
+    {
+        var s = Vector3.Cross(along, toEye);
+        return s.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(s);
+    }
+
+    private void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, RColor ca, RColor cb, RColor cc, RColor cd, bool additive, bool soft, Vector3 center)
+    {
         var depth = Vector3.Dot(center - _context.CameraPosition, _context.CameraForward);
-        _billboards.Add(new Billboard(center, size, RaylibColors.From(color), additive, angleDegrees, depth));
+        _quads.Add(new Quad(a, b, c, d, ca, cb, cc, cd, additive, soft, depth));
     }
 
     // ---------- drawing ----------
@@ -253,33 +287,54 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawBillboards(Camera camera)
+    // Effects: see-through quads, far to near, without writing depth so they never hide each other.
+    private void DrawQuads()
     {
-        if (_billboards.Count == 0) return;
-        _billboards.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        var right = camera.Transform.Right; var up = camera.Transform.Up;
+        if (_quads.Count == 0) return;
+        _quads.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (bool additive in stackalloc[] { false, true })
+        for (int pass = 0; pass < 4; pass++)
         {
+            bool additive = pass >= 2, soft = (pass & 1) != 0;
+            bool any = false;
+            foreach (var q in _quads) if (q.Additive == additive && q.Soft == soft) { any = true; break; }
+            if (!any) continue;
             if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.SetTexture(soft ? SoftDot().Id : Rlgl.GetTextureIdDefault());
             Rlgl.Begin((int)DrawMode.Quads);
-            foreach (var q in _billboards)
+            foreach (var q in _quads)
             {
-                if (q.Additive != additive) continue;
-                float a = q.Angle * (MathF.PI / 180f), h = q.Size / 2f;
-                var r = (right * MathF.Cos(a) + up * MathF.Sin(a)) * h;
-                var u = (up * MathF.Cos(a) - right * MathF.Sin(a)) * h;
-                Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
-                Vertex(q.Center - r - u); Vertex(q.Center + r - u); Vertex(q.Center + r + u); Vertex(q.Center - r + u);
+                if (q.Additive != additive || q.Soft != soft) continue;
+                Corner(q.A, q.CA, 0, 1); Corner(q.B, q.CB, 1, 1); Corner(q.C, q.CC, 1, 0); Corner(q.D, q.CD, 0, 0);
             }
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
             if (additive) Raylib.EndBlendMode();
+            DrawCalls++;
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls += 2;
+    }
+
+    private static void Corner(Vector3 p, RColor c, float u, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // A round spot that fades to its edge, made once: particles drawn with it look like soft dots.
+    private Texture2D SoftDot()
+    {
+        if (_softDot.Id != 0) return _softDot;
+        var img = Raylib.GenImageGradientRadial(64, 64, 0.35f, RColor.White, new RColor(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref _softDot);
+        Raylib.SetTextureFilter(_softDot, TextureFilter.Trilinear);
+        return _softDot;
     }
 
     private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
@@ -336,6 +391,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_softDot.Id != 0) Raylib.UnloadTexture(_softDot);
         _custom.Dispose();
         _shaders.Dispose();
         _primitives.Dispose();
@@ -360,5 +416,5 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct SeeThrough(Mesh Mesh, Matrix4x4 Transform, RColor Color, bool Unlit, bool Mirrored, float Depth);
 
-    private readonly record struct Billboard(Vector3 Center, float Size, RColor Color, bool Additive, float Angle, float Depth);
+    private readonly record struct Quad(Vector3 A, Vector3 B, Vector3 C, Vector3 D, RColor CA, RColor CB, RColor CC, RColor CD, bool Additive, bool Soft, float Depth);
 }
