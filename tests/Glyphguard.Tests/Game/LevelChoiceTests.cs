@@ -39,8 +39,8 @@ public sealed class LevelChoiceTests : IDisposable
         { 2, 1, 0, false, "normal 0" },
         { 2, 1, 9, true, "normal 0" },
         // s = T + N and s = T + N - 1
-        { 1, 5, 6, false, "normal 0" },
-        { 1, 5, 5, false, "normal 4" },
+        { 2, 3, 5, false, "normal 0" },
+        { 2, 3, 4, false, "normal 2" },
         // the tutorial was switched off before every tutorial level was won: the first normal level
         { 2, 3, 1, false, "normal 0" },
         { 2, 3, 0, false, "normal 0" },
