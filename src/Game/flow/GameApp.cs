@@ -38,12 +38,33 @@ public sealed class GameApp
         return app;
     }
 
-    /// <summary>Fills the level catalogue. Until level data is loaded this is a single placeholder level of each kind.</summary>
+    /// <summary>
+    /// Fills the level catalogue from <c>content/levels</c>: the catalogue file and every level it lists
+    /// are read and checked before the first attempt. If any of them is refused, no level is played:
+    /// the catalogue holds only an empty stand-in level, the menu shows the message instead of the
+    /// play button, and the log says what was wrong.
+    /// </summary>
     private static void ConfigureLevels(GameAssets assets)
     {
         var levels = assets.LevelsData;
         if (levels.AllLevels.Count > 0) return;
-        levels.AllTutorLevels.Add(LevelTemplates.Placeholder(assets, "TutorialLevel"));
-        levels.AllLevels.Add(LevelTemplates.Placeholder(assets, "Level1"));
+        try
+        {
+            var loaded = LevelLoader.LoadAll(Path.Combine(assets.ContentDirectory, "levels"));
+            if (loaded.Catalogue.GameScene != GameSceneName)
+                throw new LevelLoadException(LevelLoader.CatalogueFileName, "gameScene",
+                    $"there is no scene named '{loaded.Catalogue.GameScene}' (the game scene is '{GameSceneName}')");
+            foreach (var level in loaded.TutorialLevels) levels.AllTutorLevels.Add(LevelTemplates.FromFile(assets, level));
+            foreach (var level in loaded.Levels) levels.AllLevels.Add(LevelTemplates.FromFile(assets, level));
+            levels._gameSceneName = loaded.Catalogue.GameScene;
+        }
+        catch (LevelLoadException ex)
+        {
+            levels.AllTutorLevels.Clear();
+            levels.AllLevels.Clear();
+            levels.AllLevels.Add(LevelTemplates.Placeholder(assets, "NoLevel"));
+            assets.LevelLoadError = ex.Message;
+            assets.Engine.Services.Log.Warning("No level can be played, a level file was refused: " + ex.Message);
+        }
     }
 }

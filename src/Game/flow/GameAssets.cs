@@ -44,4 +44,7 @@ public sealed class GameAssets
     public LevelsData LevelsData { get; }
     /// <summary>Tuning of the settings panel (its link), read once per run from the content folder.</summary>
     public SettingsContent Settings { get; }
+
+    /// <summary>Why no level can be played (a refused level file), or null when the levels loaded.</summary>
+    public string? LevelLoadError { get; internal set; }
 }

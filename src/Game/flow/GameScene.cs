@@ -85,7 +85,8 @@ public static class GameScene
         ui._playUI = play;
         ui._settings = settings;
         ui._numberLvl = label;
-        UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
+        if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
+        else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
         UiFactory.Button(menu, "SettingsButton", "", 600, 40, 90, 90, ui.ShowSettings, UiFactory.SecondaryButtonColor, icon: "settings");
         return menu;
     }

@@ -13,6 +13,14 @@ public static class LevelTemplates
     public static Template Placeholder(GameAssets assets, string name) =>
         assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root));
 
+    /// <summary>A level built from its data file: the frame, then the road, finish, spots and waves.</summary>
+    public static Template FromFile(GameAssets assets, LevelFile level) =>
+        assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
+        {
+            BuildFrame(assets, root);
+            LevelBuilder.Build(assets, root, level);
+        });
+
     /// <summary>The parts every level has: the <see cref="Level"/> component, ground, next-level marker, player rig.</summary>
     public static void BuildFrame(GameAssets assets, SceneObject root)
     {

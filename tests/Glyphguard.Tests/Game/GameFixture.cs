@@ -8,11 +8,11 @@ namespace Glyphguard.Tests.Game;
 /// <summary>A headless game: host, engine and the composed game, with helpers to find and press things.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(ulong seed = 1, Action<HeadlessHost>? beforeStart = null)
+    public GameFixture(ulong seed = 1, Action<HeadlessHost>? beforeStart = null, string? contentDirectory = null)
     {
         Host = new HeadlessHost(seed);
         beforeStart?.Invoke(Host);
-        App = GameApp.Start(Host.Engine);
+        App = GameApp.Start(Host.Engine, contentDirectory);
     }
 
     public HeadlessHost Host { get; }

@@ -1,0 +1,180 @@
+using Glyphguard.Player;
+using Glyphguard.Tests.Game;
+using Glyphguard.Tests.Storage;
+
+namespace Glyphguard.Tests.Enemies;
+
+public sealed class LevelLoaderTests
+{
+    /// <summary>A small level that loads; each refused case below changes one piece of it.</summary>
+    private const string Valid = """
+        {
+          "name": "T",
+          "road": { "points": [[0, 0, 10], [0, 0, 0]], "width": 3, "growSpeed": 0.5 },
+          "finish": { "percent": 1 },
+          "zombieKinds": { "walker": { "health": 100, "speed": 1.5, "animSpeed": [0.9, 1.1] } },
+          "spots": [ { "shape": "Line", "position": [0, 0, 5], "placePoint": [0, 0, 5], "spawnEuler": [0, 0, 0] } ],
+          "waves": [
+            { "zombies": ["walker"], "spacing": 2 },
+            { "zombies": ["walker", "walker"], "spacing": 2, "lanes": [-0.5, 0.5] }
+          ],
+          "tutorial": [ { "id": 0, "target": "spot:0", "shape": "Line" } ]
+        }
+        """;
+
+    [Fact]
+    public void ValidFixture_Loads()
+    {
+        var level = LevelLoader.Parse(Valid, "t.json");
+        Assert.Equal(2, level.Road.Points.Count);
+        Assert.Equal(new[] { 1, 2 }, level.Waves.Select(w => w.Zombies.Count));
+        Assert.Equal(new[] { -0.5f, 0.5f }, level.Waves[1].Lanes);
+        Assert.Equal(new[] { 0f }, level.Waves[0].Lanes);
+        Assert.Equal(TypeElements.Line, level.Spots[0].Shape);
+        Assert.Equal(LevelFile.TutorialTarget.Spot, level.Tutorial[0].Target);
+    }
+
+    /// <summary>What is replaced in the valid fixture, by what, and the field and reason the refusal must name.</summary>
+    public static TheoryData<string, string, string, string> Faults => new()
+    {
+        // unreadable JSON
+        { "\"finish\": {", "\"finish\" {", "(file)", "not valid JSON at line 4" },
+        { "\"percent\": 1", "\"percent\": NaN", "(file)", "not valid JSON" },
+        { "\"name\": \"T\",", "\"name\": \"T\",,", "(file)", "not valid JSON" },
+        // missing, unknown and repeated fields
+        { ", \"growSpeed\": 0.5", "", "road.growSpeed", "missing field" },
+        { "\"finish\": { \"percent\": 1 },", "", "finish", "missing field" },
+        { "\"spacing\": 2 },", "\"spacing\": 2, \"speed\": 3 },", "waves[0].speed", "unknown field" },
+        { "\"name\": \"T\",", "\"name\": \"T\", \"Name\": \"U\",", "Name", "unknown field" },
+        { "\"name\": \"T\",", "\"name\": \"T\", \"name\": \"U\",", "name", "given twice" },
+        // wrong types
+        { "\"width\": 3", "\"width\": \"3\"", "road.width", "expected a number, found a text" },
+        { "\"health\": 100", "\"health\": 100.5", "zombieKinds.walker.health", "expected a whole number" },
+        { "\"zombies\": [\"walker\"]", "\"zombies\": \"walker\"", "waves[0].zombies", "expected a list" },
+        { "\"position\": [0, 0, 5]", "\"position\": [0, 0]", "spots[0].position", "expected [x, y, z]" },
+        { "\"finish\": { \"percent\": 1 }", "\"finish\": 1", "finish", "expected an object" },
+        { "\"spots\": [", "\"spots\": null, \"x\": [", "x", "unknown field" },
+        // numbers that are not finite or out of range
+        { "\"width\": 3", "\"width\": 1e999", "road.width", "too large" },
+        { "[0, 0, 10], [0, 0, 0]", "[0, 0, 10], [0, 1e40, 0]", "road.points[1][1]", "too large" },
+        { "\"percent\": 1", "\"percent\": 1.5", "finish.percent", "between 0 and 1" },
+        { "\"width\": 3", "\"width\": 0", "road.width", "greater than 0" },
+        { "\"animSpeed\": [0.9, 1.1]", "\"animSpeed\": [1.1, 0.9]", "zombieKinds.walker.animSpeed", "runs backwards" },
+        { "\"spacing\": 2 },", "\"spacing\": 0.2 },", "waves[0].spacing", "at least 1" },
+        { "\"lanes\": [-0.5, 0.5]", "\"lanes\": [-2, 0.5]", "waves[1].lanes[0]", "between -1.5 and 1.5" },
+        // roads, waves, shapes and kinds
+        { "[[0, 0, 10], [0, 0, 0]]", "[[0, 0, 10]]", "road.points", "at least two points, found 1" },
+        { "[[0, 0, 10], [0, 0, 0]]", "[[0, 0, 10], [0, 0, 10]]", "road.points[1]", "same place" },
+        { "\"zombies\": [\"walker\", \"walker\"]", "\"zombies\": []", "waves[1].zombies", "at least one zombie" },
+        { "\"zombies\": [\"walker\", \"walker\"]", "\"zombies\": [\"walker\", \"ghoul\"]", "waves[1].zombies[1]", "unknown zombie kind 'ghoul'" },
+        { "\"shape\": \"Line\", \"position\"", "\"shape\": \"Star\", \"position\"", "spots[0].shape", "unknown name 'Star'" },
+        { "\"shape\": \"Line\", \"position\"", "\"shape\": \"line\", \"position\"", "spots[0].shape", "unknown name 'line'" },
+        { "\"shape\": \"Line\", \"position\"", "\"shape\": \"0\", \"position\"", "spots[0].shape", "unknown name '0'" },
+        { "\"target\": \"spot:0\"", "\"target\": \"spot:1\"", "tutorial[0].target", "there is no spot 1" },
+        { "\"target\": \"spot:0\"", "\"target\": \"ui:menu\"", "tutorial[0].target", "is not a target" },
+        { "\"waves\": [", "\"waves\": [], \"unused\": [", "unused", "unknown field" },
+    };
+
+    [Theory, MemberData(nameof(Faults))]
+    public void FaultyFile_IsRefused_NamingFileFieldAndReason(string find, string replace, string field, string reason)
+    {
+        Assert.Contains(find, Valid);
+        var json = Valid.Replace(find, replace);
+        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.Parse(json, "broken.json"));
+        Assert.Equal("broken.json", ex.File);
+        Assert.Equal(field, ex.Field);
+        Assert.Contains(reason, ex.Reason);
+        Assert.StartsWith($"broken.json: {field}: ", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("[]", "(file)", "expected an object, found a list")]
+    [InlineData("", "(file)", "not valid JSON")]
+    [InlineData("{\"name\": \"T\"}", "road", "missing field")]
+    public void WholeFileFaults_AreRefused(string json, string field, string reason)
+    {
+        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.Parse(json, "x.json"));
+        Assert.Equal(field, ex.Field);
+        Assert.Contains(reason, ex.Reason);
+    }
+
+    public static TheoryData<string, string, string> CatalogueFaults => new()
+    {
+        { """{"gameScene": "Game", "tutorialLevels": [], "levels": []}""", "levels", "at least one normal level" },
+        { """{"gameScene": "Game", "tutorialLevels": ["../t.json"], "levels": ["a.json"]}""", "tutorialLevels[0]", "not a plain file name" },
+        { """{"gameScene": "Game", "tutorialLevels": [], "levels": ["a.txt"]}""", "levels[0]", "not a .json file" },
+        { """{"gameScene": "Game", "levels": ["a.json"]}""", "tutorialLevels", "missing field" },
+        { """{"gameScene": 3, "tutorialLevels": [], "levels": ["a.json"]}""", "gameScene", "expected a text" },
+    };
+
+    [Theory, MemberData(nameof(CatalogueFaults))]
+    public void FaultyCatalogue_IsRefused(string json, string field, string reason)
+    {
+        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.ParseCatalogue(json, "catalogue.json"));
+        Assert.Equal(field, ex.Field);
+        Assert.Contains(reason, ex.Reason);
+    }
+
+    [Fact]
+    public void ShippedLevels_AllLoad_WithSpotsForEveryShape()
+    {
+        var loaded = LevelLoader.LoadAll(Path.Combine(GameApp.DefaultContentDirectory, "levels"));
+        Assert.Equal(GameApp.GameSceneName, loaded.Catalogue.GameScene);
+        Assert.NotEmpty(loaded.TutorialLevels);
+        Assert.True(loaded.Levels.Count >= 2);
+        foreach (var level in loaded.TutorialLevels.Concat(loaded.Levels))
+            Assert.Equal(Enum.GetValues<TypeElements>().Order(), level.Spots.Select(s => s.Shape).Distinct().Order());
+        var tutorial = Assert.Single(loaded.TutorialLevels[0].Waves);
+        Assert.NotEmpty(loaded.TutorialLevels[0].Tutorial);
+        Assert.True(tutorial.Zombies.Count <= 4);
+    }
+
+    [Fact]
+    public void LevelListedButMissing_IsRefusedByName()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.Combine("catalogue.json"), """{"gameScene": "Game", "tutorialLevels": [], "levels": ["gone.json"]}""");
+        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.LoadAll(dir.Path));
+        Assert.Equal("gone.json: (file): the file does not exist", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("""{"gameScene": "Game", "tutorialLevels": [], "levels": ["bad.json"]}""", "bad.json: waves[1].zombies: a wave needs at least one zombie")]
+    [InlineData("""{"gameScene": "Arena", "tutorialLevels": [], "levels": ["good.json"]}""", "catalogue.json: gameScene: there is no scene named 'Arena'")]
+    public void GameStart_WithARefusedFile_ShowsTheMessageInsteadOfPlay_LogsIt_AndBuildsNoLevel(string catalogue, string message)
+    {
+        using var dir = new TempDirectory();
+        var levels = Directory.CreateDirectory(dir.Combine("levels")).FullName;
+        File.WriteAllText(Path.Combine(levels, "catalogue.json"), catalogue);
+        File.WriteAllText(Path.Combine(levels, "good.json"), Valid);
+        File.WriteAllText(Path.Combine(levels, "bad.json"), Valid.Replace("\"zombies\": [\"walker\", \"walker\"]", "\"zombies\": []"));
+        using var game = new GameFixture(contentDirectory: dir.Path);
+
+        Assert.StartsWith(message, game.Assets.LevelLoadError);
+        var panel = game.Find(LevelErrorPanel.PanelName);
+        Assert.True(panel.ActiveInHierarchy);
+        var shown = string.Join(" ", panel.GetComponentsInChildren<Glyphguard.Platform.UI.UiText>().Skip(1).Select(t => t.Text));
+        Assert.StartsWith(message, shown);
+        Assert.Throws<InvalidOperationException>(() => game.Find("PlayButton"));
+        Assert.Contains(game.Host.Log.Warnings, w => w.Contains(message));
+        Assert.Equal("NoLevel", game.Assets.LevelsData.CurrentLevel!.Name);
+        Assert.Empty(game.Assets.LevelsData.AllTutorLevels);
+    }
+
+    [Fact]
+    public void GameStart_WithTheShippedLevels_OffersPlay()
+    {
+        using var game = new GameFixture();
+        Assert.Null(game.Assets.LevelLoadError);
+        Assert.True(game.Find("PlayButton").ActiveInHierarchy);
+        Assert.Empty(game.Host.Log.Warnings);
+        Assert.StartsWith("Level:", game.Assets.LevelsData.CurrentLevel!.Name);
+    }
+
+    [Fact]
+    public void Wrap_BreaksAtSpaces_CutsLongWords_AndMarksWhatWasLeftOut()
+    {
+        Assert.Equal(new[] { "ab cd", "efghij", "klm" }, LevelErrorPanel.Wrap("ab cd efghijklm", 6, 5));
+        Assert.Equal(new[] { "aaaa", "bbb…" }, LevelErrorPanel.Wrap("aaaa bbbb cccc", 4, 2));
+    }
+}
