@@ -30,6 +30,7 @@ public sealed class GameApp
     public static GameApp Start(Engine engine, string? contentDirectory = null)
     {
         var assets = new GameAssets(engine, contentDirectory ?? DefaultContentDirectory);
+        GameLayers.Configure(engine.Physics);
         Extension.CatalogueTemplates.Configure(assets);
         ConfigureLevels(assets);
         var app = new GameApp(engine, assets);

@@ -1,4 +1,5 @@
 using Glyphguard.Coins;
+using Glyphguard.Enemy;
 using Glyphguard.Extension;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Player;
@@ -25,6 +26,7 @@ public sealed class GameAssets
         TutorData = new TutorData(store);
         CoinData = new CoinData(store);
         Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);
+        ZombieData = new ZombieData();
         LevelsData = new LevelsData(store)
         {
             _playerData = PlayerData,
@@ -41,6 +43,7 @@ public sealed class GameAssets
     public AudioData AudioData { get; }
     public TutorData TutorData { get; }
     public CoinData CoinData { get; }
+    public ZombieData ZombieData { get; }
     public LevelsData LevelsData { get; }
     /// <summary>Tuning of the settings panel (its link), read once per run from the content folder.</summary>
     public SettingsContent Settings { get; }

@@ -102,6 +102,7 @@ public static class GameScene
         ui._tutorData = assets.TutorData;
         ui._isEnableTutor = true;
         ui._lvl = label;
+        Enemy.LevelProgressBar.Build(assets, play);
         return play;
     }
 

@@ -14,12 +14,15 @@ public static class LevelTemplates
         assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root));
 
     /// <summary>A level built from its data file: the frame, then the road, finish, spots and waves.</summary>
-    public static Template FromFile(GameAssets assets, LevelFile level) =>
-        assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
+    public static Template FromFile(GameAssets assets, LevelFile level)
+    {
+        var builder = new LevelBuilder(assets, level);
+        return assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
         {
             BuildFrame(assets, root);
-            LevelBuilder.Build(assets, root, level);
+            builder.Build(root);
         });
+    }
 
     /// <summary>The parts every level has: the <see cref="Level"/> component, ground, next-level marker, player rig.</summary>
     public static void BuildFrame(GameAssets assets, SceneObject root)
@@ -31,6 +34,9 @@ public static class LevelTemplates
         var gr = ground.AddComponent<MeshRenderer>();
         gr.Shape = PrimitiveShape.Plane;
         gr.Color = GrassColor;
+        // A solid slab under the grass for loose bodies to land on; its top is the plane.
+        ground.Layer = GameLayers.Ground;
+        ground.AddComponent<Glyphguard.Platform.Physics.BoxCollider>().Center = new Vector3(0, -0.5f, 0);
 
         var next = engine.CreateObject("NextLevel", root.Transform);
         next.Transform.LocalPosition = new Vector3(0, 0, 80);

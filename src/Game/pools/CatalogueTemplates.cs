@@ -11,7 +11,7 @@ internal static class CatalogueTemplates
     {
         var p = assets.PoolObject;
         SoundTemplates.Configure(assets);
-        p._bloodFX ??= Simple(assets, "BloodFX", PrimitiveShape.Sphere, Color.Red, 0.3f);
+        p._bloodFX ??= Glyphguard.Enemy.BloodTemplate.Create(assets);
         p._shotDefaultFX ??= Simple(assets, "ShotDefaultFX", PrimitiveShape.Sphere, Color.Yellow, 0.2f);
         p._shotRocketFX ??= Simple(assets, "ShotRocketFX", PrimitiveShape.Sphere, Color.Yellow, 0.3f);
         p._explosionFX ??= Simple(assets, "ExplosionFX", PrimitiveShape.Sphere, Color.FromBytes(255, 140, 40), 0.6f);
