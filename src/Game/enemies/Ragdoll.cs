@@ -9,13 +9,18 @@ namespace Glyphguard.Enemy;
 /// <summary>
 /// The bones of a zombie's body as physical bodies: kinematic and carried by the walk while the
 /// zombie lives, loose at its death, when they are knocked back, tumble, shrink away and the zombie
-/// is hidden.
+/// is hidden. Nothing in the game touches a living zombie's bones, so a template may keep their
+/// bodies and colliders out of the physics world until the death (<see cref="_isBonesInWorldWhileAlive"/>
+/// false): a crowd then costs the physics one body per zombie instead of one per bone.
 /// </summary>
 public sealed class Ragdoll : Component
 {
     internal Animator? _animator;
     internal Collider _mainCollider = null!;
     internal readonly List<Rigidbody> _allRb = new();
+    /// <summary>The bones' colliders, switched on with the bodies when they join the world.</summary>
+    internal readonly List<Collider> _allBoneColliders = new();
+    internal bool _isBonesInWorldWhileAlive = true;
     internal float _minStrength = 10f;
     internal float _maxStrength = 15f;
 
@@ -25,14 +30,25 @@ public sealed class Ragdoll : Component
 
     protected override void Awake()
     {
-        foreach (var rb in _allRb) rb.IsKinematic = true;
+        foreach (var rb in _allRb)
+        {
+            rb.IsKinematic = true;
+            if (!_isBonesInWorldWhileAlive) rb.Enabled = false;
+        }
+        if (!_isBonesInWorldWhileAlive)
+            foreach (var c in _allBoneColliders) c.Enabled = false;
     }
 
     /// <summary>The main collider goes (triggers, rays and overlaps stop finding the zombie), the bones go loose, the animation stops.</summary>
     public void TurnRagdoll()
     {
         _mainCollider.Enabled = false;
-        foreach (var rb in _allRb) rb.IsKinematic = false;
+        foreach (var rb in _allRb)
+        {
+            rb.IsKinematic = false;
+            rb.Enabled = true;
+        }
+        foreach (var c in _allBoneColliders) c.Enabled = true;
         if (_animator is not null) _animator.Enabled = false;
     }
 

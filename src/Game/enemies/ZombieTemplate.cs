@@ -13,11 +13,12 @@ namespace Glyphguard.Enemy;
 /// Zombie            spline follower; hidden at the end of the death
 ///   Body            main capsule, Zombie and its helpers, animator; moved sideways into its lane
 ///     RayPosition   origin and direction of the obstacle ray, just in front of the capsule
-///     Torso         bone (kinematic body while alive) with Head and the arm pivots under it
+///     Chest         pivot: Torso and Head bones, the shoulder pivots with the arm bones
 ///     LeftHip, RightHip   leg pivots with their bones hanging below
 /// </code>
-/// Every bone is a block centred on its own body, so a loose bone tumbles about its middle; the
-/// animator turns the pivots above them.
+/// Every bone is a block centred on its own object and scaled to its size, so a loose bone tumbles
+/// about its middle; the animator turns the pivots above them. The tree is kept shallow because
+/// every step of the walk touches all of it.
 /// </summary>
 public static class ZombieTemplate
 {
@@ -39,7 +40,11 @@ public static class ZombieTemplate
     /// and a look (colours and size) chosen by <paramref name="look"/>. Hit points above 150 make a
     /// broader figure, a fast walker a slighter one.
     /// </summary>
-    public static Template Create(GameAssets assets, LevelFile.ZombieKind kind, int look, string name)
+    /// <param name="bonesInWorldWhileAlive">
+    /// Whether the bones' kinematic bodies and colliders are in the physics world while the zombie
+    /// walks, or join it at the death (the default, several times cheaper for a crowd).
+    /// </param>
+    public static Template Create(GameAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false)
     {
         var skin = new Material("ZombieSkin", Skins[look % Skins.Length]);
         var shirt = new Material("ZombieShirt", Shirts[look % Shirts.Length]);
@@ -47,7 +52,7 @@ public static class ZombieTemplate
         var eyes = new Material("ZombieEyes", Color.FromBytes(255, 60, 40)) { Unlit = true };
         var dead = new Material("ZombieDead", Color.FromBytes(92, 92, 84));
         var size = kind.Health > 150 ? 1.25f : kind.Speed > 1.8f ? 0.9f : 1f;
-        return assets.Engine.CreateTemplate(name, root => Build(assets, root, kind, size, skin, shirt, trousers, eyes, dead));
+        return assets.Engine.CreateTemplate(name, root => Build(assets, root, kind, size, skin, shirt, trousers, eyes, dead, bonesInWorldWhileAlive));
     }
 
     /// <summary>Places a built zombie in a wave: how far along the road it starts and its sideways lane.</summary>
@@ -59,7 +64,7 @@ public static class ZombieTemplate
     }
 
     private static void Build(GameAssets assets, SceneObject root, LevelFile.ZombieKind kind, float size,
-        Material skin, Material shirt, Material trousers, Material eyes, Material dead)
+        Material skin, Material shirt, Material trousers, Material eyes, Material dead, bool bonesInWorld)
     {
         var engine = root.Engine;
         var follower = root.AddComponent<SplineFollower>();
@@ -79,22 +84,26 @@ public static class ZombieTemplate
 
         var renderers = new List<MeshRenderer>();
         var bones = new List<Rigidbody>();
+        var boneColliders = new List<Collider>();
 
-        var torso = Bone(body, "Torso", new Vector3(0f, 1.15f, 0f), new Vector3(0.56f, 0.66f, 0.32f), shirt, bones, renderers);
-        var head = Bone(torso, "Head", new Vector3(0f, 0.53f, 0.02f), new Vector3(0.4f, 0.4f, 0.4f), skin, bones, renderers);
-        Block(head, "LeftEye", new Vector3(-0.09f, 0.04f, 0.2f), new Vector3(0.08f, 0.06f, 0.02f), eyes, null);
-        Block(head, "RightEye", new Vector3(0.09f, 0.04f, 0.2f), new Vector3(0.08f, 0.06f, 0.02f), eyes, null);
-        var leftShoulder = Pivot(torso, "LeftShoulder", new Vector3(-0.38f, 0.27f, 0f));
-        var rightShoulder = Pivot(torso, "RightShoulder", new Vector3(0.38f, 0.27f, 0f));
-        Bone(leftShoulder, "LeftArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, renderers);
-        Bone(rightShoulder, "RightArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, renderers);
+        // The chest carries the upper body: it bobs and sways with the steps, the arms swing from it.
+        var chest = Pivot(body.Transform, "Chest", new Vector3(0f, 1.15f, 0f));
+        Bone(chest, "Torso", Vector3.Zero, new Vector3(0.56f, 0.66f, 0.32f), shirt, bones, boneColliders, renderers, bonesInWorld);
+        var head = Bone(chest, "Head", new Vector3(0f, 0.53f, 0.02f), new Vector3(0.4f, 0.4f, 0.4f), skin, bones, boneColliders, renderers, bonesInWorld);
+        // Children of the head block share its scale: their places and sizes are in head units.
+        Block(head, "LeftEye", new Vector3(-0.225f, 0.1f, 0.5f), new Vector3(0.2f, 0.15f, 0.05f), eyes, null);
+        Block(head, "RightEye", new Vector3(0.225f, 0.1f, 0.5f), new Vector3(0.2f, 0.15f, 0.05f), eyes, null);
+        var leftShoulder = Pivot(chest, "LeftShoulder", new Vector3(-0.38f, 0.27f, 0f));
+        var rightShoulder = Pivot(chest, "RightShoulder", new Vector3(0.38f, 0.27f, 0f));
+        Bone(leftShoulder, "LeftArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, boneColliders, renderers, bonesInWorld);
+        Bone(rightShoulder, "RightArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, boneColliders, renderers, bonesInWorld);
         var leftHip = Pivot(body.Transform, "LeftHip", new Vector3(-0.15f, 0.82f, 0f));
         var rightHip = Pivot(body.Transform, "RightHip", new Vector3(0.15f, 0.82f, 0f));
-        Bone(leftHip, "LeftLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, renderers);
-        Bone(rightHip, "RightLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, renderers);
+        Bone(leftHip, "LeftLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, boneColliders, renderers, bonesInWorld);
+        Bone(rightHip, "RightLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, boneColliders, renderers, bonesInWorld);
 
         var animator = body.AddComponent<Animator>();
-        var walk = new WalkCycle(animator, leftHip, rightHip, leftShoulder, rightShoulder, torso)
+        var walk = new WalkCycle(animator, leftHip, rightHip, leftShoulder, rightShoulder, chest)
         {
             StridesPerSecond = 0.9f,
             LegSwing = 26f,
@@ -104,7 +113,7 @@ public static class ZombieTemplate
             Phase = engine.Random.Value,
         };
         animator.AddState("walk", walk);
-        animator.AddState("attack", new ZombieAttackClip(animator, leftShoulder, rightShoulder, torso), AttackParameter, 0.15f);
+        animator.AddState("attack", new ZombieAttackClip(animator, leftShoulder, rightShoulder, chest), AttackParameter, 0.15f);
 
         var zombie = body.AddComponent<Zombie>();
         var health = body.AddComponent<ZombieHealth>();
@@ -129,6 +138,8 @@ public static class ZombieTemplate
         ragdoll._animator = animator;
         ragdoll._mainCollider = capsule;
         ragdoll._allRb.AddRange(bones);
+        ragdoll._allBoneColliders.AddRange(boneColliders);
+        ragdoll._isBonesInWorldWhileAlive = bonesInWorld;
 
         move._zombieData = assets.ZombieData;
         move._splineFollower = follower;
@@ -155,22 +166,30 @@ public static class ZombieTemplate
         return obj.Transform;
     }
 
-    /// <summary>A bone: a block with its own kinematic body and collider, centred on its object.</summary>
-    private static Transform Bone(SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
-        List<Rigidbody> bones, List<MeshRenderer> renderers) => Bone(parent.Transform, name, position, size, material, bones, renderers);
-
+    /// <summary>
+    /// A bone: a block with its own kinematic body, collider and look, centred on its object. The
+    /// object is scaled to the block, so it has no mesh child to keep in step every frame.
+    /// </summary>
     private static Transform Bone(Transform parent, string name, Vector3 position, Vector3 size, Material material,
-        List<Rigidbody> bones, List<MeshRenderer> renderers)
+        List<Rigidbody> bones, List<Collider> colliders, List<MeshRenderer> renderers, bool inWorld)
     {
         var obj = parent.SceneObject.Engine.CreateObject(name, parent);
         obj.Layer = GameLayers.Ragdoll;
         obj.Transform.LocalPosition = position;
-        obj.AddComponent<BoxCollider>().Size = size;
+        obj.Transform.LocalScale = size;
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Enabled = inWorld;
+        colliders.Add(collider);
         var rb = obj.AddComponent<Rigidbody>();
         rb.Mass = BoneMass;
         rb.IsKinematic = true;
+        rb.Enabled = inWorld;
         bones.Add(rb);
-        Block(obj.Transform, "Mesh", Vector3.Zero, size, material, renderers);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Box;
+        r.Material = material;
+        r.Outline = true;
+        renderers.Add(r);
         return obj.Transform;
     }
 

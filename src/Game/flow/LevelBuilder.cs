@@ -32,7 +32,7 @@ internal sealed class LevelBuilder
     private readonly LevelFile _level;
     private readonly Dictionary<string, Template> _zombies = new();
 
-    public LevelBuilder(GameAssets assets, LevelFile level)
+    public LevelBuilder(GameAssets assets, LevelFile level, bool bonesInWorldWhileAlive = false)
     {
         _assets = assets;
         _level = level;
@@ -40,7 +40,7 @@ internal sealed class LevelBuilder
         for (int i = 0; i < level.ZombieKinds.Count; i++)
         {
             var kind = level.ZombieKinds[i];
-            _zombies[kind.Name] = ZombieTemplate.Create(assets, kind, i, $"Zombie:{stem}:{kind.Name}");
+            _zombies[kind.Name] = ZombieTemplate.Create(assets, kind, i, $"Zombie:{stem}:{kind.Name}", bonesInWorldWhileAlive);
         }
     }
 

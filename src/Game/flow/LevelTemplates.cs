@@ -14,9 +14,10 @@ public static class LevelTemplates
         assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root));
 
     /// <summary>A level built from its data file: the frame, then the road, finish, spots and waves.</summary>
-    public static Template FromFile(GameAssets assets, LevelFile level)
+    /// <param name="bonesInWorldWhileAlive">Keep the zombies' bone bodies in the physics world while they walk (see <see cref="Enemy.Ragdoll"/>).</param>
+    public static Template FromFile(GameAssets assets, LevelFile level, bool bonesInWorldWhileAlive = false)
     {
-        var builder = new LevelBuilder(assets, level);
+        var builder = new LevelBuilder(assets, level, bonesInWorldWhileAlive);
         return assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
         {
             BuildFrame(assets, root);

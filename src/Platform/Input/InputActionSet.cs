@@ -52,7 +52,15 @@ public sealed class InputActionSet(string name)
     internal void Sample(InputState state, Engine engine)
     {
         if (!Enabled) return;
-        var report = _report ?? ((ex, where) => engine.ReportError(ex, (Component?)null, where));
-        foreach (var m in _maps) foreach (var a in m.Actions) a.Sample(state, report);
+        // Every frame: index the lists (an interface enumerator would be boxed) and keep the lambda
+        // that captures the engine out of this method, so sampling allocates nothing.
+        var report = _report ??= ReportTo(engine);
+        for (int i = 0; i < _maps.Count; i++)
+        {
+            var actions = _maps[i].Actions;
+            for (int j = 0; j < actions.Count; j++) actions[j].Sample(state, report);
+        }
     }
+
+    private static Action<Exception, string> ReportTo(Engine engine) => (ex, where) => engine.ReportError(ex, (Component?)null, where);
 }

@@ -10,12 +10,12 @@ namespace Glyphguard.Tests.Enemies;
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
-    public LevelFixture(string levelJson, bool tutorial = false, ulong seed = 1)
+    public LevelFixture(string levelJson, bool tutorial = false, ulong seed = 1, bool bonesInWorld = false)
     {
         Game = new GameFixture(seed, beforeStart: h => h.Store.SetInt("Tutor", tutorial ? 1 : 10));
         var levels = Game.Assets.LevelsData;
         levels._isTestMode = true;
-        levels._testLevel = LevelTemplates.FromFile(Game.Assets, LevelLoader.Parse(levelJson, "test.json"));
+        levels._testLevel = LevelTemplates.FromFile(Game.Assets, LevelLoader.Parse(levelJson, "test.json"), bonesInWorld);
         Game.Reload();
     }
 

@@ -8,10 +8,10 @@ namespace Glyphguard.Tests.Enemies;
 
 public sealed class RagdollTests
 {
-    private static LevelFixture Walking(int zombies = 2, ulong seed = 1)
+    private static LevelFixture Walking(int zombies = 2, ulong seed = 1, bool bonesInWorld = false)
     {
         var names = string.Join(", ", Enumerable.Repeat("\"walker\"", zombies));
-        var level = new LevelFixture(LevelFixture.Straight(60, $$"""[ { "zombies": [{{names}}], "spacing": 2 }, { "zombies": ["walker"], "spacing": 2 } ]"""), seed: seed);
+        var level = new LevelFixture(LevelFixture.Straight(60, $$"""[ { "zombies": [{{names}}], "spacing": 2 }, { "zombies": ["walker"], "spacing": 2 } ]"""), seed: seed, bonesInWorld: bonesInWorld);
         level.Play();
         level.RunSeconds(1);
         return level;
@@ -45,10 +45,13 @@ public sealed class RagdollTests
         Assert.False(level.Engine.Physics.Raycast(place + new Vector3(0, 1, -2), Vector3.UnitZ, 4, GameLayers.ZombieRayMask, out _));
     }
 
-    [Fact]
-    public void Death_GivesEveryBoneTheSameKnockBack_OneStrengthPerZombie()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Death_GivesEveryBoneTheSameKnockBack_OneStrengthPerZombie(bool bonesInWorld)
     {
-        using var level = Walking();
+        using var level = Walking(bonesInWorld: bonesInWorld);
+        Assert.Equal(bonesInWorld, level.Zombies(0)[0].Ragdoll.AllRb[0].Enabled);
         var strengths = new List<float>();
         foreach (var z in level.Zombies(0))
         {
@@ -65,23 +68,26 @@ public sealed class RagdollTests
         Assert.NotEqual(strengths[0], strengths[1]);
     }
 
-    [Fact]
-    public void Death_BonesTumbleOntoTheGround_ShrinkFrom075_AndTheZombieIsHiddenAt125()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Death_BonesTumbleOntoTheGround_ShrinkFrom075_AndTheZombieIsHiddenAt125(bool bonesInWorld)
     {
-        using var level = Walking();
+        using var level = Walking(bonesInWorld: bonesInWorld);
         var z = level.Zombies(0)[0];
         var torso = z.Ragdoll.AllRb[0].Transform;
         var startHeight = torso.Position.Y;
+        var sizes = z.Ragdoll.AllRb.Select(rb => rb.Transform.LocalScale).ToList();
         z.TakeDamage(100);
         var died = level.Engine.UnscaledTime;
 
         level.RunSeconds(0.7);
-        Assert.All(z.Ragdoll.AllRb, rb => Assert.Equal(Vector3.One, rb.Transform.LocalScale));
+        Assert.Equal(sizes, z.Ragdoll.AllRb.Select(rb => rb.Transform.LocalScale));
         Assert.True(torso.Position.Y < startHeight - 0.3f, $"the torso is still at {torso.Position.Y}");
         Assert.All(z.Ragdoll.AllRb, rb => Assert.True(rb.Transform.Position.Y > -0.05f, $"{rb.Name} fell through the ground"));
 
         level.RunSeconds(0.3); // one second after the death: half-way through the shrink
-        Assert.All(z.Ragdoll.AllRb, rb => Assert.InRange(rb.Transform.LocalScale.X, 0.05f, 0.95f));
+        for (int i = 0; i < sizes.Count; i++) Assert.InRange(z.Ragdoll.AllRb[i].Transform.LocalScale.X / sizes[i].X, 0.05f, 0.95f);
         Assert.True(z.ParentObject.ActiveSelf);
 
         level.Game.Host.RunUntil(() => !z.ParentObject.ActiveSelf, 1, "the zombie hidden");
