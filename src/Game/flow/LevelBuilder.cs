@@ -12,7 +12,7 @@ namespace Glyphguard;
 /// Builds the parts of a level that its data file describes, under the level's root:
 /// <code>
 /// Road            SplineComputer + SplineRoad; RoadEdge and RoadSurface: SplineMesh + RoadView
-/// Finish          SplinePositioner, trigger BoxCollider, Finish, the visible line
+/// FinishLine      SplinePositioner, trigger BoxCollider, Finish, the visible line
 /// Spots           Spot N: LevelSpot, Pad, PlacePoint
 /// Waves           ZombieWave, ZombieDebugKill; Wave N (inactive): one zombie per child
 /// WaveElements    Elements N (inactive): the spots that appear with wave N
@@ -25,6 +25,8 @@ internal sealed class LevelBuilder
     public static readonly Color RoadColor = Color.FromBytes(196, 170, 124);
     public static readonly Color RoadEdgeColor = Color.FromBytes(112, 88, 60);
     public static readonly Color PadColor = Color.FromBytes(236, 228, 206);
+    /// <summary>The finish line's object (the result screen is called "Finish").</summary>
+    public const string FinishName = "FinishLine";
     /// <summary>How much wider than the road its darker edge is.</summary>
     private const float EdgeWidth = 0.7f;
 
@@ -88,7 +90,7 @@ internal sealed class LevelBuilder
     {
         var engine = root.Engine;
         var width = _level.Road.Width;
-        var obj = engine.CreateObject("Finish", root.Transform);
+        var obj = engine.CreateObject(FinishName, root.Transform);
         obj.Layer = GameLayers.Trigger;
         var positioner = obj.AddComponent<SplinePositioner>();
         positioner.Spline = road;

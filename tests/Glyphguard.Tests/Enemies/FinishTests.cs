@@ -25,7 +25,7 @@ public sealed class FinishTests
 
     private static EntryLog Watch(LevelFixture level)
     {
-        var log = level.Game.Find("Finish").AddComponent<EntryLog>();
+        var log = level.Game.Find(LevelBuilder.FinishName).AddComponent<EntryLog>();
         log.Status = level.Status;
         return log;
     }

@@ -76,10 +76,9 @@ public sealed class WaveTests
     public void Tutorial_HoldsBackTheFirstWave_UntilItHandsOver()
     {
         using var level = new LevelFixture(LevelFixture.Straight(80, ThreeWaves), tutorial: true);
-        // A first step, as the tutorial registers it, keeps the tutorial running after play.
-        var step = level.Engine.CreateObject("Step").AddComponent<TutorArrow>();
-        step.Id = 0;
-        level.Assets.TutorData.AddTutor(step);
+        // A first step keeps the tutorial running after play.
+        var anchor = TutorSteps.InterfaceAnchor(level.Game.Find("Waves"), "Step", new System.Numerics.Vector2(360, 900));
+        var step = TutorSteps.AddStep(level.Assets, anchor, 0, false, Glyphguard.Player.TypeElements.Circle, null);
 
         level.Play();
         level.Step(30);

@@ -119,7 +119,7 @@ public sealed class TutorialTests
         // From the next load on: no step registers and the waves start with the game.
         game.Reload();
         Assert.Empty(game.Assets.TutorData.Tutors);
-        Assert.Equal("Level1", game.Assets.LevelsData.CurrentLevel!.Name);
+        Assert.Same(game.Assets.LevelsData.AllLevels[0], game.Assets.LevelsData.CurrentLevel);
     }
 
     [Fact]
