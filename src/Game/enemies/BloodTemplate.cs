@@ -21,12 +21,12 @@ public static class BloodTemplate
             var splash = root.Engine.CreateObject("Splash", root.Transform);
             splash.Transform.LocalPosition = new Vector3(0f, BurstHeight, 0f);
             var fx = splash.AddComponent<ParticleEffect>();
-            fx.MaxParticles = 40;
+            fx.MaxParticles = 48;
             fx.Duration = 0.2f;
-            fx.Bursts.Add(new ParticleBurst(0f, 32));
+            fx.Bursts.Add(new ParticleBurst(0f, 40));
             fx.Lifetime = new FloatRange(0.45f, 0.8f);
             fx.StartSpeed = new FloatRange(1.5f, 4f);
-            fx.StartSize = new FloatRange(0.07f, 0.16f);
+            fx.StartSize = new FloatRange(0.1f, 0.22f);
             fx.Direction = Vector3.UnitY;
             fx.SpreadAngle = 70f;
             fx.EmitterRadius = 0.15f;
