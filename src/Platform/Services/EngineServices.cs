@@ -14,6 +14,13 @@ public sealed class EngineServices
     public required IApplication Application { get; init; }
     public IAudioOutput Audio { get; init; } = new NullAudioOutput();
 
+    /// <summary>
+    /// Work that would run on a background thread (stroke recognition) runs inside the call that
+    /// hands it over instead, and its answer still arrives by the next poll: frame for frame the same,
+    /// without threads, so tests and simulations repeat exactly. The recording services set it.
+    /// </summary>
+    public bool RunWorkersInline { get; init; }
+
     /// <summary>In-memory services with recording forms, for tests and simulations.</summary>
     public static EngineServices CreateRecording(ulong seed = 1, TextWriter? echo = null) => new()
     {
@@ -24,5 +31,6 @@ public sealed class EngineServices
         Analytics = new RecordingAnalytics(),
         Browser = new RecordingBrowser(),
         Application = new RecordingApplication(),
+        RunWorkersInline = true,
     };
 }
