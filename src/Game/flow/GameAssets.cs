@@ -27,6 +27,7 @@ public sealed class GameAssets
         CoinData = new CoinData(store);
         Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);
         ZombieData = new ZombieData();
+        StrokeLibrary = new StrokeLibrary(Path.Combine(contentDirectory, "strokes"));
         LevelsData = new LevelsData(store)
         {
             _playerData = PlayerData,
@@ -50,4 +51,5 @@ public sealed class GameAssets
 
     /// <summary>Why no level can be played (a refused level file), or null when the levels loaded.</summary>
     public string? LevelLoadError { get; internal set; }
+    public StrokeLibrary StrokeLibrary { get; }
 }
