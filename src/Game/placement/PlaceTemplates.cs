@@ -1,0 +1,126 @@
+using System.Numerics;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Player;
+
+namespace Glyphguard.Extension;
+
+/// <summary>
+/// Builds placement spots and the spot marker in code. A spot is a round pad with the glowing
+/// outline of the one shape it takes, a ring that marks it as free, its placement point, and a box
+/// collider on the touch layer for the tap ray.
+/// </summary>
+public static class PlaceTemplates
+{
+    /// <summary>The physics layer of the spots' colliders; the spot choice casts its ray against it only.</summary>
+    public const int TouchLayer = 8;
+
+    public const float PadRadius = 1.1f;
+    public const float PadHeight = 0.15f;
+
+    /// <summary>
+    /// Makes <paramref name="spot"/> a placement spot for <paramref name="type"/>: adds the pad, the
+    /// five type models (only the spot's own one shows), the free ring, the placement point at
+    /// <paramref name="placementPoint"/> (in the spot's local space) turned by
+    /// <paramref name="spawnEulers"/> (degrees, relative to the spot), the collider, and then
+    /// <see cref="Place"/> and <see cref="PlaceScale"/>. Meant for a spot object of a level template
+    /// while the template is being built; on a live object the spot is held inactive while it is
+    /// put together, so its creation hooks see it complete.
+    /// </summary>
+    public static Place AddPlace(GameAssets assets, SceneObject spot, TypeElements type, Vector3 placementPoint,
+        Vector3 spawnEulers, bool isBusy = false)
+    {
+        ArgumentNullException.ThrowIfNull(spot);
+        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, $"Spot '{spot.Name}': no such kind of element.");
+        var engine = spot.Engine;
+        var wasActive = spot.ActiveSelf;
+        spot.SetActive(false);
+        spot.Layer = TouchLayer;
+
+        var pad = engine.CreateObject("Pad", spot.Transform);
+        pad.Transform.LocalPosition = new Vector3(0f, PadHeight / 2f, 0f);
+        pad.Transform.LocalScale = new Vector3(PadRadius * 2f, PadHeight, PadRadius * 2f);
+        var padRenderer = pad.AddComponent<MeshRenderer>();
+        padRenderer.Shape = PrimitiveShape.Cylinder;
+        padRenderer.Material = new Material("PlacePad", Color.White);
+        padRenderer.Outline = true;
+
+        var ring = engine.CreateObject("FreeRing", spot.Transform);
+        ring.Transform.LocalPosition = new Vector3(0f, 0.02f, 0f);
+        ring.Transform.LocalScale = new Vector3(PadRadius * 2.3f);
+        AddFlat(ring, ShapeOutlines.Ribbon(CirclePath(0.5f, 48), closed: true, 0.03f), Color.FromBytes(255, 255, 255, 200));
+
+        var place = spot.AddComponent<Place>();
+        foreach (var kind in Enum.GetValues<TypeElements>())
+        {
+            var model = engine.CreateObject("View" + kind, spot.Transform);
+            model.Transform.LocalPosition = new Vector3(0f, PadHeight + 0.01f, 0f);
+            model.Transform.LocalScale = new Vector3(PadRadius * 1.6f);
+            AddFlat(model, ShapeOutlines.Build(kind, 0.075f), ShapeOutlines.ColorOf(kind));
+            place._placeViews.Add(new PlaceView(kind, model));
+        }
+
+        var point = engine.CreateObject("SpawnPoint", spot.Transform);
+        point.Transform.LocalPosition = placementPoint;
+        point.Transform.LocalEulerAngles = spawnEulers;
+
+        var collider = spot.AddComponent<BoxCollider>();
+        collider.Size = new Vector3(PadRadius * 2f, PadHeight * 2f, PadRadius * 2f);
+        collider.Center = new Vector3(0f, PadHeight, 0f);
+
+        place._isBusy = isBusy;
+        place._typeElements = type;
+        place._spawnPosition = point.Transform;
+        place._meshRenderer = padRenderer;
+        place._uiMain = ring;
+
+        spot.AddComponent<PlaceScale>();
+        spot.SetActive(wasActive);
+        return place;
+    }
+
+    /// <summary>The spot marker: a bright ring round the pad and an arrow over it, pointing down.</summary>
+    public static Template Marker(GameAssets assets) =>
+        assets.Engine.CreateTemplate("TargetSpawn", root =>
+        {
+            var engine = root.Engine;
+            var color = Color.FromBytes(255, 236, 120);
+            var ring = engine.CreateObject("Ring", root.Transform);
+            ring.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
+            ring.Transform.LocalScale = new Vector3(PadRadius * 2.5f);
+            AddFlat(ring, ShapeOutlines.Ribbon(CirclePath(0.5f, 48), closed: true, 0.06f), color);
+
+            var arrow = engine.CreateObject("Arrow", root.Transform);
+            arrow.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+            arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+            arrow.Transform.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
+            var cone = arrow.AddComponent<MeshRenderer>();
+            cone.Shape = PrimitiveShape.Cone;
+            cone.Material = new Material("MarkerArrow", color) { Unlit = true };
+            cone.Outline = true;
+
+            var marker = root.AddComponent<TargetSpawn>();
+            marker._poolObject = assets.PoolObject;
+            marker._timeScaling = 0.2f;
+        });
+
+    private static void AddFlat(SceneObject obj, MeshData mesh, Color color)
+    {
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Custom;
+        renderer.Mesh = mesh;
+        renderer.Material = new Material("Glow", color) { Unlit = true };
+    }
+
+    private static List<Vector2> CirclePath(float radius, int segments)
+    {
+        var points = new List<Vector2>(segments);
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            points.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        }
+        return points;
+    }
+}
