@@ -36,6 +36,7 @@ public static class GameScene
         canvas.SetActive(false);
 
         var play = BuildPlay(assets, canvas);
+        Player.PlacementScene.Build(assets, play);
         var tutorPanel = BuildTutorPanel(assets, canvas, play);
         var settings = BuildSettings(assets, canvas);
         var menu = BuildMenu(assets, canvas, play, settings);

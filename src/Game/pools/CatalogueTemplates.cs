@@ -18,14 +18,10 @@ internal static class CatalogueTemplates
         p._explosionRocketFX ??= Simple(assets, "ExplosionRocketFX", PrimitiveShape.Sphere, Color.FromBytes(255, 120, 30), 1f);
         p._rocketTrail ??= Simple(assets, "RocketTrail", PrimitiveShape.Sphere, Color.Gray, 0.15f);
         p._spawnFX_TEST ??= Simple(assets, "SpawnFX", PrimitiveShape.Sphere, Color.White, 0.5f);
-        p._targetSpawn ??= assets.Engine.CreateTemplate("TargetSpawn", root => root.AddComponent<TargetSpawn>());
+        p._targetSpawn ??= PlaceTemplates.Marker(assets);
         p._bullet ??= Simple(assets, "Bullet", PrimitiveShape.Sphere, Color.Yellow, 0.15f);
         p._rocket ??= Simple(assets, "Rocket", PrimitiveShape.Capsule, Color.Gray, 0.25f);
-        p._line ??= Simple(assets, "Line", PrimitiveShape.Box, Color.Gray, 1f);
-        p._circle ??= Simple(assets, "Circle", PrimitiveShape.Cylinder, Color.Gray, 1f);
-        p._triangle ??= Simple(assets, "Triangle", PrimitiveShape.Cone, Color.Gray, 1f);
-        p._rectangle ??= Simple(assets, "Rectangle", PrimitiveShape.Box, Color.Gray, 1f);
-        p._blackHole ??= Simple(assets, "BlackHole", PrimitiveShape.Sphere, Color.Black, 1f);
+        ElementTemplates.Configure(assets);
         p._tutorArrowUI ??= Glyphguard.Tutor.TutorArrowTemplate.Create(assets);
         p._elementUI ??= assets.Engine.CreateTemplate("ElementUI", root =>
             root.AddComponent<Glyphguard.Platform.UI.UiImage>().Size = new Vector2(80, 80));
