@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
 
 namespace Glyphguard.Tests.Game;
@@ -8,9 +9,10 @@ namespace Glyphguard.Tests.Game;
 /// <summary>A headless game: host, engine and the composed game, with helpers to find and press things.</summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(ulong seed = 1, Action<HeadlessHost>? beforeStart = null, string? contentDirectory = null)
+    /// <param name="services">Services to run on instead of the recording ones (to observe a service call by call, say).</param>
+    public GameFixture(ulong seed = 1, Action<HeadlessHost>? beforeStart = null, string? contentDirectory = null, EngineServices? services = null)
     {
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, services: services);
         beforeStart?.Invoke(Host);
         App = GameApp.Start(Host.Engine, contentDirectory);
     }

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Glyphguard.Extension;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Services;
+using Glyphguard.Player;
+using Glyphguard.Tutor;
+
+namespace Glyphguard.Tests.Placement;
+
+/// <summary>The way from a tap on a spot and a drawn shape to a placed element, driven as a player does.</summary>
+public sealed class PlacementTests
+{
+    private static readonly Vector2 Left = new(200, 420), Right = new(520, 420), Middle = new(360, 560);
+
+    public static TheoryData<TypeElements> AllShapes => new(Enum.GetValues<TypeElements>());
+
+    [Theory]
+    [MemberData(nameof(AllShapes))]
+    public void EachShape_DrawnOnTheArea_PlacesItsElementOnASpotOfItsKind(TypeElements shape)
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(shape, Middle);
+        f.Tap(spot);
+        Assert.True(f.Choice.IsDone(shape));
+
+        f.Draw(shape, reversed: shape == TypeElements.Circle);
+
+        var element = Assert.Single(f.Pools._allElements);
+        Assert.Equal(shape.ToString(), element.Name);
+        Assert.Equal(spot.GetSpawnPosition(), element.Transform.Position);
+        Assert.Equal(30f, element.Transform.EulerAngles.Y, 3);
+        Assert.True(spot.IsBusy);
+        Assert.Null(f.Choice.Marker);
+    }
+
+    public static TheoryData<bool, bool> Switches => new() { { true, true }, { false, true }, { true, false } };
+
+    [Theory]
+    [MemberData(nameof(Switches))]
+    public void Placement_SpawnsThenEffectThenSoundThenPulse_ThenEndsTheChoiceAndFlashes(bool vibration, bool sound)
+    {
+        using var f = new PlacementFixture(vibration, sound);
+        var pools = f.Pools;
+        pools._circle = ProbeElement(f, "element");
+        pools._spawnFX_TEST = f.Engine.CreateTemplate("ProbeFX", root =>
+            root.AddComponent<AwakeProbe>().WhenEnabled = () => f.Probe.Write("effect"));
+        var spot = f.AddSpot(TypeElements.Circle, Middle);
+        f.Tap(spot);
+        var marker = f.Choice.Marker!;
+        f.Probe.Snapshot = () =>
+            $"elements {pools._allElements.Count}, effects {pools._allFx.Count}, sounds {f.Probe.Played.Count}, " +
+            $"pulses {f.Probe.Pulses.Count}, chosen {f.Choice.IsDone(TypeElements.Circle)}, busy {spot.IsBusy}, flash {(f.IsFlashIdle ? "off" : "on")}";
+
+        f.Draw(TypeElements.Circle);
+
+        var expected = new List<string>
+        {
+            "element: elements 0, effects 0, sounds 0, pulses 0, chosen True, busy False, flash off",
+            "effect: elements 1, effects 0, sounds 0, pulses 0, chosen True, busy False, flash off",
+        };
+        if (sound) expected.Add("sound Spawn: elements 1, effects 1, sounds 0, pulses 0, chosen True, busy False, flash off");
+        if (vibration) expected.Add($"haptic LightImpact: elements 1, effects 1, sounds {(sound ? 1 : 0)}, pulses 0, chosen True, busy False, flash off");
+        Assert.Equal(expected, f.Probe.Lines);
+        Assert.Equal(sound ? 1 : 0, pools._allSounds.Count);
+        Assert.Equal(vibration ? new[] { HapticKind.LightImpact } : Array.Empty<HapticKind>(), f.Probe.Pulses);
+
+        // After the pulse: the marker shrinks away, the spot is busy, and the correct flash runs.
+        Assert.True(marker.IsRemoving);
+        Assert.False(f.Choice.IsDone(TypeElements.Circle));
+        Assert.True(spot.IsBusy);
+        f.Host.RunSeconds(f.Flash._timeColor);
+        AssertColor(f.Flash._correctColor, f.Area.Color);
+    }
+
+    [Fact]
+    public void WrongShape_FlashesIncorrect_AndKeepsTheChoiceForTheRightOne()
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(TypeElements.Triangle, Middle);
+        f.Tap(spot);
+        var marker = f.Choice.Marker!;
+
+        f.Draw(TypeElements.Circle);
+        f.Host.RunSeconds(f.Flash._timeColor);
+        AssertColor(f.Flash._uncorrectColor, f.Area.Color);
+        Assert.Empty(f.Pools._allElements);
+        Assert.Same(marker, f.Choice.Marker);
+        Assert.False(marker.IsRemoving);
+        Assert.False(spot.IsBusy);
+        Assert.Empty(f.Probe.Pulses);
+
+        f.Draw(TypeElements.Triangle);
+        Assert.Equal("Triangle", Assert.Single(f.Pools._allElements).Name);
+        Assert.True(spot.IsBusy);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllShapes))]
+    public void AnyShape_WithNoSpotChosen_FlashesIncorrect_AndPlacesNothing(TypeElements shape)
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(shape, Middle);
+
+        f.Draw(shape);
+        f.Host.RunSeconds(f.Flash._timeColor);
+
+        AssertColor(f.Flash._uncorrectColor, f.Area.Color);
+        Assert.Empty(f.Pools._allElements);
+        Assert.Empty(f.Pools._allFx);
+        Assert.Empty(f.Probe.Played);
+        Assert.Empty(f.Probe.Pulses);
+        Assert.False(spot.IsBusy);
+        f.Host.RunSeconds(f.Flash._timeColor);
+        Assert.True(f.IsFlashIdle);
+    }
+
+    [Fact]
+    public void TwoTaps_OnTwoSpots_LeaveOneMarker_OnTheSecond_AndTheFirstGoesBackToThePool()
+    {
+        using var f = new PlacementFixture();
+        var first = f.AddSpot(TypeElements.Line, Left);
+        var second = f.AddSpot(TypeElements.Rectangle, Right);
+
+        f.Tap(first);
+        var firstMarker = f.Choice.Marker!;
+        f.Tap(second);
+        var secondMarker = f.Choice.Marker!;
+        Assert.NotSame(firstMarker, secondMarker);
+        Assert.True(firstMarker.IsRemoving);
+
+        f.Host.RunSeconds(firstMarker._timeScaling + 0.05);
+        Assert.Equal(new[] { secondMarker }, f.ActiveMarkers());
+        Assert.Equal(second.GetSpawnPosition(), secondMarker.Transform.Position);
+        Assert.Equal(Vector3.One, secondMarker.Transform.LocalScale);
+        Assert.False(firstMarker.SceneObject.ActiveSelf);
+        Assert.Equal("Pool:Extension", firstMarker.Transform.Parent?.SceneObject.Name);
+        Assert.True(f.Choice.IsDone(TypeElements.Rectangle));
+        Assert.False(f.Choice.IsDone(TypeElements.Line));
+
+        // Tapping the chosen spot again swaps its marker for the pooled one, which scales in anew.
+        f.Tap(second);
+        Assert.Same(firstMarker, f.Choice.Marker);
+        Assert.True(firstMarker.Transform.LocalScale.X < 1f);
+        f.Host.RunSeconds(firstMarker._timeScaling + 0.05);
+        Assert.Equal(new[] { firstMarker }, f.ActiveMarkers());
+        Assert.Equal(second.GetSpawnPosition(), firstMarker.Transform.Position);
+    }
+
+    [Fact]
+    public void Press_ChoosesAtTheMomentOfPressing_HoldingAndMovingAndLiftingDoNothingMore()
+    {
+        using var f = new PlacementFixture();
+        var first = f.AddSpot(TypeElements.Line, Left);
+        var second = f.AddSpot(TypeElements.Circle, Right);
+        var input = f.Engine.Input;
+
+        input.SetPointerPosition(f.ScreenOf(first));
+        input.SetPointerButton(true);
+        f.Host.Step();
+        Assert.Same(first, f.Choice.ChosenPlace);
+        input.SetPointerPosition(f.ScreenOf(second));
+        f.Host.RunFrames(5);
+        input.SetPointerButton(false);
+        f.Host.Step();
+
+        Assert.Same(first, f.Choice.ChosenPlace);
+        Assert.Single(f.Pools._allExtensions);
+    }
+
+    [Fact]
+    public void BusySpot_FadesToTheBusyColour_LosesItsModelAndRing_AndTapsNoLongerChooseIt()
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(TypeElements.Rectangle, Left);
+        var other = f.AddSpot(TypeElements.Line, Right);
+        var model = spot.CurrentPlaceView!.Model!;
+        Assert.Equal("ViewRectangle", model.Name);
+        Assert.Equal(1, spot.PlaceViews.Count(v => v.Model!.ActiveSelf));
+        f.Tap(spot);
+        f.Draw(TypeElements.Rectangle);
+        Assert.True(spot.IsBusy);
+        Assert.False(model.ActiveSelf);
+        Assert.False(spot._uiMain!.ActiveSelf);
+
+        var free = spot._freeColor;
+        var busy = spot._busyColor;
+        f.Host.RunSeconds(spot._timeColor / 2);
+        var halfway = spot.BaseMaterial!.Color;
+        Assert.NotEqual(free, halfway);
+        Assert.NotEqual(busy, halfway);
+        f.Host.RunSeconds(spot._timeColor / 2 + 0.05);
+        Assert.Equal(busy, spot.BaseMaterial!.Color);
+        Assert.NotEqual(busy, other.BaseMaterial!.Color);
+
+        // A tap on the busy spot chooses nothing, and keeps a choice made elsewhere.
+        f.Tap(spot);
+        Assert.Null(f.Choice.ChosenPlace);
+        f.Tap(other);
+        f.Tap(spot);
+        Assert.Same(other, f.Choice.ChosenPlace);
+        Assert.Single(f.ActiveMarkers());
+    }
+
+    [Fact]
+    public void SpotConfiguredBusy_StartsFreeLooking_WithItsModel_AndIsNeverChosen()
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(TypeElements.Triangle, Middle, isBusy: true);
+        Assert.Equal(spot._freeColor, spot.BaseMaterial!.Color);
+        Assert.True(spot.CurrentPlaceView!.Model!.ActiveSelf);
+
+        f.Tap(spot);
+        Assert.Null(f.Choice.Marker);
+        f.Draw(TypeElements.Triangle);
+        Assert.Empty(f.Pools._allElements);
+    }
+
+    [Fact]
+    public void TapOnTheDrawingArea_NeverChoosesTheSpotBehindIt()
+    {
+        using var f = new PlacementFixture();
+        var behind = f.AddSpot(TypeElements.Circle, f.AreaCentre);
+        Assert.True(f.Area.Contains(f.ScreenOf(behind)));
+
+        f.Tap(behind);
+        Assert.Null(f.Choice.ChosenPlace);
+
+        // With the area out of the way the same tap reaches the spot.
+        f.Area.SceneObject.SetActive(false);
+        f.Tap(behind);
+        Assert.Same(behind, f.Choice.ChosenPlace);
+    }
+
+    [Fact]
+    public void TapOnACollider_WithoutAPlaceOnItsOwnObject_ChangesNothing()
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(TypeElements.Line, Left);
+        f.Tap(spot);
+        var marker = f.Choice.Marker;
+        // A box on the touch layer over the other side, as a child of a spot would be.
+        var decoy = f.AddSpot(TypeElements.Circle, Right);
+        var box = f.Engine.CreateObject("Decoy", decoy.Transform);
+        box.Layer = PlaceTemplates.TouchLayer;
+        box.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        box.AddComponent<Glyphguard.Platform.Physics.BoxCollider>().Size = new Vector3(4, 1, 4);
+        f.Host.RunFrames(2);
+
+        f.Tap(decoy);
+        Assert.Same(spot, f.Choice.ChosenPlace);
+        Assert.Same(marker, f.Choice.Marker);
+    }
+
+    public static TheoryData<bool, bool, bool> TutorCases => new()
+    {
+        // tutorial on, step still shown, expected shown after the placement
+        { true, true, false },
+        { false, true, true },
+        { true, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorCases))]
+    public void Placement_EndsTheHeldTutorialStep_OnlyWhileTheTutorialIsOnAndTheStepIsShown(bool tutorialOn, bool stepShown, bool shownAfter)
+    {
+        using var f = new PlacementFixture();
+        var spot = f.AddSpot(TypeElements.Circle, Middle);
+        var step = f.Engine.CreateObject("Step").AddComponent<TutorArrow>();
+        step.Id = -1;
+        step._isActivated = stepShown;
+        f.Spawner.SetTutor(step);
+        f.Host.Store.SetInt("Tutor", tutorialOn ? 1 : 10);
+
+        f.Tap(spot);
+        f.Draw(TypeElements.Circle);
+
+        Assert.Single(f.Pools._allElements);
+        Assert.Equal(shownAfter, step.IsActivated());
+    }
+
+    private static Glyphguard.Platform.Scene.Template ProbeElement(PlacementFixture f, string line) =>
+        f.Engine.CreateTemplate("Circle", root =>
+        {
+            root.AddComponent<AwakeProbe>().WhenEnabled = () => f.Probe.Write(line);
+            var model = f.Engine.CreateObject("Model", root.Transform);
+            ElementTemplates.AddArrival(f.Game.Assets, root, model.Transform, null);
+        });
+
+    internal static void AssertColor(Color expected, Color actual, float tolerance = 0.04f)
+    {
+        var d = expected.ToVector4() - actual.ToVector4();
+        Assert.True(MathF.Abs(d.X) <= tolerance && MathF.Abs(d.Y) <= tolerance && MathF.Abs(d.Z) <= tolerance && MathF.Abs(d.W) <= tolerance,
+            $"expected {expected}, got {actual}");
+    }
+}

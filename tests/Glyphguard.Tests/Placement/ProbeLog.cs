@@ -1,0 +1,37 @@
+using Glyphguard.Platform.Services;
+
+namespace Glyphguard.Tests.Placement;
+
+/// <summary>Haptics and audio output that log each call, with whatever the test wants to know at that moment.</summary>
+internal sealed class ProbeLog : IHaptics, IAudioOutput
+{
+    public List<string> Lines { get; } = new();
+    public List<HapticKind> Pulses { get; } = new();
+    public List<string> Played { get; } = new();
+
+    /// <summary>Appended to every line: the state of the game at the moment of the call.</summary>
+    public Func<string>? Snapshot { get; set; }
+
+    public void Clear()
+    {
+        Lines.Clear();
+        Pulses.Clear();
+        Played.Clear();
+    }
+
+    public void Write(string what) => Lines.Add(Snapshot is null ? what : $"{what}: {Snapshot()}");
+
+    public void Pulse(HapticKind kind)
+    {
+        Write("haptic " + kind);
+        Pulses.Add(kind);
+    }
+
+    public float ClipLength(string clip) => 0f;
+
+    public void Play(string clip, float volume)
+    {
+        Write("sound " + clip);
+        Played.Add(clip);
+    }
+}
