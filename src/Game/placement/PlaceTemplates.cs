@@ -16,14 +16,16 @@ public static class PlaceTemplates
     /// <summary>The physics layer of the spots' colliders; the spot choice casts its ray against it only.</summary>
     public const int TouchLayer = 8;
 
-    public const float PadRadius = 1.1f;
-    public const float PadHeight = 0.15f;
+    /// <summary>Size of the pad: it fits beside a road or across one (fences and spikes go on the road).</summary>
+    public const float PadRadius = 0.85f;
+    public const float PadHeight = 0.12f;
 
     /// <summary>
     /// Makes <paramref name="spot"/> a placement spot for <paramref name="type"/>: adds the pad, the
     /// five type models (only the spot's own one shows), the free ring, the placement point at
-    /// <paramref name="placementPoint"/> (in the spot's local space) turned by
-    /// <paramref name="spawnEulers"/> (degrees, relative to the spot), the collider, and then
+    /// <paramref name="placementPoint"/> (in the spot's local space, from the ground: the point itself
+    /// sits on the pad's top) turned by <paramref name="spawnEulers"/> (degrees, relative to the
+    /// spot), the collider, and then
     /// <see cref="Place"/> and <see cref="PlaceScale"/>. Meant for a spot object of a level template
     /// while the template is being built; on a live object the spot is held inactive while it is
     /// put together, so its creation hooks see it complete.
@@ -62,12 +64,13 @@ public static class PlaceTemplates
         }
 
         var point = engine.CreateObject("SpawnPoint", spot.Transform);
-        point.Transform.LocalPosition = placementPoint;
+        point.Transform.LocalPosition = placementPoint + new Vector3(0f, PadHeight, 0f);
         point.Transform.LocalEulerAngles = spawnEulers;
 
+        // A little larger than the pad, so a finger that lands just off it still counts.
         var collider = spot.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(PadRadius * 2f, PadHeight * 2f, PadRadius * 2f);
-        collider.Center = new Vector3(0f, PadHeight, 0f);
+        collider.Size = new Vector3(PadRadius * 2.4f, 0.8f, PadRadius * 2.4f);
+        collider.Center = new Vector3(0f, 0.4f, 0f);
 
         place._isBusy = isBusy;
         place._typeElements = type;
