@@ -70,7 +70,7 @@ internal sealed class PlacementFixture : IDisposable
         var spot = Engine.CreateObject("Spot" + _spots++);
         spot.SetActive(false);
         spot.Transform.Position = ground;
-        var place = PlaceTemplates.AddPlace(Game.Assets, spot, type, Vector3.Zero, new Vector3(0f, 30f, 0f), isBusy);
+        var place = PlaceTemplates.BuildPlace(spot, type, Vector3.Zero, new Vector3(0f, 30f, 0f), isBusy);
         configure?.Invoke(place);
         spot.SetActive(true);
         Host.RunSeconds(1.5);
