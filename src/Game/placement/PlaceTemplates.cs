@@ -56,8 +56,8 @@ public static class PlaceTemplates
         {
             var model = engine.CreateObject("View" + kind, spot.Transform);
             model.Transform.LocalPosition = new Vector3(0f, top + 0.01f, 0f);
-            model.Transform.LocalScale = new Vector3(radius * 1.6f);
-            AddFlat(model, ShapeOutlines.Build(kind, 0.075f), ShapeOutlines.ColorOf(kind));
+            model.Transform.LocalScale = new Vector3(radius * 1.8f);
+            AddFlat(model, ShapeOutlines.Build(kind, 0.1f), ShapeOutlines.ColorOf(kind));
             place._placeViews.Add(new PlaceView(kind, model));
         }
 
@@ -110,13 +110,12 @@ public static class PlaceTemplates
             AddFlat(ring, ShapeOutlines.Ribbon(CirclePath(0.5f, 48), closed: true, 0.06f), color);
 
             var arrow = engine.CreateObject("Arrow", root.Transform);
-            arrow.Transform.LocalPosition = new Vector3(0f, 2.2f, 0f);
+            arrow.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
             arrow.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
             arrow.Transform.LocalScale = new Vector3(0.7f, 0.9f, 0.7f);
             var cone = arrow.AddComponent<MeshRenderer>();
             cone.Shape = PrimitiveShape.Cone;
             cone.Material = new Material("MarkerArrow", color) { Unlit = true };
-            cone.Outline = true;
 
             var marker = root.AddComponent<TargetSpawn>();
             marker._poolObject = assets.PoolObject;

@@ -43,7 +43,7 @@ public static class ShapeOutlines
             case TypeElements.Rectangle:
                 return (new List<Vector2> { new(-0.42f, 0.3f), new(0.42f, 0.3f), new(0.42f, -0.3f), new(-0.42f, -0.3f) }, true);
             case TypeElements.BlackHole:
-                return (Arc(0.05f, 0.45f, 0f, 2.5f * MathF.Tau, 120, 1f), false);
+                return (Arc(0.06f, 0.45f, 0f, 2f * MathF.Tau, 100, 1f), false);
             default:
                 throw new ArgumentOutOfRangeException(nameof(type), type, "There is no outline for this kind of element.");
         }
