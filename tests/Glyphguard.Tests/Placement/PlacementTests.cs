@@ -43,7 +43,7 @@ public sealed class PlacementTests
         var pools = f.Pools;
         pools._circle = ProbeElement(f, "element");
         pools._spawnFX_TEST = f.Engine.CreateTemplate("ProbeFX", root =>
-            root.AddComponent<AwakeProbe>().WhenEnabled = () => f.Probe.Write("effect"));
+            root.AddComponent<EnableProbe>().WhenEnabled = () => f.Probe.Write("effect"));
         var spot = f.AddSpot(TypeElements.Circle, Middle);
         f.Tap(spot);
         var marker = f.Choice.Marker!;
@@ -281,7 +281,7 @@ public sealed class PlacementTests
     private static Glyphguard.Platform.Scene.Template ProbeElement(PlacementFixture f, string line) =>
         f.Engine.CreateTemplate("Circle", root =>
         {
-            root.AddComponent<AwakeProbe>().WhenEnabled = () => f.Probe.Write(line);
+            root.AddComponent<EnableProbe>().WhenEnabled = () => f.Probe.Write(line);
             var model = f.Engine.CreateObject("Model", root.Transform);
             ElementTemplates.AddArrival(f.Game.Assets, root, model.Transform, null);
         });
