@@ -265,8 +265,8 @@ public sealed class PlacementTests
     {
         using var f = new PlacementFixture();
         var spot = f.AddSpot(TypeElements.Circle, Middle);
-        var step = f.Engine.CreateObject("Step").AddComponent<TutorArrow>();
-        step.Id = -1;
+        // A step that never registers (negative number), marked shown or ended by hand.
+        var step = TutorSteps.AddStep(f.Game.Assets, f.Engine.CreateObject("Step"), -1, false, TypeElements.Circle, f.Spawner);
         step._isActivated = stepShown;
         f.Spawner.SetTutor(step);
         f.Host.Store.SetInt("Tutor", tutorialOn ? 1 : 10);
