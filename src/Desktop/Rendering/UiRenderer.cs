@@ -55,6 +55,7 @@ public sealed class UiRenderer : IDisposable
                     case UiButton b: DrawButton(b); break;
                     case UiImage img: DrawImage(img, Rect(img), RaylibColors.From(img.Color)); break;
                     case UiText t: DrawText(t); break;
+                    case UiStroke s: DrawStroke(s); break;
                 }
             }
             catch (Exception ex) { obj.Engine.ReportError(ex, el, "drawing"); }
@@ -148,6 +149,21 @@ public sealed class UiRenderer : IDisposable
                 _fonts.Draw(line, pos, size, t.Bold, color);
             }
             y += lineHeight;
+        }
+    }
+
+    // A drawn line: thick segments with a disc at every point, for round joins and ends.
+    private static void DrawStroke(UiStroke s)
+    {
+        var points = s.Points;
+        if (points.Count == 0 || s.Color.A <= 0.002f || !(s.Width > 0f)) return;
+        var color = RaylibColors.From(s.Color);
+        float radius = s.Width / 2f;
+        Raylib.DrawCircleV(points[0], radius, color);
+        for (int i = 1; i < points.Count; i++)
+        {
+            Raylib.DrawLineEx(points[i - 1], points[i], s.Width, color);
+            Raylib.DrawCircleV(points[i], radius, color);
         }
     }
 
