@@ -155,6 +155,7 @@ internal sealed class LevelBuilder
         spot._shape = data.Shape;
         spot._placePoint = point.Transform;
         spot._pad = renderer;
+        PlaceTemplates.AddPlace(obj, data.Shape, point.Transform, renderer);
         return spot;
     }
 

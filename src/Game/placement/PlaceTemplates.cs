@@ -14,7 +14,7 @@ namespace Glyphguard.Extension;
 public static class PlaceTemplates
 {
     /// <summary>The physics layer of the spots' colliders; the spot choice casts its ray against it only.</summary>
-    public const int TouchLayer = 13;
+    public const int TouchLayer = GameLayers.Place;
 
     /// <summary>Size of the pad <see cref="BuildPlace"/> makes: it fits beside a road or across one.</summary>
     public const float PadRadius = 0.8f;

@@ -18,7 +18,7 @@ internal sealed class PlacementFixture : IDisposable
 {
     private int _spots;
 
-    public PlacementFixture(bool vibration = true, bool sound = true, Action<HeadlessHost>? beforeStart = null)
+    public PlacementFixture(bool vibration = true, bool sound = true, bool keepLevelSpots = false, Action<HeadlessHost>? beforeStart = null)
     {
         var recording = EngineServices.CreateRecording(1);
         Probe = new ProbeLog();
@@ -42,7 +42,13 @@ internal sealed class PlacementFixture : IDisposable
         });
         Game.TapUi("PlayButton");
         Probe.Clear(); // the pulse of pressing play
+        // The tests put their own spots where they want them; the level's would stand in the way.
+        LevelSpots = Game.Find("Spots");
+        if (!keepLevelSpots) LevelSpots.SetActive(false);
     }
+
+    /// <summary>The level's own spots (inactive unless the fixture was asked to keep them).</summary>
+    public Glyphguard.Platform.Scene.SceneObject LevelSpots { get; }
 
     public GameFixture Game { get; }
     public ProbeLog Probe { get; }

@@ -73,6 +73,29 @@ public sealed class PlacementTests
     }
 
     [Fact]
+    public void LevelSpots_AreSpotsOfTheirShape_AndATapOnOneInViewChoosesIt()
+    {
+        using var f = new PlacementFixture(keepLevelSpots: true);
+        f.Host.RunSeconds(1.5); // every spot has scaled in
+        var spots = f.LevelSpots.GetComponentsInChildren<LevelSpot>();
+        Assert.NotEmpty(spots);
+        int tapped = 0;
+        foreach (var spot in spots)
+        {
+            var place = spot.GetComponent<Place>()!;
+            Assert.Equal(spot.Shape, place.GetTypeElement());
+            Assert.Equal(spot.PlacePoint.Position, place.GetSpawnPosition());
+            Assert.Equal(PlaceTemplates.TouchLayer, place.SceneObject.Layer);
+            var screen = f.ScreenOf(place);
+            if (!place.SceneObject.ActiveInHierarchy || screen.Y < 150 || screen.Y > PlacementScene.AreaY - 20 || screen.X < 20 || screen.X > 700) continue;
+            f.Tap(place);
+            Assert.Same(place, f.Choice.ChosenPlace);
+            tapped++;
+        }
+        Assert.True(tapped >= 2, $"only {tapped} of the level's spots were in view");
+    }
+
+    [Fact]
     public void WrongShape_FlashesIncorrect_AndKeepsTheChoiceForTheRightOne()
     {
         using var f = new PlacementFixture();
