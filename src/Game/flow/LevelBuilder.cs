@@ -204,18 +204,20 @@ internal sealed class LevelBuilder
     private void BuildTutorial(SceneObject root, List<LevelSpot> spots)
     {
         if (_level.Tutorial.Count == 0) return;
-        var engine = root.Engine;
-        var group = engine.CreateObject("Tutorial", root.Transform);
         foreach (var step in _level.Tutorial)
         {
-            var obj = engine.CreateObject($"TutorStep {step.Id}", group.Transform);
-            var data = obj.AddComponent<LevelTutorialStep>();
-            data._id = step.Id;
-            data._target = step.Target;
-            data._shape = step.Shape;
-            if (step.Target != LevelFile.TutorialTarget.Spot) continue;
-            data._spot = spots[step.SpotIndex];
-            obj.Transform.LocalPosition = data._spot.Transform.LocalPosition;
+            if (step.Target == LevelFile.TutorialTarget.Spot)
+            {
+                // On the spot's own object: the tap check finds the step next to the spot's Place.
+                Glyphguard.Tutor.TutorSteps.AddStep(_assets, spots[step.SpotIndex].SceneObject, step.Id, true, step.Shape, null);
+            }
+            else
+            {
+                var anchor = Glyphguard.Tutor.TutorSteps.InterfaceAnchor(root, $"TutorStep {step.Id}",
+                    new Vector2(Glyphguard.Player.PlacementScene.AreaX + Glyphguard.Player.PlacementScene.AreaWidth / 2f,
+                        Glyphguard.Player.PlacementScene.AreaY + 10f));
+                Glyphguard.Tutor.TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner);
+            }
         }
     }
 }

@@ -36,6 +36,8 @@ internal sealed class PlacementFixture : IDisposable
         };
         Game = new GameFixture(services: services, beforeStart: h =>
         {
+            // Placement on its own: the guided steps are tested with the tutorial.
+            h.Store.SetInt("Tutor", 10);
             if (!vibration) h.Store.SetInt("vibro", 1);
             if (!sound) h.Store.SetInt("audio", 1);
             beforeStart?.Invoke(h);
