@@ -1,26 +1,29 @@
+using System.Diagnostics;
 using System.Globalization;
-using Glyphguard.Platform.Services;
 
 namespace Glyphguard.Desktop.Cli;
 
 /// <summary>
-/// <c>glyphguard simulate [--frames N] [--seed N]</c>: runs the game without a window on a fixed
-/// 1/60 s clock and prints what happened; exits 1 if the engine had to isolate an error.
+/// <c>glyphguard simulate --level N [--seed S] [--idle]</c>: plays level N without a window, as fast
+/// as it can, placing a defence every two simulated seconds (none with --idle), and prints one JSON
+/// line with the outcome. Never touches the player's save file. Exit 1 when the level cannot load.
 /// </summary>
 public static class SimulateCommand
 {
-    public const string Summary = "run the game without a window: simulate [--frames N (600)] [--seed N (1)]";
+    public const string Summary = "play a level without a window: simulate --level N [--seed S (1)] [--idle]";
 
     public static int Run(string[] args)
     {
-        int frames = 600;
+        int level = 0;
         ulong seed = 1;
+        bool idle = false;
         for (int i = 0; i < args.Length; i++)
         {
             bool ok = args[i] switch
             {
-                "--frames" => i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0,
+                "--level" => i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1,
                 "--seed" => i + 1 < args.Length && ulong.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out seed),
+                "--idle" => idle = true,
                 _ => false,
             };
             if (!ok)
@@ -30,12 +33,16 @@ public static class SimulateCommand
                 return 2;
             }
         }
-        var services = EngineServices.CreateRecording(seed, Console.Error);
-        var engine = GameApp.Create(services).Engine;
-        for (int f = 0; f < frames; f++) engine.RunFrame(1f / 60f);
-        var errors = ((RecordingLog)services.Log).Errors.Count;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"simulated {frames} frames ({engine.Time:0.00} s) with seed {seed}: scene '{engine.ActiveSceneName}', {engine.LiveObjectCount} objects, {errors} isolated errors"));
-        return errors == 0 ? 0 : 1;
+        if (level < 1)
+        {
+            Console.Error.WriteLine("glyphguard simulate: --level N (1 or more) is required.");
+            Console.Error.WriteLine("usage: " + Summary);
+            return 2;
+        }
+        var clock = Stopwatch.StartNew();
+        var result = Simulation.Run(level, seed, idle, () => clock.Elapsed.TotalSeconds);
+        if (result.Error is not null) Console.Error.WriteLine(result.Error);
+        Console.WriteLine(result.ToJson());
+        return result.Error is null ? 0 : 1;
     }
 }

@@ -1,0 +1,38 @@
+namespace Glyphguard.Tests.Game;
+
+public sealed class SimulationTests
+{
+    [Fact]
+    public void Idle_LosesTheLevel_AndTheSameSeedRepeatsExactly()
+    {
+        var a = Simulation.Run(2, 7, idle: true, () => 0);
+        var b = Simulation.Run(2, 7, idle: true, () => 0);
+        Assert.Equal("lose", a.Outcome);
+        Assert.Equal(0, a.DefencesPlaced);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void Playing_PlacesDefencesThroughTheDrawingArea()
+    {
+        var r = Simulation.Run(1, 3, idle: false, () => 0);
+        Assert.Null(r.Error);
+        Assert.True(r.DefencesPlaced >= 3, $"only {r.DefencesPlaced} defences were placed");
+    }
+
+    [Fact]
+    public void ABrokenLevelFile_IsReportedAsAnError()
+    {
+        var dir = Directory.CreateTempSubdirectory("glyphguard-sim-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "levels"));
+            File.WriteAllText(Path.Combine(dir.FullName, "levels", "catalogue.json"), "{ not json");
+            var r = Simulation.Run(1, 1, idle: true, () => 0, dir.FullName);
+            Assert.Equal("error", r.Outcome);
+            Assert.Contains("catalogue.json", r.Error);
+            Assert.Contains("\"outcome\": \"error\"", r.ToJson());
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+}
