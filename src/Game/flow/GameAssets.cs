@@ -28,6 +28,9 @@ public sealed class GameAssets
         Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);
         ZombieData = new ZombieData();
         StrokeLibrary = new StrokeLibrary(Path.Combine(contentDirectory, "strokes"));
+        DefenceTuning = Gun.DefenceTuningLoader.LoadOrDefault(contentDirectory, engine.Services.Log, out var tuningProblem);
+        DefenceTuningError = tuningProblem;
+        DamageData._allInfos.AddRange(DefenceTuning.Damage);
         LevelsData = new LevelsData(store)
         {
             _playerData = PlayerData,
@@ -52,4 +55,13 @@ public sealed class GameAssets
     /// <summary>Why no level can be played (a refused level file), or null when the levels loaded.</summary>
     public string? LevelLoadError { get; internal set; }
     public StrokeLibrary StrokeLibrary { get; }
+
+    /// <summary>The damage table every defence reads (rows from the defence tuning).</summary>
+    public Gun.DamageData DamageData { get; } = new();
+
+    /// <summary>Balance of the defences, from <c>tuning/defences.json</c>; set before the templates are built.</summary>
+    public Gun.DefenceTuning DefenceTuning { get; internal set; }
+
+    /// <summary>Why the defence tuning file was refused (the defaults play instead), or null.</summary>
+    public string? DefenceTuningError { get; }
 }
