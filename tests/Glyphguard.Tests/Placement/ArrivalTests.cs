@@ -93,9 +93,12 @@ public sealed class ArrivalTests : IDisposable
             _f.Pools.AddElement(kind, Spot + new Vector3((int)kind * 4, 0, 0), Vector3.Zero);
 
         Assert.Equal(Enum.GetNames<TypeElements>(), _f.Pools._allElements.Select(e => e.Name));
-        Assert.All(_f.Pools._allElements, e => Assert.False(e.GetComponent<Collider>()!.Enabled));
+        // Every element's arrival holds its main collider (if it has one: a fence has none) until it lands.
+        var colliders = _f.Pools._allElements.Select(e => e.GetComponent<ElementSpawn>()!._mainCollider).OfType<Collider>().ToList();
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
         _f.Host.RunSeconds(ElementTemplates.DefaultDropTime + 0.05);
-        Assert.All(_f.Pools._allElements, e => Assert.True(e.GetComponent<Collider>()!.IsInWorld));
+        Assert.All(colliders, c => Assert.True(c.IsInWorld));
         Assert.Equal(5, _f.Pools._allFx.Count);
     }
 
