@@ -9,7 +9,7 @@ namespace Glyphguard.Gun;
 /// The black hole, on its trigger zone: a zombie that enters takes one heavy hit and is then pulled
 /// towards <see cref="_vacuum"/> for <see cref="HoldTime"/> seconds, once hard at entry and then on
 /// every frame and physics step. The pull moves only a loose body, so a zombie killed by the hit is
-/// sucked in while a survivor walks on. Leaving the zone changes nothing; a zombie is let go only
+/// sucked in (its bones swirl about the centre as they shrink away) while a survivor walks on. Leaving the zone changes nothing; a zombie is let go only
 /// when its hold is over, and is hit again only if it comes back after that.
 /// </summary>
 public sealed class BlackHole : Component
@@ -64,8 +64,23 @@ public sealed class BlackHole : Component
 
     private Vector3 PullDirection(Zombie zombie)
     {
-        var offset = _vacuum.Position - zombie.Transform.Position;
+        var offset = _vacuum.Position - PlaceOf(zombie);
         var length = offset.Length();
         return length > 0.00001f ? offset / length : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Where the zombie is: its body's place while it lives, the middle of its loose bones once it is
+    /// dead. The bones leave the body's place behind, and pulled towards a fixed direction they would
+    /// shoot through the hole and far beyond; pulled from where they are, they swirl about its centre.
+    /// </summary>
+    private static Vector3 PlaceOf(Zombie zombie)
+    {
+        if (!zombie.IsDead) return zombie.Transform.Position;
+        var bones = zombie.Ragdoll.AllRb;
+        if (bones.Count == 0) return zombie.Transform.Position;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < bones.Count; i++) sum += bones[i].Transform.Position;
+        return sum / bones.Count;
     }
 }
