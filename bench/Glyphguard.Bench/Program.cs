@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["recognizer"] = RecognizerBench.Run,
     ["splines"] = _ => { SplinesBench.Run(); return 0; },
     ["zombies"] = _ => { ZombiesBench.Run(); return 0; },
+    ["defences"] = DefencesBench.Run,
 };
 
 if (args.Length == 0)
