@@ -42,7 +42,9 @@ public sealed class ZombieWave : Component
     {
         if (_currentWave >= _allWaves.Count)
         {
-            _statusGame.ExecuteWin();
+            // A level already lost stays lost: a trap killing the last zombie after one reached the
+            // finish must not count the level as won.
+            if (!_statusGame.IsStopGame()) _statusGame.ExecuteWin();
             return;
         }
         if (_currentWave < _allElements.Count) _allElements[_currentWave].SetActive(true);

@@ -51,6 +51,17 @@ public sealed class WaveTests
     }
 
     [Fact]
+    public void LastDeath_AfterTheLevelWasLost_LeavesItLost_AndTheLevelNumberAlone()
+    {
+        using var level = new LevelFixture(LevelFixture.Straight(80, """[ { "zombies": ["walker"], "spacing": 2 } ]"""));
+        level.Play();
+        level.Status.ExecuteLose(); // another zombie reached the finish
+        level.Zombies(0)[0].TakeDamage(100);
+        Assert.False(level.Status.IsWin);
+        Assert.Equal(1, LevelData.GetNumberLevel(level.Assets.Engine.Services.Store));
+    }
+
+    [Fact]
     public void SecondDeath_StartsWave2_InThatCall_AndTheWinComesBeforeTheBarMovesToFull()
     {
         using var level = new LevelFixture(LevelFixture.Straight(80, ThreeWaves));
