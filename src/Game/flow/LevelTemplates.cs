@@ -44,8 +44,8 @@ public static class LevelTemplates
 
         var rig = engine.CreateObject("PlayerRig", root.Transform);
         var camObj = engine.CreateObject("Camera", rig.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0, 22, -12);
-        camObj.Transform.LocalEulerAngles = new Vector3(55, 0, 0);
+        camObj.Transform.LocalPosition = new Vector3(0, 36, -18);
+        camObj.Transform.LocalEulerAngles = new Vector3(57, 0, 0);
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camObj.AddComponent<Glyphguard.Game.CameraConstant>();
