@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Glyphguard.Platform.Gestures;
 using Glyphguard.Tests.Gestures;
+using Glyphguard.Tests.Gestures.Human;
 
 namespace Glyphguard.Bench;
 
@@ -19,6 +20,7 @@ internal static class RecognizerBench
         bool rates = false;
         bool misses = false;
         bool normalised = false;
+        bool human = false;
         float tilt = 20;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,8 +29,11 @@ internal static class RecognizerBench
                 case "--rates": rates = true; break;
                 case "--misses": misses = true; break;
                 case "--normalised": normalised = true; break;
+                case "--human": human = true; break;
+                case "--human-jsonl" when i + 1 < args.Length: return WriteHumanLines(args[++i], seed, count);
                 case "--tilt" when i + 1 < args.Length: tilt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--write-jsonl" when i + 1 < args.Length: return WriteLines(args[++i], seed, count);
+                case "--describe" when i + 1 < args.Length && human: return DescribeHuman(Enum.Parse<HumanFamily>(args[++i]), seed, count);
                 case "--describe" when i + 1 < args.Length: return Describe(Enum.Parse<StrokeFamily>(args[++i]), seed, count);
                 case "--count" when i + 1 < args.Length: count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--seed" when i + 1 < args.Length: seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -39,6 +44,14 @@ internal static class RecognizerBench
         }
 
         var patterns = StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes"));
+        if (rates && human)
+        {
+            var sw = Stopwatch.StartNew();
+            Console.Write(HumanRates.Measure(patterns, seed, count).Format(misses));
+            Console.WriteLine($"({sw.Elapsed.TotalSeconds:0.0} s)");
+            return 0;
+        }
+
         if (rates)
         {
             var sw = Stopwatch.StartNew();
@@ -117,6 +130,48 @@ internal static class RecognizerBench
             var stroke = generator.Next(families[i % families.Length]);
             var points = string.Join(", ", stroke.Points.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {k / 120.0:0.###}]")));
             writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"points\": [{points}]}}");
+        }
+
+        return 0;
+    }
+
+    // Writes strokes of the hand model, every family in turn, as JSON Lines in screen pixels with their
+    // times, each with its family and variant.
+    private static int WriteHumanLines(string path, int seed, int count)
+    {
+        var generator = new HumanStrokeGenerator(seed);
+        var families = HumanStrokeGenerator.Shapes.Concat(HumanStrokeGenerator.Others).ToArray();
+        using var writer = new StreamWriter(path);
+        for (int i = 0; i < count; i++)
+        {
+            var stroke = generator.Next(families[i % families.Length]);
+            var points = string.Join(", ", stroke.Screen.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.##}, {p.Y:0.##}, {stroke.Times[k]:0.####}]")));
+            writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"variant\": \"{stroke.Variant}\", \"points\": [{points}]}}");
+        }
+
+        return 0;
+    }
+
+    // Prints the shape measures and answers of the hand model's strokes of one family; with FAILS set,
+    // only those answered wrongly.
+    private static int DescribeHuman(HumanFamily family, int seed, int count)
+    {
+        var patterns = StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes"));
+        var recognizer = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
+        var generator = new HumanStrokeGenerator(seed);
+        bool failsOnly = Environment.GetEnvironmentVariable("FAILS") is not null;
+        for (int i = 0; i < count; i++)
+        {
+            var stroke = generator.Next(family);
+            var result = recognizer.Recognize(stroke.Screen);
+            var best = recognizer.Evaluate(stroke.Screen);
+            bool ok = stroke.Expected is null ? result.IsEmpty : !result.IsEmpty && result.Pattern.Element == stroke.Expected;
+            if (ok && failsOnly)
+            {
+                continue;
+            }
+
+            Console.WriteLine($"{(ok ? "  " : "!!")} {stroke.Variant,-40} {recognizer.Describe(stroke.Screen, verbose: !ok && Environment.GetEnvironmentVariable("VERBOSE") is not null),-50} best {best.Pattern?.Id} {best.Score:0.000}");
         }
 
         return 0;

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Glyphguard.Tests.Gestures.Human;
+
+/// <summary>
+/// A touch screen reading the pen: a rate from 60 to 120 Hz with uneven intervals, now and then a lost
+/// or repeated sample, a little sensor noise, and often whole pixels. The first and last samples are
+/// where the pen went down and came up.
+/// </summary>
+internal static class TouchSampler
+{
+    public static (Vector2[] Points, float[] Times, float Rate) Sample(Dice dice, HandModel hand)
+    {
+        float rate = dice.Uniform(60, 120);
+        float unevenness = dice.Uniform(0, 0.25f);
+        float loss = dice.Chance(0.5) ? dice.Uniform(0, 0.05f) : 0;
+        float repeats = dice.Chance(0.3) ? dice.Uniform(0, 0.08f) : 0;
+        float noise = dice.Uniform(0, 1);
+        bool wholePixels = dice.Chance(0.7);
+        var points = new List<Vector2>();
+        var times = new List<float>();
+        void Read(float t)
+        {
+            var p = hand.At(t) + (new Vector2(dice.Normal(), dice.Normal()) * noise);
+            if (wholePixels)
+            {
+                p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            }
+
+            points.Add(p);
+            times.Add(t);
+            if (dice.Chance(repeats))
+            {
+                points.Add(p);
+                times.Add(t);
+            }
+        }
+
+        Read(0);
+        float time = 0;
+        while (true)
+        {
+            time += (1 + dice.Uniform(-unevenness, unevenness)) / rate;
+            if (time >= hand.Duration)
+            {
+                break;
+            }
+
+            if (!dice.Chance(loss))
+            {
+                Read(time);
+            }
+        }
+
+        Read(hand.Duration);
+        return (points.ToArray(), times.ToArray(), rate);
+    }
+}
