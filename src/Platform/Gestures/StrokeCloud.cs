@@ -210,8 +210,9 @@ internal static class StrokeCloud
         float spread = Spread(sx, sy, principal);
         Smooth(xs, sx, CornerSmoothing);
         Smooth(ys, sy, CornerSmoothing);
+        var (closureGap, loopGap) = ClosureGaps(xs, ys);
         features = new StrokeFeatures(
-            ClosureGap(xs, ys), winding, turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, Corners(sx, sy, loop: false));
+            closureGap, loopGap, winding, turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, Corners(sx, sy, loop: false));
         return true;
     }
 
@@ -250,19 +251,21 @@ internal static class StrokeCloud
         return maxAlong > minAlong ? across / (maxAlong - minAlong) : 1;
     }
 
-    private static float ClosureGap(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    // The distance from the first point to the stroke's last third and from the last point to its
+    // first third: the smaller and the larger.
+    private static (float Closure, float Loop) ClosureGaps(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
         const int Third = PointCount / 3;
-        float best = float.MaxValue;
+        float first = float.MaxValue, last = float.MaxValue;
         float fx = xs[0], fy = ys[0], lx = xs[PointCount - 1], ly = ys[PointCount - 1];
         for (int i = 0; i < Third; i++)
         {
             int j = PointCount - 1 - i;
-            best = MathF.Min(best, Sq(fx - xs[j], fy - ys[j]));
-            best = MathF.Min(best, Sq(lx - xs[i], ly - ys[i]));
+            first = MathF.Min(first, Sq(fx - xs[j], fy - ys[j]));
+            last = MathF.Min(last, Sq(lx - xs[i], ly - ys[i]));
         }
 
-        return MathF.Sqrt(best);
+        return (MathF.Sqrt(MathF.Min(first, last)), MathF.Sqrt(MathF.Max(first, last)));
     }
 
     // Turning measured between chords three samples long, so the jitter left after smoothing is small

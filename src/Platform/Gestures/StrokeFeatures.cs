@@ -6,6 +6,11 @@ namespace Glyphguard.Platform.Gestures;
 /// last third of the stroke and from its last point to the first third. An overshoot past the start
 /// gives about zero, a small gap gives the gap's width.
 /// </param>
+/// <param name="LoopGap">
+/// How far the stroke is from closing as a loop: the larger of the same two distances. A loop drawn
+/// past its start has both ends on the other end's part of the stroke; a figure whose end only comes
+/// back to its middle (a 6, an e, a stem drawn down over a bowl) has one end far from the rest.
+/// </param>
 /// <param name="Winding">Net turning of the direction along the stroke, in whole turns, signed (positive anticlockwise in y-up coordinates).</param>
 /// <param name="Turning">
 /// Total unsigned turning in whole turns: about 1 for a convex closed figure (circle, triangle,
@@ -37,4 +42,4 @@ namespace Glyphguard.Platform.Gestures;
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, int Corners);

@@ -68,7 +68,7 @@ public sealed partial class StrokeRecognizer
         float gate = 1;
         if (pattern.IsClosed)
         {
-            gate *= Ramp(stroke.ClosureGap, ClosureGapFull, ClosureGapZero);
+            gate *= Ramp(stroke.LoopGap, ClosureGapFull, ClosureGapZero);
             gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
             gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
         }
@@ -80,7 +80,10 @@ public sealed partial class StrokeRecognizer
         float windingAllowance = WindingBase + (WindingShare * pattern.Winding);
         gate *= Ramp(MathF.Abs(winding - pattern.Winding), windingAllowance, windingAllowance + WindingRamp);
         gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
-        gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
+        if (!pattern.IsClosed)
+        {
+            gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
+        }
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
         gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
         gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
