@@ -141,10 +141,24 @@ internal static class RecognizerBench
     {
         var generator = new HumanStrokeGenerator(seed);
         var families = HumanStrokeGenerator.Shapes.Concat(HumanStrokeGenerator.Others).ToArray();
+        if (Environment.GetEnvironmentVariable("FAMILY") is { } only)
+        {
+            families = [Enum.Parse<HumanFamily>(only)];
+        }
+
+        // with FAILS set, only the strokes the shipped patterns answer wrongly
+        var recognizer = Environment.GetEnvironmentVariable("FAILS") is null
+            ? null
+            : new StrokeRecognizer(StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes")), StrokeRecognizerOptions.ScreenPixels);
         using var writer = new StreamWriter(path);
         for (int i = 0; i < count; i++)
         {
             var stroke = generator.Next(families[i % families.Length]);
+            if (recognizer?.Recognize(stroke.Screen) is { } answer
+                && (stroke.Expected is null ? answer.IsEmpty : !answer.IsEmpty && answer.Pattern.Element == stroke.Expected))
+            {
+                continue;
+            }
             var points = string.Join(", ", stroke.Screen.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.##}, {p.Y:0.##}, {stroke.Times[k]:0.####}]")));
             writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"variant\": \"{stroke.Variant}\", \"points\": [{points}]}}");
         }

@@ -30,6 +30,11 @@ internal static class StrokeCloud
     private const int TurningSmoothing = 4;
     private const int CornerSmoothing = 4;
 
+    // Retracing: how near (RMS units), how far along the stroke and how opposed two samples must be.
+    private const float RetraceReach = 0.15f;
+    private const int RetraceSeparation = 6;
+    private const float RetraceCosine = -0.94f;
+
     // Shortest chord, in RMS units, over which a bend is measured.
     private const float CornerChord = 0.3f;
 
@@ -208,11 +213,12 @@ internal static class StrokeCloud
         Smooth(ys, sy, TurningSmoothing);
         float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
         float spread = Spread(sx, sy, principal);
+        float retrace = Retrace(sx, sy);
         Smooth(xs, sx, CornerSmoothing);
         Smooth(ys, sy, CornerSmoothing);
         var (closureGap, loopGap) = ClosureGaps(xs, ys);
         features = new StrokeFeatures(
-            closureGap, loopGap, winding, turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, Corners(sx, sy, loop: false));
+            closureGap, loopGap, winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, Corners(sx, sy, loop: false));
         return true;
     }
 
@@ -249,6 +255,56 @@ internal static class StrokeCloud
         }
 
         return maxAlong > minAlong ? across / (maxAlong - minAlong) : 1;
+    }
+
+    // Angle swept round the origin (the centroid), in turns.
+    private static float Sweep(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        double total = 0;
+        for (int i = 1; i < PointCount; i++)
+        {
+            total += Math.Atan2((xs[i - 1] * ys[i]) - (ys[i - 1] * xs[i]), (xs[i - 1] * xs[i]) + (ys[i - 1] * ys[i]));
+        }
+
+        return (float)(total / (2 * Math.PI));
+    }
+
+    // Share of samples that have a sample of another part of the stroke (at least RetraceSeparation
+    // samples away along it) within RetraceReach, heading the other way (the chords through their
+    // neighbours more than about 160 degrees apart; a thin triangle's apex of 25 degrees stays out).
+    private static float Retrace(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        Span<float> tx = stackalloc float[PointCount];
+        Span<float> ty = stackalloc float[PointCount];
+        Span<bool> marked = stackalloc bool[PointCount];
+        marked.Clear();
+        for (int i = 1; i < PointCount - 1; i++)
+        {
+            float dx = xs[i + 1] - xs[i - 1], dy = ys[i + 1] - ys[i - 1];
+            float length = MathF.Sqrt(Sq(dx, dy));
+            (tx[i], ty[i]) = length > 0 ? (dx / length, dy / length) : (0, 0);
+        }
+
+        const float ReachSq = RetraceReach * RetraceReach;
+        for (int i = 1; i < PointCount - 1; i++)
+        {
+            for (int j = i + RetraceSeparation; j < PointCount - 1; j++)
+            {
+                if (Sq(xs[j] - xs[i], ys[j] - ys[i]) < ReachSq && (tx[i] * tx[j]) + (ty[i] * ty[j]) < RetraceCosine)
+                {
+                    marked[i] = true;
+                    marked[j] = true;
+                }
+            }
+        }
+
+        int count = 0;
+        foreach (bool m in marked)
+        {
+            count += m ? 1 : 0;
+        }
+
+        return count / (float)PointCount;
     }
 
     // The distance from the first point to the stroke's last third and from the last point to its

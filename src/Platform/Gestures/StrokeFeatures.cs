@@ -12,6 +12,11 @@ namespace Glyphguard.Platform.Gestures;
 /// back to its middle (a 6, an e, a stem drawn down over a bowl) has one end far from the rest.
 /// </param>
 /// <param name="Winding">Net turning of the direction along the stroke, in whole turns, signed (positive anticlockwise in y-up coordinates).</param>
+/// <param name="Sweep">
+/// Net angle, in whole turns and signed like <paramref name="Winding"/>, that the stroke sweeps round its
+/// centroid: once round for a closed figure wherever it starts, however sharp its corners (a spike's
+/// tip, where the direction flips, can count its turn the wrong way round in the winding).
+/// </param>
 /// <param name="Turning">
 /// Total unsigned turning in whole turns: about 1 for a convex closed figure (circle, triangle,
 /// rectangle), more for every concave bend or reversal (a star, a letter, a scribble).
@@ -38,8 +43,13 @@ namespace Glyphguard.Platform.Gestures;
 /// The farthest any part of the (smoothed) stroke lies from its long axis, over its length along that
 /// axis: near 0 for a line, about 0.15 for a tick, 0.5 for a circle.
 /// </param>
+/// <param name="Retrace">
+/// Share of the stroke, 0 to 1, that runs back over another part of it the other way: a stem drawn
+/// up and down again (a d, an h, an n), an arrow's head drawn out and back. None of the game's shapes
+/// does that; a loop drawn past its start goes over it the same way.
+/// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float Winding, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Corners);

@@ -64,6 +64,7 @@ public sealed class StrokePattern
         // a loop comes back to where it started; its drift from any one start point means nothing
         RadialDrift = IsClosed ? 0 : features.RadialDrift;
         StraightShare = features.StraightShare;
+        Retrace = features.Retrace;
         (winding, Turning, StraightRun, CurvedRun, Corners) = IsClosed
             ? StrokeCloud.LoopMeasures(CloudX, CloudY)
             : (winding, features.Turning, features.StraightRun, features.CurvedRun, features.Corners);
@@ -119,6 +120,9 @@ public sealed class StrokePattern
 
     /// <summary>Share of the pattern that runs straight (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightShare { get; }
+
+    /// <summary>Share of the pattern running back over itself (see <see cref="StrokeFeatures"/>).</summary>
+    internal float Retrace { get; }
 
     /// <summary>The pattern's total unsigned turning in whole turns (see <see cref="StrokeFeatures"/>).</summary>
     internal float Turning { get; }

@@ -63,8 +63,15 @@ public sealed partial class StrokeRecognizer
     internal const float ThinSpreadFull = 0.07f;
     internal const float ThinSpreadZero = 0.10f;
 
-    private static float Gate(StrokePattern pattern, in StrokeFeatures stroke, float winding)
+    // The stroke's share running back over itself beyond the pattern's (a d's stem, an arrow's head
+    // drawn out and back): full up to the first, zero from the second.
+    internal const float RetraceExcessFull = 0.1f;
+    internal const float RetraceExcessZero = 0.2f;
+
+    private static float Gate(StrokePattern pattern, in StrokeFeatures stroke)
     {
+        // a closed figure goes once round its middle, wherever it starts
+        float winding = MathF.Abs(pattern.IsClosed ? stroke.Sweep : stroke.Winding);
         float gate = 1;
         if (pattern.IsClosed)
         {
@@ -87,6 +94,7 @@ public sealed partial class StrokeRecognizer
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
         gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
         gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
+        gate *= Ramp(stroke.Retrace - pattern.Retrace, RetraceExcessFull, RetraceExcessZero);
         if (pattern.Spread < ThinPattern)
         {
             gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
@@ -110,7 +118,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} corners {f.Corners}");
         if (!verbose)
         {
             return text;
@@ -120,7 +128,7 @@ public sealed partial class StrokeRecognizer
         var lines = new System.Text.StringBuilder(text);
         foreach (var p in _patterns)
         {
-            float gate = Gate(p, f, MathF.Abs(f.Winding));
+            float gate = Gate(p, f);
             CoarseScan(p, out int startAngle);
             float d = Refine(p, startAngle, float.MaxValue);
             lines.Append(FormattableString.Invariant(

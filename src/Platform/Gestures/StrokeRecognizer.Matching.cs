@@ -58,7 +58,6 @@ public sealed partial class StrokeRecognizer
         }
 
         PrepareFree(features);
-        float winding = MathF.Abs(features.Winding);
 
         // First a cheap estimate for every pattern the gates let through, then full distances in order
         // of promise, so the best pattern is usually measured first and cuts the others short.
@@ -66,7 +65,7 @@ public sealed partial class StrokeRecognizer
         for (int p = 0; p < _patterns.Length; p++)
         {
             var pattern = _patterns[p];
-            float gate = Gate(pattern, features, winding);
+            float gate = Gate(pattern, features);
             if (!(gate > 0) || (!collectAll && gate < floorScore))
             {
                 continue;

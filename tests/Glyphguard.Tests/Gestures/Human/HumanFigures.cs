@@ -109,10 +109,13 @@ internal static class HumanFigures
 
             case 3:
             {
-                // the apex beyond one end of the base: an angle of 105 to 130 degrees there
+                // the apex beyond one end of the base: an angle of 100 to 125 degrees there, 25 to 40 at
+                // the base's other end
                 kind = "obtuse";
-                float beyond = dice.Uniform(0.1f, 0.35f), h = dice.Uniform(0.45f, 0.8f);
-                v = dice.Chance(0.5) ? [new(0, 0), new(1, 0), new(1 + beyond, h)] : [new(0, 0), new(1, 0), new(-beyond, h)];
+                float obtuse = dice.Uniform(100, 125) * MathF.PI / 180, acute = dice.Uniform(25, 40) * MathF.PI / 180;
+                float reach = MathF.Sin(obtuse) / MathF.Sin(MathF.PI - obtuse - acute);
+                var apex = new Vector2(MathF.Cos(acute), MathF.Sin(acute)) * reach;
+                v = dice.Chance(0.5) ? [new(0, 0), new(1, 0), apex] : [new(0, 0), new(1, 0), new(1 - apex.X, apex.Y)];
                 break;
             }
 
