@@ -124,10 +124,24 @@ internal static class RecognizerBench
     {
         var generator = new StrokeGenerator(seed);
         var families = StrokeGenerator.Shapes.Concat(StrokeGenerator.Others).ToArray();
+        if (Environment.GetEnvironmentVariable("FAMILY") is { } only)
+        {
+            families = [Enum.Parse<StrokeFamily>(only)];
+        }
+
+        // with FAILS set, only the strokes the shipped patterns answer wrongly
+        var recognizer = Environment.GetEnvironmentVariable("FAILS") is null
+            ? null
+            : new StrokeRecognizer(StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes")), StrokeRecognizerOptions.ScreenPixels);
         using var writer = new StreamWriter(path);
         for (int i = 0; i < count; i++)
         {
             var stroke = generator.Next(families[i % families.Length]);
+            if (recognizer?.Recognize(stroke.Points) is { } answer
+                && (stroke.Expected is null ? answer.IsEmpty : !answer.IsEmpty && answer.Pattern.Element == stroke.Expected))
+            {
+                continue;
+            }
             var points = string.Join(", ", stroke.Points.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {k / 120.0:0.###}]")));
             writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"points\": [{points}]}}");
         }

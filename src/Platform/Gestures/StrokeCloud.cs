@@ -35,6 +35,10 @@ internal static class StrokeCloud
     private const int RetraceSeparation = 6;
     private const float RetraceCosine = -0.94f;
 
+    // Segments (of the half-density polyline) at either end whose crossings with each other do not
+    // count: a loop drawn up to a fifth past its start crosses itself there.
+    private const int CrossingEnds = 6;
+
     // Shortest chord, in RMS units, over which a bend is measured.
     private const float CornerChord = 0.3f;
 
@@ -214,11 +218,12 @@ internal static class StrokeCloud
         float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
         float spread = Spread(sx, sy, principal);
         float retrace = Retrace(sx, sy);
+        int crossings = Crossings(sx, sy);
         Smooth(xs, sx, CornerSmoothing);
         Smooth(ys, sy, CornerSmoothing);
         var (closureGap, loopGap) = ClosureGaps(xs, ys);
         features = new StrokeFeatures(
-            closureGap, loopGap, winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, Corners(sx, sy, loop: false));
+            closureGap, loopGap, winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false));
         return true;
     }
 
@@ -267,6 +272,54 @@ internal static class StrokeCloud
         }
 
         return (float)(total / (2 * Math.PI));
+    }
+
+    // Self-crossings of the polyline through every other sample, except those between a segment of
+    // the first CrossingEnds and one of the last CrossingEnds segments.
+    private static int Crossings(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        const int Points = ((PointCount - 1) / 2) + 1;
+        const int Segments = Points - 1;
+        Span<float> px = stackalloc float[Points];
+        Span<float> py = stackalloc float[Points];
+        for (int k = 0; k < Points; k++)
+        {
+            int i = Math.Min(2 * k, PointCount - 1);
+            px[k] = xs[i];
+            py[k] = ys[i];
+        }
+
+        int count = 0;
+        for (int a = 0; a < Segments - 2; a++)
+        {
+            float ax = px[a], ay = py[a], bx = px[a + 1], by = py[a + 1];
+            float ux = bx - ax, uy = by - ay;
+            for (int b = a + 2; b < Segments; b++)
+            {
+                if (a < CrossingEnds && b >= Segments - CrossingEnds)
+                {
+                    continue;
+                }
+
+                float cx = px[b], cy = py[b], dx = px[b + 1], dy = py[b + 1];
+                float vx = dx - cx, vy = dy - cy;
+                float d1 = (ux * (cy - ay)) - (uy * (cx - ax));
+                float d2 = (ux * (dy - ay)) - (uy * (dx - ax));
+                if ((d1 > 0) == (d2 > 0) || d1 == 0 || d2 == 0)
+                {
+                    continue;
+                }
+
+                float d3 = (vx * (ay - cy)) - (vy * (ax - cx));
+                float d4 = (vx * (by - cy)) - (vy * (bx - cx));
+                if ((d3 > 0) != (d4 > 0) && d3 != 0 && d4 != 0)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     // Share of samples that have a sample of another part of the stroke (at least RetraceSeparation

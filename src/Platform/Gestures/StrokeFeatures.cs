@@ -48,8 +48,13 @@ namespace Glyphguard.Platform.Gestures;
 /// up and down again (a d, an h, an n), an arrow's head drawn out and back. None of the game's shapes
 /// does that; a loop drawn past its start goes over it the same way.
 /// </param>
+/// <param name="Crossings">
+/// Places where the stroke crosses itself, leaving out an end crossing the other end's part (a loop
+/// drawn past its start): none for the game's shapes, one for a figure eight or a loop with tails,
+/// five for a pentagram.
+/// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners);

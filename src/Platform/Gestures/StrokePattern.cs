@@ -65,6 +65,7 @@ public sealed class StrokePattern
         RadialDrift = IsClosed ? 0 : features.RadialDrift;
         StraightShare = features.StraightShare;
         Retrace = features.Retrace;
+        Crossings = features.Crossings;
         (winding, Turning, StraightRun, CurvedRun, Corners) = IsClosed
             ? StrokeCloud.LoopMeasures(CloudX, CloudY)
             : (winding, features.Turning, features.StraightRun, features.CurvedRun, features.Corners);
@@ -123,6 +124,9 @@ public sealed class StrokePattern
 
     /// <summary>Share of the pattern running back over itself (see <see cref="StrokeFeatures"/>).</summary>
     internal float Retrace { get; }
+
+    /// <summary>The pattern's own self-crossings (see <see cref="StrokeFeatures"/>).</summary>
+    internal int Crossings { get; }
 
     /// <summary>The pattern's total unsigned turning in whole turns (see <see cref="StrokeFeatures"/>).</summary>
     internal float Turning { get; }

@@ -11,8 +11,8 @@ public sealed partial class StrokeRecognizer
 {
     // Closed patterns (circle, triangle, rectangle) ask the stroke to close: full up to the first gap,
     // zero from the second (0.65 is the chord of about 38 degrees of a circle).
-    internal const float ClosureGapFull = 0.65f;
-    internal const float ClosureGapZero = 1.0f;
+    internal const float ClosureGapFull = 0.85f;
+    internal const float ClosureGapZero = 1.05f;
 
     // A clearly open pattern (its own gap at least OpenPatternGap: a line, a spiral) asks the stroke not
     // to close: zero up to the first gap, full from the second.
@@ -95,6 +95,13 @@ public sealed partial class StrokeRecognizer
         gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
         gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
         gate *= Ramp(stroke.Retrace - pattern.Retrace, RetraceExcessFull, RetraceExcessZero);
+        if (pattern.IsClosed && stroke.Crossings > pattern.Crossings)
+        {
+            // a figure eight, a loop with tails, a star: no outline drawn once round (the rings of a
+            // hasty spiral or the wiggles of a slow line may touch, and they stay what they are)
+            return 0;
+        }
+
         if (pattern.Spread < ThinPattern)
         {
             gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
@@ -118,7 +125,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
         if (!verbose)
         {
             return text;
