@@ -10,9 +10,10 @@ namespace Glyphguard.Platform.Gestures;
 public sealed partial class StrokeRecognizer
 {
     // Closed patterns (circle, triangle, rectangle) ask the stroke to close: full up to the first gap,
-    // zero from the second (0.65 is the chord of about 38 degrees of a circle).
-    internal const float ClosureGapFull = 0.85f;
-    internal const float ClosureGapZero = 1.05f;
+    // zero from the second (0.9 is about the gap of a circle stopped 13 % short; an arc of 300
+    // degrees leaves more).
+    internal const float ClosureGapFull = 0.9f;
+    internal const float ClosureGapZero = 1.1f;
 
     // A clearly open pattern (its own gap at least OpenPatternGap: a line, a spiral) asks the stroke not
     // to close: zero up to the first gap, full from the second.
