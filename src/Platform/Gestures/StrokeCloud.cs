@@ -39,6 +39,9 @@ internal static class StrokeCloud
     // count: a loop drawn up to a fifth past its start crosses itself there.
     private const int CrossingEnds = 6;
 
+    // Shortest chord, in RMS units, between which the turning of an open stroke is measured.
+    private const float WindingChord = 0.3f;
+
     // Shortest chord, in RMS units, over which a bend is measured.
     private const float CornerChord = 0.3f;
 
@@ -377,32 +380,44 @@ internal static class StrokeCloud
         return (MathF.Sqrt(MathF.Min(first, last)), MathF.Sqrt(MathF.Max(first, last)));
     }
 
-    // Turning measured between chords three samples long, so the jitter left after smoothing is small
+    // Turning measured between chords three samples long, or longer where three samples span less than
+    // WindingChord (a short stroke for its size: a line), so the jitter left after smoothing is small
     // next to each chord; zero-length chords (a pause at a corner) are skipped. As a loop, the cloud's
     // last point is taken to be its first and the chords go on round the seam.
     private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare, out float straightRun, out float curvedRun)
     {
-        const int Step = 3;
         const int Distinct = PointCount - 1;
-        const int Chords = Distinct / Step;
-        const double StraightTurn = 2 * Math.PI / Chords / 3;
+        int step = 3;
+        if (!loop)
+        {
+            float length = 0;
+            for (int i = 1; i < PointCount; i++)
+            {
+                length += MathF.Sqrt(Sq(xs[i] - xs[i - 1], ys[i] - ys[i - 1]));
+            }
+
+            step = Math.Clamp((int)MathF.Round(WindingChord / MathF.Max(length / Distinct, 1e-6f)), 3, 7);
+        }
+
+        int chords = Distinct / step;
+        double straightTurn = 2 * Math.PI * step / Distinct / 3;
         double total = 0, unsigned = 0;
         int turns = 0, straight = 0, run = 0, longestRun = 0, leadingRun = -1;
         int bend = 0, bendSign = 0, longestBend = 0, leadingBend = -1;
         float px = 0, py = 0, fx = 0, fy = 0;
         bool hasPrevious = false;
-        int count = loop ? Chords + 1 : Chords;
+        int count = loop ? chords + 1 : chords;
         for (int k = 0; k < count; k++)
         {
-            int a = (k * Step) % Distinct, b = ((k + 1) * Step) % Distinct;
+            int a = (k * step) % Distinct, b = ((k + 1) * step) % Distinct;
             if (!loop)
             {
-                a = k * Step;
-                b = a + Step;
+                a = k * step;
+                b = a + step;
             }
 
             float dx = xs[b] - xs[a], dy = ys[b] - ys[a];
-            if (loop && k == Chords)
+            if (loop && k == chords)
             {
                 // close the loop: the turn from the last chord back into the first
                 dx = fx;
@@ -420,7 +435,7 @@ internal static class StrokeCloud
                 total += turn;
                 unsigned += Math.Abs(turn);
                 turns++;
-                int sign = Math.Abs(turn) < StraightTurn ? 0 : Math.Sign(turn);
+                int sign = Math.Abs(turn) < straightTurn ? 0 : Math.Sign(turn);
                 if (sign != 0 && sign == bendSign)
                 {
                     longestBend = Math.Max(longestBend, ++bend);
@@ -437,7 +452,7 @@ internal static class StrokeCloud
                     longestBend = Math.Max(longestBend, bend);
                 }
 
-                if (Math.Abs(turn) < StraightTurn)
+                if (Math.Abs(turn) < straightTurn)
                 {
                     straight++;
                     longestRun = Math.Max(longestRun, ++run);

@@ -64,6 +64,11 @@ public sealed partial class StrokeRecognizer
     internal const float ThinSpreadFull = 0.07f;
     internal const float ThinSpreadZero = 0.10f;
 
+    // ... and one that turns little, all told: an arrow whose head is too small to stick out still
+    // turns round it by most of a turn.
+    internal const float ThinTurningExtraFull = 0.75f;
+    internal const float ThinTurningExtraZero = 0.95f;
+
     // The stroke's share running back over itself beyond the pattern's (a d's stem, an arrow's head
     // drawn out and back): full up to the first, zero from the second.
     internal const float RetraceExcessFull = 0.1f;
@@ -106,6 +111,7 @@ public sealed partial class StrokeRecognizer
         if (pattern.Spread < ThinPattern)
         {
             gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
+            gate *= Ramp(stroke.Turning - pattern.Turning, ThinTurningExtraFull, ThinTurningExtraZero);
         }
 
         return gate;
