@@ -23,6 +23,13 @@ internal static class StrokeCloud
     // Samples within this share of the stroke's extent of a cluster's first one join that cluster.
     private const double MinimumSpacing = 0.04;
 
+    // ... or, on a jittery stroke, within this many times its jitter (see Jitter, measured in bins of
+    // JitterBin of the extent), up to MaximumSpacing of the extent (an arrow's head stays).
+    private const double JitterSpacing = 3;
+    private const double JitterBin = 0.0025;
+    private const double MaximumSpacing = 0.08;
+    private const int JitterBins = 64;
+
     // Turn, in degrees over two samples either side, from which a bend counts as a corner.
     private const float CornerDegrees = 65;
 
@@ -83,7 +90,10 @@ internal static class StrokeCloud
             return false;
         }
 
-        var kept = new CurvePoints(new KeptPoints(points, ox, oy, scale, MinimumSpacing * extent));
+        // Samples closer together than a share of the stroke's size are merged, and more than that on
+        // a jittery stroke: where each sample strays by a few pixels, their means follow the hand.
+        double spacing = Math.Clamp(JitterSpacing * Jitter(points, ox, oy, scale, extent), MinimumSpacing * extent, MaximumSpacing * extent);
+        var kept = new CurvePoints(new KeptPoints(points, ox, oy, scale, spacing));
         double length = 0;
         var previous = kept.Current;
         while (kept.MoveNext())
@@ -99,8 +109,54 @@ internal static class StrokeCloud
 
         Span<double> rx = stackalloc double[PointCount];
         Span<double> ry = stackalloc double[PointCount];
-        Resample(new CurvePoints(new KeptPoints(points, ox, oy, scale, MinimumSpacing * extent)), length, rx, ry);
+        Resample(new CurvePoints(new KeptPoints(points, ox, oy, scale, spacing)), length, rx, ry);
         return Normalise(rx, ry, xs, ys, out features);
+    }
+
+    /// <summary>
+    /// The stroke's jitter: the median distance of a sample from the midpoint of its neighbours
+    /// (repeated samples left out), to the nearest JitterBin of the extent and at most JitterBins of
+    /// them. The median, so the few samples at corners do not count; on a smooth stroke it is far
+    /// below the merge spacing, on a jittery one about one and a half times the jitter.
+    /// </summary>
+    private static double Jitter(ReadOnlySpan<Vector2> points, double ox, double oy, Vector2 scale, double extent)
+    {
+        Span<int> bins = stackalloc int[JitterBins];
+        bins.Clear();
+        double ax = 0, ay = 0, bx = 0, by = 0;
+        int seen = 0, count = 0;
+        double bin = JitterBin * extent;
+        foreach (var p in points)
+        {
+            double x = (p.X - ox) * scale.X, y = (p.Y - oy) * scale.Y;
+            if (seen > 0 && x == bx && y == by)
+            {
+                continue;
+            }
+
+            if (seen >= 2)
+            {
+                double dx = bx - ((ax + x) * 0.5), dy = by - ((ay + y) * 0.5);
+                double d = Math.Sqrt((dx * dx) + (dy * dy)) / bin;
+                bins[d < JitterBins - 1 ? (int)d : JitterBins - 1]++;
+                count++;
+            }
+
+            (ax, ay, bx, by) = (bx, by, x, y);
+            seen++;
+        }
+
+        int half = (count + 1) / 2;
+        for (int k = 0, below = 0; k < JitterBins && count > 0; k++)
+        {
+            below += bins[k];
+            if (below >= half)
+            {
+                return (k + 0.5) * bin;
+            }
+        }
+
+        return 0;
     }
 
     /// <summary>Writes the cloud rotated by <paramref name="angle"/> radians about its centroid.</summary>

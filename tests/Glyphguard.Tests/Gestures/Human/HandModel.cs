@@ -40,7 +40,7 @@ internal sealed class HandModel
 
         // how long a movement across the whole figure takes: a quick hand or a slow one
         float tempo = dice.LogUniform(0.12f, 0.6f);
-        float fluency = dice.Uniform(0, 1);
+        float fluency = dice.Uniform(0, 1.25f);
         float sigma = dice.Uniform(0.2f, 0.4f);
         float correction = dice.Uniform(0.4f, 0.9f);
         float start = dice.Chance(0.6) ? dice.Uniform(0, 0.08f) : 0;

@@ -111,7 +111,8 @@ internal sealed class HumanRates
             }
 
             var parts = stroke.Variant.Split('/');
-            foreach (var key in parts.Take(parts.Length - 3).Select(Bucket).Distinct())
+            var keys = parts.Take(parts.Length - 3).Select(Bucket).Append(SizeBand(parts[^3])).Distinct();
+            foreach (var key in keys)
             {
                 var tally = ByVariant.GetValueOrDefault(key);
                 ByVariant[key] = (tally.Total + 1, tally.Failed + (right ? 0 : 1));
@@ -125,6 +126,15 @@ internal sealed class HumanRates
 
         private bool IsRight(RecognitionResult result) =>
             Expected is null ? result.IsEmpty : !result.IsEmpty && result.Pattern.Element == Expected;
+
+        // "143px" into a band of sizes
+        private static string SizeBand(string part)
+        {
+            int size = int.Parse(part[..^2], CultureInfo.InvariantCulture);
+            int[] bands = [80, 120, 200, 350, 600];
+            int band = Array.FindLastIndex(bands, b => size >= b);
+            return band < 0 ? $"under {bands[0]} px" : band == bands.Length - 1 ? $"{bands[^1]} px" : $"{bands[band]}-{bands[band + 1]} px";
+        }
 
         // "short-12%" and the like into five-point bands, so the table groups them
         private static string Bucket(string part)
