@@ -29,6 +29,9 @@ internal static class StrokeCloud
     private const double JitterBin = 0.0025;
     private const double MaximumSpacing = 0.08;
     private const int JitterBins = 64;
+    private const double JitterZigzag = 0.3;
+    private const double JitterShare = 0.5;
+    private const int JitterSamples = 8;
 
     // Turn, in degrees over two samples either side, from which a bend counts as a corner.
     private const float CornerDegrees = 65;
@@ -116,16 +119,19 @@ internal static class StrokeCloud
     /// <summary>
     /// The stroke's jitter: the median distance of a sample from the midpoint of its neighbours
     /// (repeated samples left out), to the nearest JitterBin of the extent and at most JitterBins of
-    /// them. The median, so the few samples at corners do not count; on a smooth stroke it is far
-    /// below the merge spacing, on a jittery one about one and a half times the jitter.
+    /// them, over the samples that zigzag (that distance more than JitterZigzag of the longer step
+    /// to a neighbour; between sparse samples of a smooth path it is the path's gentle curvature, not
+    /// jitter), or 0 unless at least JitterSamples and JitterShare of all samples do. The median,
+    /// so the few samples at corners do not count; on a jittery stroke it is about one and a half
+    /// times the jitter.
     /// </summary>
     private static double Jitter(ReadOnlySpan<Vector2> points, double ox, double oy, Vector2 scale, double extent)
     {
         Span<int> bins = stackalloc int[JitterBins];
         bins.Clear();
         double ax = 0, ay = 0, bx = 0, by = 0;
-        int seen = 0, count = 0;
-        double bin = JitterBin * extent;
+        int seen = 0, count = 0, triples = 0;
+        double bin = JitterBin * extent, lastStep = 0;
         foreach (var p in points)
         {
             double x = (p.X - ox) * scale.X, y = (p.Y - oy) * scale.Y;
@@ -134,16 +140,29 @@ internal static class StrokeCloud
                 continue;
             }
 
+            double step = Math.Sqrt(((x - bx) * (x - bx)) + ((y - by) * (y - by)));
             if (seen >= 2)
             {
                 double dx = bx - ((ax + x) * 0.5), dy = by - ((ay + y) * 0.5);
-                double d = Math.Sqrt((dx * dx) + (dy * dy)) / bin;
-                bins[d < JitterBins - 1 ? (int)d : JitterBins - 1]++;
-                count++;
+                double d = Math.Sqrt((dx * dx) + (dy * dy));
+                triples++;
+                if (d > JitterZigzag * Math.Max(step, lastStep))
+                {
+                    d /= bin;
+                    bins[d < JitterBins - 1 ? (int)d : JitterBins - 1]++;
+                    count++;
+                }
             }
+
+            lastStep = step;
 
             (ax, ay, bx, by) = (bx, by, x, y);
             seen++;
+        }
+
+        if (count < JitterSamples || count < triples * JitterShare)
+        {
+            return 0;
         }
 
         int half = (count + 1) / 2;
@@ -560,6 +579,31 @@ internal static class StrokeCloud
     {
         float winding = Winding(xs, ys, loop: true, out float turning, out _, out float run, out float curved);
         return (winding, turning, run, curved, Corners(xs, ys, loop: true));
+    }
+
+    /// <summary>
+    /// The largest radial drift (see <see cref="StrokeFeatures"/>) a closed cloud (its last point back
+    /// on its first) shows when drawn from any of its points: about 0 for a circle, more for a figure
+    /// whose corners stand out from its middle, started at one of them.
+    /// </summary>
+    public static float LoopDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        const int Distinct = PointCount - 1;
+        Span<float> rx = stackalloc float[PointCount];
+        Span<float> ry = stackalloc float[PointCount];
+        float largest = 0;
+        for (int start = 0; start < Distinct; start++)
+        {
+            for (int i = 0; i < PointCount; i++)
+            {
+                rx[i] = xs[(start + i) % Distinct];
+                ry[i] = ys[(start + i) % Distinct];
+            }
+
+            largest = MathF.Max(largest, RadialDrift(rx, ry));
+        }
+
+        return largest;
     }
 
     private static float RadialDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)

@@ -61,8 +61,10 @@ public sealed class StrokePattern
         ClosureGap = features.ClosureGap;
         IsClosed = features.ClosureGap <= ClosedPatternGap;
         float winding = features.Winding;
-        // a loop comes back to where it started; its drift from any one start point means nothing
+        // a loop comes back to where it started; its drift from any one start point means nothing,
+        // the most it shows from any start does
         RadialDrift = IsClosed ? 0 : features.RadialDrift;
+        LoopDrift = IsClosed ? StrokeCloud.LoopDrift(CloudX, CloudY) : 0;
         StraightShare = features.StraightShare;
         Retrace = features.Retrace;
         Crossings = features.Crossings;
@@ -109,6 +111,9 @@ public sealed class StrokePattern
 
     /// <summary>Radial drift (see <see cref="StrokeFeatures"/>): near 2 for a spiral.</summary>
     internal float RadialDrift { get; }
+
+    /// <summary>A closed pattern's largest radial drift from any start point; 0 for an open one.</summary>
+    internal float LoopDrift { get; }
 
     /// <summary>The pattern's longest straight stretch (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightRun { get; }

@@ -40,10 +40,16 @@ public sealed partial class StrokeRecognizer
     // Sharp corners beyond the pattern's own: full up to this many, zero from one more.
     internal const int CornersExtraFull = 2;
 
-    // Radial drift must be near the pattern's (keeps spirals from loops, an e from a circle): full
-    // within the first difference, zero from the second.
+    // Open patterns: radial drift must be near the pattern's (keeps spirals from loops): full within
+    // the first difference, zero from the second.
     internal const float DriftOffFull = 0.55f;
     internal const float DriftOffZero = 0.9f;
+
+    // Closed patterns: radial drift beyond the most the pattern shows from any start point (an e or a
+    // 6 winds in or out; a circle keeps its distance from wherever it starts, a long triangle started
+    // at its tip need not).
+    internal const float LoopDriftExcessFull = 0.4f;
+    internal const float LoopDriftExcessZero = 0.6f;
 
     // The stroke's straight share beyond the pattern's (a rounded square is no circle).
     internal const float StraightExcessFull = 0.3f;
@@ -93,10 +99,9 @@ public sealed partial class StrokeRecognizer
         float windingAllowance = WindingBase + (WindingShare * pattern.Winding);
         gate *= Ramp(MathF.Abs(winding - pattern.Winding), windingAllowance, windingAllowance + WindingRamp);
         gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
-        if (!pattern.IsClosed)
-        {
-            gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
-        }
+        gate *= pattern.IsClosed
+            ? Ramp(stroke.RadialDrift - pattern.LoopDrift, LoopDriftExcessFull, LoopDriftExcessZero)
+            : Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
         gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
         gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);

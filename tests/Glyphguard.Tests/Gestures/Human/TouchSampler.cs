@@ -4,7 +4,8 @@ namespace Glyphguard.Tests.Gestures.Human;
 
 /// <summary>
 /// A touch screen reading the pen: a rate from 60 to 120 Hz with uneven intervals, now and then a lost
-/// or repeated sample, a little sensor noise, and often whole pixels. The first and last samples are
+/// or repeated sample, sensor noise (mostly under a pixel, on one screen in five up to 2.5), and often
+/// whole pixels. The first and last samples are
 /// where the pen went down and came up.
 /// </summary>
 internal static class TouchSampler
@@ -15,7 +16,8 @@ internal static class TouchSampler
         float unevenness = dice.Uniform(0, 0.25f);
         float loss = dice.Chance(0.5) ? dice.Uniform(0, 0.05f) : 0;
         float repeats = dice.Chance(0.3) ? dice.Uniform(0, 0.08f) : 0;
-        float noise = dice.Uniform(0, 1);
+        // now and then a noisy screen: a few pixels off per sample
+        float noise = dice.Chance(0.2) ? dice.Uniform(1, 2.5f) : dice.Uniform(0, 1);
         bool wholePixels = dice.Chance(0.7);
         var points = new List<Vector2>();
         var times = new List<float>();
