@@ -249,6 +249,18 @@ internal static class RecognizerBench
         Report("Evaluate  (best, no cut-off)", strokes, s => recognizer.Evaluate(s));
         var shapes = strokes.Where((_, i) => StrokeGenerator.ExpectedElement(families[i % families.Length]) is not null).ToArray();
         Report("Recognize, shapes only", shapes, s => recognizer.Recognize(s));
+
+        // the same on the simulated hand's strokes, every family in turn
+        var hand = new HumanStrokeGenerator(seed);
+        var handFamilies = HumanStrokeGenerator.Shapes.Concat(HumanStrokeGenerator.Others).ToArray();
+        var handStrokes = Enumerable.Range(0, count).Select(i => hand.Next(handFamilies[i % handFamilies.Length]).Screen).ToArray();
+        foreach (var s in handStrokes)
+        {
+            recognizer.Evaluate(s);
+        }
+
+        Report("Recognize, hand model", handStrokes, s => recognizer.Recognize(s));
+        Report("Evaluate,  hand model", handStrokes, s => recognizer.Evaluate(s));
         if (Environment.GetEnvironmentVariable("PER_FAMILY") is not null)
         {
             for (int f = 0; f < families.Length; f++)

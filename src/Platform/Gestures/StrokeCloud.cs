@@ -4,9 +4,10 @@ namespace Glyphguard.Platform.Gestures;
 
 /// <summary>
 /// Turns a raw stroke into the fixed-size point cloud that matching compares: samples closer together
-/// than a small share of the stroke's size are merged into their mean (a finger resting or crawling on
-/// the screen only adds jitter), the rest is resampled to <see cref="PointCount"/> points evenly spaced along its path, moved
-/// to its centroid and scaled to an RMS radius of 1. Works in double precision relative to the first
+/// than a small share of the stroke's size, or than a few times its jitter, are merged into their mean
+/// (a finger resting or crawling on the screen only adds jitter), the rest is resampled to
+/// <see cref="PointCount"/> points evenly spaced along its path, moved to its centroid and scaled to
+/// an RMS radius of 1. Works in double precision relative to the first
 /// point, so pixel and normalised coordinates of any magnitude behave alike, and never allocates.
 /// </summary>
 internal static class StrokeCloud

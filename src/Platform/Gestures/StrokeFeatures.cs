@@ -25,7 +25,8 @@ namespace Glyphguard.Platform.Gestures;
 /// <param name="RadialDrift">
 /// How much the distance from the centroid grows or shrinks along the stroke (a straight-line fit from
 /// start to end, over the mean distance, unsigned): near 2 for a spiral, near 0 for a figure that keeps
-/// its distance or comes back to it (circle, polygon, line); a loop with a tail lies between.
+/// its distance or comes back to it (circle, line; a long triangle started at its tip shows some); a
+/// loop with a tail lies between.
 /// </param>
 /// <param name="StraightShare">
 /// Share of the stroke, 0 to 1, that runs nearly straight (turning less than a third of what a circle

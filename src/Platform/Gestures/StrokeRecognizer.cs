@@ -9,16 +9,18 @@ namespace Glyphguard.Platform.Gestures;
 /// <remarks>
 /// The method is point-cloud template matching in the manner of the $P family of gesture recognisers:
 /// stroke and patterns are resampled to the same number of points evenly spaced along the path (after
-/// merging samples that crowd together and following a curve through sparse ones), moved to their
+/// merging samples that crowd together, over a wider reach on a jittery stroke, and following a curve
+/// through sparse ones), moved to their
 /// centroid and scaled to unit RMS radius, so position, size, drawing speed, start point and direction
 /// do not matter. The distance between two clouds is the modified Hausdorff distance (the larger of the
 /// two mean nearest-point distances, stroke to pattern and pattern to stroke), taken at the best tilt
 /// of the stroke within the pattern's rotation tolerance (any angle and either hand for a line or a
 /// spiral), and turned into a score by <c>gates * (1 - distance / (ScaleDistance * tolerance))</c>.
-/// The gates are cheap shape measures of the stroke held against the pattern's own (closure, net and
-/// total turning, corners, radial drift, straight and curved stretches, spread about the long axis);
-/// they keep out figures whose outline is close but whose drawing is not: an open arc, a star, a D,
-/// a tick. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
+/// The gates are cheap shape measures of the stroke held against the pattern's own (closure of both
+/// ends, net turning of the direction or, for a closed figure, round the centroid, total turning,
+/// corners, radial drift, straight and curved stretches, spread about the long axis, stretches run
+/// back over, self-crossings); they keep out figures whose outline is close but whose drawing is
+/// not: an open arc, a star, a D, a d, a figure eight, a tick, an arrow. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
 /// measured first and the rest are cut short.
 /// <para>
 /// An instance keeps preallocated buffers and is not thread-safe: use it from one thread at a time
