@@ -14,8 +14,8 @@ internal sealed class HumanStrokeGenerator
     /// <summary>The drawing panel's size in pixels.</summary>
     public static readonly Vector2 PanelSize = new(680, 470);
 
-    /// <summary>The panel's top-left corner on the screen, pixels, y down.</summary>
-    public static readonly Vector2 PanelCorner = new(200, 1390);
+    /// <summary>The panel's top-left corner on the screen, pixels, y down (where the play screen has it).</summary>
+    public static readonly Vector2 PanelCorner = new(20, 790);
 
     public static readonly HumanFamily[] Shapes =
         [HumanFamily.Line, HumanFamily.Circle, HumanFamily.Triangle, HumanFamily.Rectangle, HumanFamily.Spiral];
@@ -67,7 +67,9 @@ internal sealed class HumanStrokeGenerator
         var normalised = new Vector2[panel.Length];
         for (int i = 0; i < panel.Length; i++)
         {
-            screen[i] = new Vector2(PanelCorner.X + panel[i].X, PanelCorner.Y + PanelSize.Y - panel[i].Y);
+            // the panel keeps a drag that strays off it on its edge
+            var p = Vector2.Clamp(panel[i], Vector2.Zero, PanelSize);
+            screen[i] = new Vector2(PanelCorner.X + p.X, PanelCorner.Y + PanelSize.Y - p.Y);
             normalised[i] = new Vector2((screen[i].X - PanelCorner.X) / PanelSize.X, 1 - ((screen[i].Y - PanelCorner.Y) / PanelSize.Y));
         }
 
