@@ -35,6 +35,9 @@ public abstract class Collider : Component
     internal int RegistrationId;
     /// <summary>The layer the filters use, refreshed before every step.</summary>
     internal int CachedLayer;
+    /// <summary>The last shape built, kept for the next registration at the same world scale (a pooled object's).</summary>
+    internal RigidBodyShape? SpareShape;
+    internal System.Numerics.Vector3 SpareShapeScale;
 
     /// <summary>
     /// A trigger pushes nothing and is pushed by nothing; it reports entry, stay and exit instead.
@@ -86,6 +89,7 @@ public abstract class Collider : Component
     /// <summary>Called by a size setter: the shape is rebuilt at once, so queries see the new size.</summary>
     protected void GeometryChanged()
     {
+        SpareShape = null;
         if (Body is not null) Engine.Physics.RebuildShape(this);
     }
 

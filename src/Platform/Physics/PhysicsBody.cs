@@ -18,14 +18,30 @@ internal sealed class PhysicsBody
         CreatedAtStep = createdAtStep;
     }
 
-    public readonly SceneObject Owner;
+    /// <summary>
+    /// The object this body stands for. A body whose object left the world (its last collider and
+    /// rigid body gone) is kept, emptied, and handed to the next object that needs one, so pooled
+    /// objects coming and going do not make new engine bodies.
+    /// </summary>
+    public SceneObject Owner { get; private set; }
     public readonly RigidBody Body;
     public readonly List<Collider> Colliders = new(1);
     public Rigidbody? Rigidbody;
     /// <summary>Position in the world's body list.</summary>
     public int Index;
-    /// <summary>The physics step count when the body was made; moves before its first step only place it.</summary>
-    public readonly long CreatedAtStep;
+    /// <summary>The physics step count when the body was given to its object; moves before its first step only place it.</summary>
+    public long CreatedAtStep { get; private set; }
+
+    /// <summary>Gives a spare body to <paramref name="owner"/> as if it were new (the engine body is already static and shapeless).</summary>
+    public void Reuse(SceneObject owner, long step)
+    {
+        Owner = owner;
+        CreatedAtStep = step;
+        Colliders.Clear();
+        Rigidbody = null;
+        Moved = false;
+        Driven = false;
+    }
 
     public int SyncedVersion;
     public Vector3 SyncedPosition;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
     private readonly List<Arbiter> _arbiterScratch = new();
+    private readonly Stack<PhysicsBody> _spareBodies = new();
 
     // ---------- registration (called from the lifecycle, inside the call that enables or disables) ----------
 
@@ -104,31 +105,53 @@ public sealed partial class PhysicsWorld
         var t = owner.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
-        var body = _world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
+        PhysicsBody pb;
+        if (_spareBodies.Count > 0)
+        {
+            pb = _spareBodies.Pop();
+            pb.Reuse(owner, _stepCount);
+        }
+        else
+        {
+            var created = _world.CreateRigidBody();
+            created.MotionType = MotionType.Static;
+            pb = new PhysicsBody(owner, created, _stepCount);
+            created.Tag = pb;
+        }
+        var body = pb.Body;
         body.Position = PhysicsMath.ToJ(position);
         body.Orientation = PhysicsMath.ToJ(rotation);
-        var pb = new PhysicsBody(owner, body, _stepCount)
-        {
-            Index = _bodies.Count,
-            SyncedVersion = t.Version,
-            SyncedPosition = position,
-            SyncedRotation = rotation,
-            SyncedScale = PhysicsMath.Abs(t.LossyScale),
-        };
-        body.Tag = pb;
+        pb.Index = _bodies.Count;
+        pb.SyncedVersion = t.Version;
+        pb.SyncedPosition = position;
+        pb.SyncedRotation = rotation;
+        pb.SyncedScale = PhysicsMath.Abs(t.LossyScale);
         _bodies.Add(pb);
         _byObject.Add(owner, pb);
         return pb;
     }
 
+    /// <summary>
+    /// Takes an object's body out of the scene's physics. The engine body, shapeless by now, is made
+    /// static and kept as a spare for the next object that needs one: a shapeless static body touches
+    /// nothing and costs the engine nothing, while making one allocates.
+    /// </summary>
     private void DestroyBody(PhysicsBody pb)
     {
         WakeContacts(pb.Body);
         _bodies.RemoveAt(pb.Index);
         for (int i = pb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
         _byObject.Remove(pb.Owner);
-        _world.Remove(pb.Body);
+        var body = pb.Body;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        pb.Colliders.Clear();
+        pb.Rigidbody = null;
+        _spareBodies.Push(pb);
     }
 
     private static void ApplyMotion(PhysicsBody pb)
@@ -156,7 +179,10 @@ public sealed partial class PhysicsWorld
     private static void AttachShape(Collider c, PhysicsBody pb)
     {
         if (IsCollapsed(pb.SyncedScale)) { c.Shape = null; return; }
-        var shape = c.BuildShape(pb.SyncedScale);
+        // A collider enabled again at the scale it had keeps its shape: pooled objects make none.
+        var shape = c.SpareShape is { } spare && c.SpareShapeScale == pb.SyncedScale ? spare : c.BuildShape(pb.SyncedScale);
+        c.SpareShape = shape;
+        c.SpareShapeScale = pb.SyncedScale;
         pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
     }
@@ -261,6 +287,7 @@ public sealed partial class PhysicsWorld
     {
         c.Body = null;
         c.Shape = null;
+        c.SpareShape = null;
     }
 
     // ---------- around the step ----------

@@ -98,7 +98,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsActiveAndEnabled) _engine.InvokeTrigger(c, hook, other);
+            // Most components of a busy object (a zombie's, say) have no trigger hooks: skip the call.
+            if (c.Hooks.HasTrigger(hook) && c.IsActiveAndEnabled) _engine.InvokeTrigger(c, hook, other);
         }
     }
 

@@ -152,6 +152,7 @@ public sealed partial class PhysicsWorld
         _pairs.Clear(); _pairSet.Clear();
         _newPairs.Clear(); _newPairSet.Clear();
         _events.Clear();
+        _spareBodies.Clear();
         ColliderCount = 0;
         _world.Clear();
     }
