@@ -1,6 +1,4 @@
-using System.Collections;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Platform.Timing;
 
 namespace Glyphguard.Extension;
 
@@ -17,19 +15,35 @@ public sealed class TypeFX : Component
     internal bool isCoroutineDeactivate;
     internal float timer;
 
+    // The timed return is a due time looked at after every frame rather than a timed routine, so a
+    // return (one per rocket trail, say) allocates nothing. It behaves as the routine would: it comes
+    // due in the frame that reaches it, ends unfired when the object is deactivated, and of two
+    // started the first to come due returns the effect.
+    private bool _isTimed;
+    private double _due;
+
     protected override void OnEnable()
     {
+        _isTimed = false;
         if (isCoroutineDeactivate) StartTimerDeactivate();
     }
+
+    protected override void OnDisable() => _isTimed = false;
 
     protected override void OnParticleStopped() => Hide();
 
     /// <summary>Returns the effect after <see cref="timer"/> seconds, unless it is deactivated first.</summary>
-    public void StartTimerDeactivate() => StartRoutine(TimedReturn());
-
-    private IEnumerator TimedReturn()
+    public void StartTimerDeactivate()
     {
-        yield return new WaitSeconds(timer);
+        var due = Engine.Time + timer;
+        if (!_isTimed || due < _due) _due = due;
+        _isTimed = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_isTimed || Engine.Time < _due) return;
+        _isTimed = false;
         Hide();
     }
 
