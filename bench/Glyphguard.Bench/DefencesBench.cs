@@ -39,6 +39,8 @@ internal static class DefencesBench
             else { Console.Error.WriteLine($"defences: '{args[i]}' is not understood (--warmup N, --frames N)"); return 2; }
         }
         var engine = new Engine(EngineServices.CreateRecording(7));
+        // Sound off: the sound slots are another part's, and the window's audio is not in a headless frame anyway.
+        engine.Services.Store.SetInt("audio", 1);
         var assets = new GameAssets(engine, Path.Combine(AppContext.BaseDirectory, "content"));
         assets.DefenceTuning = assets.DefenceTuning with
         {
@@ -58,15 +60,18 @@ internal static class DefencesBench
             foreach (var p in zs.Take(10)) Console.WriteLine(p);
         }
 
-        // The catalogue records every spawn by design; give its lists room so their growth is not counted per frame.
+        // The catalogue records every spawn, and a zombie every zone it walked into, by design; these
+        // lists only grow. Give them room so that their growth is not counted as a frame's allocation.
         var pools = assets.PoolObject;
         foreach (var list in new[] { pools._allFx, pools._allBullets, pools._allSounds }) list.Capacity = Math.Max(list.Capacity, list.Count + 1_000_000);
+        keeper!.MakeRoom();
 
         var times = new double[Frames];
         var bytes = new long[Frames];
         long projectiles = 0;
         int maxProjectiles = 0;
         var gcBefore = GC.CollectionCount(0);
+        var madeBefore = PooledObjects(pools);
         for (int i = 0; i < Frames; i++)
         {
             var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -79,6 +84,7 @@ internal static class DefencesBench
             maxProjectiles = Math.Max(maxProjectiles, live);
         }
         var gcs = GC.CollectionCount(0) - gcBefore;
+        var made = PooledObjects(pools) - madeBefore;
 
         var errors = ((RecordingLog)engine.Services.Log).Errors;
         Array.Sort(times);
@@ -92,8 +98,16 @@ internal static class DefencesBench
         Console.WriteLine($"  frame (simulation) median {times[Frames / 2]:F3} ms, p95 {times[Frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms (target median <= 5 ms)");
         Console.WriteLine($"  allocated per frame: median {sortedBytes[Frames / 2]} B, mean {total / (double)Frames:F1} B, max {sortedBytes[^1]} B; {framesThatAllocated} of {Frames} frames allocated; {gcs} gen-0 collections (target 0 B)");
         Console.WriteLine($"  live projectiles: mean {projectiles / (double)Frames:F1}, max {maxProjectiles}; shots so far {pools._allBullets.Count}, effects {pools._allFx.Count}; hops {keeper!.Hops}, laps {keeper.Laps}");
+        Console.WriteLine($"  objects the pools had to make while measured: {made} (a pool that still grows allocates)");
         if (errors.Count > 0) Console.WriteLine($"  {errors.Count} isolated errors; first in {errors[0].Where}: {errors[0].Exception.Message}");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    private static int PooledObjects(PoolObject pools)
+    {
+        int n = 0;
+        foreach (var pool in pools.ManagerPool.pools.Values) n += pool.cachedIds.Count;
+        return n;
     }
 
     private static int LiveProjectiles(PoolObject pools)
@@ -162,6 +176,16 @@ internal static class DefencesBench
         private readonly List<SplineFollower> _followers = new();
         private readonly List<float> _held = new();
         public int Hops, Laps;
+
+        public void MakeRoom()
+        {
+            foreach (var f in _followers)
+            {
+                var z = f.SceneObject.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!;
+                z._allCheckers.Capacity = Math.Max(z._allCheckers.Capacity, 128);
+                z._allSpikesChecker.Capacity = Math.Max(z._allSpikesChecker.Capacity, 64);
+            }
+        }
 
         public List<Vector3> Positions() => _followers.Select(f => f.Transform.Position).ToList();
 

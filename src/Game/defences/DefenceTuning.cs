@@ -21,10 +21,10 @@ public sealed record DefenceTuning
     };
 
     /// <summary>The bullet gun (the circle).</summary>
-    public GunTuning Gun { get; init; } = new() { RechargeTime = 0.35f, Range = 7f, TurnSpeed = 6f };
+    public GunTuning Gun { get; init; } = new() { RechargeTime = 0.35f, Range = 5.5f, TurnSpeed = 6f };
 
     /// <summary>The rocket launcher (the rectangle).</summary>
-    public GunTuning RocketLauncher { get; init; } = new() { RechargeTime = 1.6f, Range = 9f, TurnSpeed = 4f, PunchPercent = 0.18f, PunchTime = 0.1f };
+    public GunTuning RocketLauncher { get; init; } = new() { RechargeTime = 1.6f, Range = 7f, TurnSpeed = 4f, PunchPercent = 0.18f, PunchTime = 0.1f };
 
     public BulletTuning Bullet { get; init; } = new();
     public RocketTuning Rocket { get; init; } = new();

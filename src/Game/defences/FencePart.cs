@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Extension;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
 
@@ -9,7 +10,7 @@ namespace Glyphguard.Gun;
 /// <summary>
 /// One part of a broken-up fence, standing where it was cut, held in place (kinematic) and blocking
 /// the zombies whose ray meets it. It counts at most one hit per <see cref="_recharge"/> seconds, from
-/// all the zombies hitting it together, and wobbles on each; the hit that uses up its durability
+/// all the zombies hitting it together, and wobbles (its look swells and settles) on each; the hit that uses up its durability
 /// knocks it away from that zombie, spinning, shrinks it to nothing in a second and leaves an
 /// explosion. A broken part ignores every later hit.
 /// </summary>
@@ -37,6 +38,7 @@ public sealed class FencePart : Component
     // The wobble and the end of the pause run from the after-frame hook rather than as a tween
     // sequence and a delayed call: zombies hit fences all the time, and a hit must not allocate.
     private readonly ScaleMotion _wobble = new();
+    private Transform? _look;
     private bool _isPausing;
     private double _pauseDue;
 
@@ -49,6 +51,29 @@ public sealed class FencePart : Component
         _countHit = Engine.Random.Range(_minHit, _maxHit);
         _rb = SceneObject.GetComponent<Rigidbody>();
         if (_rb is not null) _rb.IsKinematic = true;
+        _look = LookOf(SceneObject);
+    }
+
+    /// <summary>
+    /// What the wobble scales: the part's look, moved onto a child of its own. Scaling the part itself
+    /// would resize its collider, which the physics rebuilds (and allocates) on every step of a wobble.
+    /// </summary>
+    private static Transform LookOf(SceneObject part)
+    {
+        var own = part.GetComponent<MeshRenderer>();
+        if (own is null) return part.Transform;
+        var look = part.Engine.CreateObject("Look", part.Transform);
+        look.AddComponent(new MeshRenderer
+        {
+            Shape = own.Shape,
+            Mesh = own.Mesh,
+            Material = own.Material,
+            Color = own.Color,
+            Outline = own.Outline,
+            OutlineColor = own.OutlineColor,
+        });
+        own.Enabled = false;
+        return look.Transform;
     }
 
     public void SetPool(PoolObject poolObject) => _poolObject = poolObject;
@@ -61,8 +86,8 @@ public sealed class FencePart : Component
         _countHit--;
         if (_countHit > 0)
         {
-            var scale = Transform.LocalScale;
-            _wobble.Start(Transform, scale * _increaseCoef, _recharge * 0.5f, Engine.Time, yoyoLoops: 2);
+            var look = _look ?? Transform;
+            _wobble.Start(look, look.LocalScale * _increaseCoef, _recharge * 0.5f, Engine.Time, yoyoLoops: 2);
             _isPausing = true;
             _pauseDue = Engine.UnscaledTime + _recharge;
             return;

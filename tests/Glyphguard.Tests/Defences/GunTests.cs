@@ -25,8 +25,8 @@ public sealed class GunTests
     {
         using var s = new DefenceScene(seed: seed);
         s.ParkAll();
-        var near = s.Hold(0, new Vector3(1f, 0f, 20f));
-        var far = s.Hold(1, new Vector3(-2f, 0f, 20f));
+        var near = s.Hold(0, new Vector3(2f, 0f, 20f));
+        var far = s.Hold(1, new Vector3(0f, 0f, 20f));
         var gun = GunOf(s.Place(TypeElements.Circle, GunSpot));
         s.Step(2);
 

@@ -185,8 +185,11 @@ public sealed class TrapTests
         var left = where + new Vector3(-0.3f, 0f, -1f);
         var right = where + new Vector3(0.3f, 0f, -1f);
 
+        var look = part.SceneObject.FindChild("Look")!.Transform;
+        var size = part.Transform.LocalScale;
         var counted = new List<double>();
         var count = hits;
+        var swell = 1f;
         while (!part.IsBroken)
         {
             part.TakeHit(left);
@@ -194,7 +197,11 @@ public sealed class TrapTests
             if (part.CountHit != count) counted.Add(s.Engine.Time);
             count = part.CountHit;
             s.Step();
+            swell = MathF.Max(swell, look.LocalScale.X);
+            // The look wobbles; the part (and so its collider) keeps its size until it breaks.
+            if (!part.IsBroken) Assert.Equal(size, part.Transform.LocalScale);
         }
+        Assert.InRange(swell, 1.2f, FencePart.DefaultIncreaseCoef + 1e-4f);
         Assert.Equal(hits, counted.Count);
         for (int i = 1; i < counted.Count; i++)
             Assert.InRange(counted[i] - counted[i - 1], FencePart.DefaultRecharge - 1e-4, FencePart.DefaultRecharge + s.Host.FrameTime + 1e-4);
