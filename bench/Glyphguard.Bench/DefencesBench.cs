@@ -20,26 +20,43 @@ namespace Glyphguard.Bench;
 /// </summary>
 internal static class DefencesBench
 {
-    private static int WarmUpFrames = 1_500;
-    private static int Frames = 1_800;
-    private static string Only = "";
-    private static int ZombieCount = 1000;
     private const float Dt = 1f / 60f;
     private const float RoadLength = 600f;
+    private const int ZombieCount = 1000;
 
-    /// <summary><c>defences [--warmup N] [--frames N]</c>: frames of warm-up and of measurement (1,500 and 1,800).</summary>
+    /// <summary>
+    /// <c>defences [--warmup N] [--frames N]</c>: frames of warm-up and of measurement (1,500 and
+    /// 1,800). The zombies are measured alone first, so the defences' own share shows.
+    /// </summary>
     public static int Run(string[] args)
     {
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        int warmUp = 1_500, frames = 1_800;
+        for (int i = 0; i < args.Length; i += 2)
         {
-            if (args[i] == "--warmup") WarmUpFrames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-            else if (args[i] == "--only") Only = args[i + 1];
-            else if (args[i] == "--zombies") ZombieCount = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-            else if (args[i] == "--frames") Frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            bool ok = i + 1 < args.Length && int.TryParse(args[i + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0;
+            if (ok && args[i] == "--warmup") warmUp = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            else if (ok && args[i] == "--frames") frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
             else { Console.Error.WriteLine($"defences: '{args[i]}' is not understood (--warmup N, --frames N)"); return 2; }
         }
+        Console.WriteLine($"defences: {ZombieCount} zombies on one {RoadLength:0}-unit road; {warmUp} frames of warm-up, {frames} measured, 1/60 s each");
+        var alone = Measure(defences: false, warmUp, frames);
+        Console.WriteLine($"  zombies alone: frame median {alone.Median:F3} ms, p95 {alone.P95:F3} ms");
+        var all = Measure(defences: true, warmUp, frames);
+        Console.WriteLine($"  with 50 bullet guns, 50 rocket launchers, 50 spike traps, 10 black holes, 10 fences:");
+        Console.WriteLine($"    frame (simulation) median {all.Median:F3} ms, p95 {all.P95:F3} ms, max {all.Max:F3} ms; the defences' share {all.Median - alone.Median:F3} ms (target: median <= 5 ms)");
+        Console.WriteLine($"    allocated: {all.Bytes / (double)frames:F1} B per frame on average ({all.Bytes} B in all; the counter moved in {all.FramesThatAllocated} of {frames} frames), {all.Collections} gen-0 collections (target 0 B)");
+        Console.WriteLine($"    live projectiles: mean {all.MeanProjectiles:F1}, max {all.MaxProjectiles}; shots {all.Shots}; objects the pools still had to make: {all.PoolGrowth}");
+        if (all.Errors is { } error) Console.WriteLine($"    isolated errors: {error}");
+        return all.Errors is null && alone.Errors is null ? 0 : 1;
+    }
+
+    private sealed record Figures(double Median, double P95, double Max, long Bytes, int FramesThatAllocated, int Collections,
+        double MeanProjectiles, int MaxProjectiles, int Shots, int PoolGrowth, string? Errors);
+
+    private static Figures Measure(bool defences, int warmUp, int frames)
+    {
         var engine = new Engine(EngineServices.CreateRecording(7));
-        // Sound off: the sound slots are another part's, and the window's audio is not in a headless frame anyway.
+        // Sound off: the sound slots are another part's, and a headless frame plays no sound anyway.
         engine.Services.Store.SetInt("audio", 1);
         var assets = new GameAssets(engine, Path.Combine(AppContext.BaseDirectory, "content"));
         assets.DefenceTuning = assets.DefenceTuning with
@@ -49,16 +66,10 @@ internal static class DefencesBench
         GameLayers.Configure(engine.Physics);
         CatalogueTemplates.Configure(assets);
         Keeper? keeper = null;
-        engine.RegisterScene("bench", e => keeper = Build(e, assets));
+        engine.RegisterScene("bench", e => keeper = Build(e, assets, defences));
         engine.LoadScene("bench");
 
-        for (int i = 0; i < WarmUpFrames; i++) engine.RunFrame(Dt);
-        if (Only == "probe")
-        {
-            var zs = keeper!.Positions();
-            Console.WriteLine($"z from {zs.Min(p => p.Z)} to {zs.Max(p => p.Z)}; x from {zs.Min(p => p.X)} to {zs.Max(p => p.X)}; bodies {engine.Physics.BodyCount}");
-            foreach (var p in zs.Take(10)) Console.WriteLine(p);
-        }
+        for (int i = 0; i < warmUp; i++) engine.RunFrame(Dt);
 
         // The catalogue records every spawn, and a zombie every zone it walked into, by design; these
         // lists only grow. Give them room so that their growth is not counted as a frame's allocation.
@@ -66,41 +77,32 @@ internal static class DefencesBench
         foreach (var list in new[] { pools._allFx, pools._allBullets, pools._allSounds }) list.Capacity = Math.Max(list.Capacity, list.Count + 1_000_000);
         keeper!.MakeRoom();
 
-        var times = new double[Frames];
-        var bytes = new long[Frames];
-        long projectiles = 0;
-        int maxProjectiles = 0;
+        var times = new double[frames];
+        long bytes = 0, projectiles = 0;
+        int allocating = 0, maxProjectiles = 0;
+        var shotsBefore = pools._allBullets.Count;
         var gcBefore = GC.CollectionCount(0);
         var madeBefore = PooledObjects(pools);
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            var b = GC.GetAllocatedBytesForCurrentThread() - a0;
+            bytes += b;
+            if (b > 0) allocating++;
             var live = LiveProjectiles(pools);
             projectiles += live;
             maxProjectiles = Math.Max(maxProjectiles, live);
         }
-        var gcs = GC.CollectionCount(0) - gcBefore;
-        var made = PooledObjects(pools) - madeBefore;
-
-        var errors = ((RecordingLog)engine.Services.Log).Errors;
+        var collections = GC.CollectionCount(0) - gcBefore;
         Array.Sort(times);
-        var sortedBytes = (long[])bytes.Clone();
-        Array.Sort(sortedBytes);
-        long total = 0;
-        int framesThatAllocated = 0;
-        foreach (var b in bytes) { total += b; if (b > 0) framesThatAllocated++; }
-
-        Console.WriteLine("defences: 1000 zombies, 50 bullet guns, 50 rocket launchers, 50 spike traps, 10 black holes, 10 fences on one road");
-        Console.WriteLine($"  frame (simulation) median {times[Frames / 2]:F3} ms, p95 {times[Frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms (target median <= 5 ms)");
-        Console.WriteLine($"  allocated per frame: median {sortedBytes[Frames / 2]} B, mean {total / (double)Frames:F1} B, max {sortedBytes[^1]} B; {framesThatAllocated} of {Frames} frames allocated; {gcs} gen-0 collections (target 0 B)");
-        Console.WriteLine($"  live projectiles: mean {projectiles / (double)Frames:F1}, max {maxProjectiles}; shots so far {pools._allBullets.Count}, effects {pools._allFx.Count}; hops {keeper!.Hops}, laps {keeper.Laps}");
-        Console.WriteLine($"  objects the pools had to make while measured: {made} (a pool that still grows allocates)");
-        if (errors.Count > 0) Console.WriteLine($"  {errors.Count} isolated errors; first in {errors[0].Where}: {errors[0].Exception.Message}");
-        return errors.Count == 0 ? 0 : 1;
+        var errors = ((RecordingLog)engine.Services.Log).Errors;
+        engine.Physics.Dispose();
+        return new Figures(times[frames / 2], times[frames * 95 / 100], times[^1], bytes, allocating, collections,
+            projectiles / (double)frames, maxProjectiles, pools._allBullets.Count - shotsBefore, PooledObjects(pools) - madeBefore,
+            errors.Count == 0 ? null : $"{errors.Count}; first in {errors[0].Where}: {errors[0].Exception.Message}");
     }
 
     private static int PooledObjects(PoolObject pools)
@@ -120,7 +122,7 @@ internal static class DefencesBench
 
     private static Vector3 RoadAt(float z) => new(MathF.Sin(z / 40f) * 4f, 0f, z);
 
-    private static Keeper Build(Engine engine, GameAssets assets)
+    private static Keeper Build(Engine engine, GameAssets assets, bool defences)
     {
         var pools = assets.PoolObject;
         pools.Init();
@@ -134,7 +136,7 @@ internal static class DefencesBench
         var ground = engine.CreateObject("Ground");
         ground.Layer = GameLayers.Ground;
         ground.Transform.Position = new Vector3(0f, -0.5f, RoadLength / 2f);
-        if (Only != "noground") ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(60f, 1f, RoadLength + 20f);
+        ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(60f, 1f, RoadLength + 20f);
 
         var kind = new LevelFile.ZombieKind("tough", 1_000_000_000, 1.6f, 0.9f, 1.1f);
         var template = ZombieTemplate.Create(assets, kind, 0, "Zombie:bench");
@@ -151,7 +153,7 @@ internal static class DefencesBench
         }
         horde.SetActive(true);
 
-        if (Only is "zombies" or "noground" or "probe") return keeper;
+        if (!defences) return keeper;
         for (int i = 0; i < 100; i++)
         {
             var z = 6f * i + 3f;
@@ -186,8 +188,6 @@ internal static class DefencesBench
                 z._allSpikesChecker.Capacity = Math.Max(z._allSpikesChecker.Capacity, 64);
             }
         }
-
-        public List<Vector3> Positions() => _followers.Select(f => f.Transform.Position).ToList();
 
         public void Add(SplineFollower f)
         {
