@@ -8,9 +8,13 @@ namespace Glyphguard.Extension;
 /// A short punch of a model's scale: up to a peak a fraction bigger and back, on every <see cref="Turn"/>;
 /// or, with <see cref="_isRepeat"/>, an endless pulse from creation. Without interrupting, calls that
 /// arrive while a punch runs are dropped; with it, every call restarts the punch from the first scale.
+/// The punch is a function of the time since it started, evaluated after every frame, so a gun that
+/// punches on every volley allocates nothing.
 /// </summary>
 public sealed class PunchScaling : Component
 {
+    private const int MaxPendingClears = 16;
+
     internal float _increasePercent = 0.2f;
     internal float _speedTime = 0.1f;
     internal Transform? _model;
@@ -19,20 +23,26 @@ public sealed class PunchScaling : Component
     internal Vector3 _increaseScale;
     internal Vector3 _firstScale;
     internal bool _isScaling;
-    internal Sequence? _scaling;
     private bool _isSetUp;
+    private double _punchStart = double.NaN;
+    private double _repeatStart;
+    // Each punch clears the busy flag 2 x _speedTime (real time) after it started, and a later punch
+    // does not cancel an earlier clear: the due times, oldest first.
+    private readonly double[] _clears = new double[MaxPendingClears];
+    private int _clearCount;
 
     public bool IsScaling => _isScaling;
+
+    /// <summary>How many punches have started.</summary>
+    public int PunchCount { get; private set; }
+
+    /// <summary>Whether a punch is being played right now.</summary>
+    public bool IsPunchRunning => !double.IsNaN(_punchStart);
 
     protected override void Awake()
     {
         SetUp();
-        if (!_isRepeat) return;
-        var model = _model!;
-        var pulse = Engine.Tweens.Sequence();
-        pulse.Append(model.TweenScale(_increaseScale, _speedTime));
-        pulse.SetLoops(-1, LoopType.Yoyo);
-        pulse.SetOwner(model.SceneObject);
+        _repeatStart = Engine.Time;
     }
 
     // A display may ask for a punch in its own creation hook, before this component's has run.
@@ -50,7 +60,7 @@ public sealed class PunchScaling : Component
         SetUp();
         if (_isInterrupting)
         {
-            _scaling?.Kill();
+            _punchStart = double.NaN;
             _model!.LocalScale = _firstScale;
         }
         else if (_isScaling)
@@ -63,14 +73,41 @@ public sealed class PunchScaling : Component
     private void Punch()
     {
         _isScaling = true;
+        PunchCount++;
+        _punchStart = Engine.Time;
+        if (_clearCount == MaxPendingClears) { Array.Copy(_clears, 1, _clears, 0, --_clearCount); }
+        _clears[_clearCount++] = Engine.UnscaledTime + 2.0 * _speedTime;
+    }
+
+    protected override void LateUpdate()
+    {
+        while (_clearCount > 0 && Engine.UnscaledTime >= _clears[0] - 1e-9)
+        {
+            _isScaling = false;
+            Array.Copy(_clears, 1, _clears, 0, --_clearCount);
+        }
         var model = _model!;
-        var punch = Engine.Tweens.Sequence();
-        punch.Append(model.TweenScale(_increaseScale, _speedTime));
-        punch.SetLoops(2, LoopType.Yoyo);
-        punch.SetOwner(model.SceneObject);
-        punch.SetTarget(this);
-        _scaling = punch;
-        // Real time, and owned by nothing: an earlier call is not cancelled by a later punch.
-        Engine.Delays.Schedule(2f * _speedTime, () => _isScaling = false);
+        if (!double.IsNaN(_punchStart))
+        {
+            var t = (float)(Engine.Time - _punchStart);
+            if (_speedTime <= 0f || t >= 2f * _speedTime)
+            {
+                model.LocalScale = _firstScale;
+                _punchStart = double.NaN;
+            }
+            else
+            {
+                var p = t < _speedTime ? t / _speedTime : 1f - (t - _speedTime) / _speedTime;
+                model.LocalScale = Vector3.Lerp(_firstScale, _increaseScale, Easing.Evaluate(Easing.Default, p));
+            }
+        }
+        else if (_isRepeat && _speedTime > 0f)
+        {
+            var t = Engine.Time - _repeatStart;
+            var loop = (long)(t / _speedTime);
+            var p = (float)(t - loop * (double)_speedTime) / _speedTime;
+            if ((loop & 1) == 1) p = 1f - p;
+            model.LocalScale = Vector3.Lerp(_firstScale, _increaseScale, Easing.Evaluate(Easing.Default, p));
+        }
     }
 }

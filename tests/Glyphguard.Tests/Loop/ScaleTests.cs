@@ -37,15 +37,14 @@ public sealed class ScaleTests : IDisposable
         var p = Punch(false, Vector3.One);
         p.Turn();
         _host.RunSeconds(0.1);
-        var first = p._scaling;
         p.Turn();
         _host.RunSeconds(0.1);
         p.Turn();
-        Assert.Same(first, p._scaling);
+        Assert.Equal(1, p.PunchCount);
         _host.RunSeconds(0.21);
         Assert.False(p.IsScaling);
         p.Turn();
-        Assert.NotSame(first, p._scaling);
+        Assert.Equal(2, p.PunchCount);
     }
 
     [Fact]
@@ -55,9 +54,8 @@ public sealed class ScaleTests : IDisposable
         p.Turn();
         _host.RunSeconds(0.1);
         Assert.True(p.Transform.LocalScale.X > 1.05f);
-        var first = p._scaling!;
         p.Turn();
-        Assert.False(first.IsActive);
+        Assert.Equal(2, p.PunchCount);
         Assert.Equal(Vector3.One, p.Transform.LocalScale);
         _host.RunSeconds(0.2);
         AssertNear(new Vector3(1.2f), p.Transform.LocalScale, 0.01f);
