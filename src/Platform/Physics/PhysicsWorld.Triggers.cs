@@ -84,7 +84,9 @@ public sealed partial class PhysicsWorld
                 if (!LayersCollide(trigger.CachedLayer, other.CachedLayer)) continue;
                 JQuaternion oriA = tb.Orientation, oriB = ob.Orientation;
                 JVector posA = tb.Position, posB = ob.Position;
-                if (!NarrowPhase.Overlap(shape, otherShape, oriA, oriB, posA, posB)) continue;
+                if (!(RoundOverlap.TryTest(shape, oriA, posA, otherShape, oriB, posB, out var touching)
+                        ? touching
+                        : NarrowPhase.Overlap(shape, otherShape, oriA, oriB, posA, posB))) continue;
                 var pair = new TriggerPair(trigger, other);
                 if (_newPairSet.Add(pair)) _newPairs.Add(pair);
             }
