@@ -15,19 +15,6 @@ namespace Glyphguard;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The objects of one built scene, for the pieces that other screens wire to.</summary>
-    public sealed class Parts
-    {
-        public required SceneObject Canvas { get; init; }
-        public required SceneObject Menu { get; init; }
-        public required SceneObject Play { get; init; }
-        public required SceneObject Settings { get; init; }
-        public required SceneObject CoinView { get; init; }
-        public required SceneObject ExitDialog { get; init; }
-        public required SceneObject Finish { get; init; }
-        public required SceneObject TutorPanel { get; init; }
-    }
-
     public static void Build(GameAssets assets)
     {
         var engine = assets.Engine;
@@ -37,22 +24,16 @@ public static class GameScene
 
         var play = BuildPlay(assets, canvas);
         Player.PlacementScene.Build(assets, play);
-        var tutorPanel = BuildTutorPanel(assets, canvas, play);
+        BuildTutorPanel(assets, canvas, play);
         var settings = BuildSettings(assets, canvas);
         var menu = BuildMenu(assets, canvas, play, settings);
         // Under the coin display, which stays visible and jumps to the new total over the win panel.
-        var finish = BuildFinish(assets, canvas);
+        BuildFinish(assets, canvas);
         var coins = BuildCoinView(assets, canvas);
-        var exit = BuildExit(assets, canvas);
+        BuildExit(assets, canvas);
 
         var analytics = engine.CreateObject("Analytics").AddComponent<MyAnalyticsManager>();
         analytics._statusGame = assets.StatusGame;
-
-        _ = new Parts
-        {
-            Canvas = canvas, Menu = menu, Play = play, Settings = settings, CoinView = coins, ExitDialog = exit,
-            Finish = finish, TutorPanel = tutorPanel,
-        };
 
         canvas.SetActive(true);
         var setting = engine.CreateObject("LevelSetting");

@@ -5,6 +5,8 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Splines;
+using Glyphguard.Player;
+using Glyphguard.Tutor;
 
 namespace Glyphguard;
 
@@ -16,7 +18,7 @@ namespace Glyphguard;
 /// Spots           Spot N: LevelSpot, Pad, PlacePoint
 /// Waves           ZombieWave, ZombieDebugKill; Wave N (inactive): one zombie per child
 /// WaveElements    Elements N (inactive): the spots that appear with wave N
-/// Tutorial        TutorStep N: LevelTutorialStep
+/// Spots (tutorial) a TutorArrow on the spot of a step; TutorStep N: an anchor over the drawing area
 /// </code>
 /// The zombie templates of the level's kinds are made once, with the level's template.
 /// </summary>
@@ -203,20 +205,18 @@ internal sealed class LevelBuilder
 
     private void BuildTutorial(SceneObject root, List<LevelSpot> spots)
     {
-        if (_level.Tutorial.Count == 0) return;
         foreach (var step in _level.Tutorial)
         {
             if (step.Target == LevelFile.TutorialTarget.Spot)
             {
                 // On the spot's own object: the tap check finds the step next to the spot's Place.
-                Glyphguard.Tutor.TutorSteps.AddStep(_assets, spots[step.SpotIndex].SceneObject, step.Id, true, step.Shape, null);
+                TutorSteps.AddStep(_assets, spots[step.SpotIndex].SceneObject, step.Id, true, step.Shape, null);
             }
             else
             {
-                var anchor = Glyphguard.Tutor.TutorSteps.InterfaceAnchor(root, $"TutorStep {step.Id}",
-                    new Vector2(Glyphguard.Player.PlacementScene.AreaX + Glyphguard.Player.PlacementScene.AreaWidth / 2f,
-                        Glyphguard.Player.PlacementScene.AreaY + 10f));
-                Glyphguard.Tutor.TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner);
+                var anchor = TutorSteps.InterfaceAnchor(root, $"TutorStep {step.Id}",
+                    new Vector2(PlacementScene.AreaX + PlacementScene.AreaWidth / 2f, PlacementScene.AreaY + 10f));
+                TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner);
             }
         }
     }
