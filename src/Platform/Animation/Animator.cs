@@ -161,8 +161,7 @@ public sealed class Animator : Component
         {
             var bone = _bones[i];
             if (!bone.SceneObject.IsAlive) continue;
-            bone.LocalRotation = _restRotations[i] * pose.GetRotation(i);
-            bone.LocalPosition = _restPositions[i] + pose.GetOffset(i);
+            bone.SetLocalPositionAndRotation(_restPositions[i] + pose.GetOffset(i), _restRotations[i] * pose.GetRotation(i));
         }
     }
 

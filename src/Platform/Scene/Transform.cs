@@ -4,7 +4,9 @@ namespace Glyphguard.Platform.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are derived
-/// and cached; a change to a local value marks this transform and its whole subtree dirty.
+/// and cached; a change to a local value marks this transform and its whole subtree dirty. A dirty
+/// transform's descendants are all dirty too, so marking stops at a subtree already marked: posing
+/// a figure bone by bone costs one walk of each bone's subtree between two reads, not one per write.
 /// Forward is local +Z, up is +Y, right is +X. Euler angles are degrees, applied Z, then X, then Y.
 /// </summary>
 public sealed class Transform
@@ -16,6 +18,7 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _ownVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -25,8 +28,29 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers use it to skip rebuilds.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes on every change of this transform or an ancestor (physics uses it to find moved
+    /// bodies). It is the sum of this transform's own change count and its parent's version, read
+    /// up the chain, so a change never has to visit the subtree to be seen.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = Parent; p is not null; p = p.Parent) v += p._ownVersion;
+            return v;
+        }
+    }
+
+    /// <summary>Sets both local values with one change (a bone posed by an animator, say).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        SceneObject.ThrowIfDestroyed();
+        _localPosition = position;
+        _localRotation = SafeNormalize(rotation);
+        MarkDirty();
+    }
 
     public Vector3 LocalPosition
     {
@@ -142,10 +166,14 @@ public sealed class Transform
         if (keepWorld) { wp = Position; wr = Rotation; ws = LossyScale; }
 
         var wasActive = SceneObject.ActiveInHierarchy;
+        int versionBefore = Version;
         Parent?._children.Remove(this);
         SceneObject.Engine.OnReparent(SceneObject, Parent, parent);
         Parent = parent;
         parent?._children.Add(this);
+        // Keep the version moving forward across the change of chain, so that it never comes back
+        // to a value a reader has already seen.
+        _ownVersion += versionBefore - Version;
 
         if (keepWorld)
         {
@@ -176,17 +204,15 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
-        if (_dirty) { foreach (var c in _children) c.MarkDirtyDeep(); return; }
-        _dirty = true;
-        foreach (var c in _children) c.MarkDirtyDeep();
+        _ownVersion++;
+        MarkSubtreeDirty();
     }
 
-    private void MarkDirtyDeep()
+    private void MarkSubtreeDirty()
     {
-        Version++;
+        if (_dirty) return;
         _dirty = true;
-        foreach (var c in _children) c.MarkDirtyDeep();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()
