@@ -26,6 +26,12 @@ public sealed partial class PhysicsWorld
     private Vector3 _queryDirection;
     private List<RaycastHit>? _queryHits;
 
+    // Up to this length a ray asks the tree for the boxes its segment's box touches and casts
+    // against those shapes itself. The tree's own ray walk only cuts a ray short at the leaves, so a
+    // short ray along a crowded road visits most of the tree (measured: about 1 µs per ray among
+    // 1,000 zombies); the box query visits only the segment's neighbourhood.
+    private const float ShortRayLength = 20f;
+
     /// <summary>
     /// The nearest collider the ray meets within <paramref name="maxDistance"/> (may be infinite) on
     /// the layers of <paramref name="layerMask"/>; triggers only with <paramref name="hitTriggers"/>.
@@ -38,6 +44,12 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(origin, direction, maxDistance, layerMask, hitTriggers)) return false;
         var o = PhysicsMath.ToJ(origin);
         var d = PhysicsMath.ToJ(_queryDirection);
+        if (maxDistance <= ShortRayLength)
+        {
+            if (!CastShort(o, d, maxDistance, out var nearest) || nearest.Entity is not IColliderShape ns) return false;
+            hit = new RaycastHit(ns.Owner, origin + _queryDirection * nearest.Lambda, PhysicsMath.ToNumerics(nearest.Normal), nearest.Lambda);
+            return true;
+        }
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostNearest, out var proxy, out var normal, out var lambda)
             : _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
@@ -61,7 +73,9 @@ public sealed partial class PhysicsWorld
         _queryHits = results;
         try
         {
-            if (float.IsPositiveInfinity(maxDistance))
+            if (maxDistance <= ShortRayLength)
+                CastShort(o, d, maxDistance, out _);
+            else if (float.IsPositiveInfinity(maxDistance))
                 _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostAll, out _, out _, out _);
             else
                 _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
@@ -109,6 +123,38 @@ public sealed partial class PhysicsWorld
         }
         _queryCandidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>
+    /// A short ray: the shapes whose boxes touch the segment's box, cast against one by one with the
+    /// same filters as the tree's walk (hits at 0 skipped, <paramref name="maxDistance"/> exclusive).
+    /// While <see cref="_queryHits"/> is set every hit goes there; otherwise the nearest is returned,
+    /// equal distances going to the collider registered first.
+    /// </summary>
+    private bool CastShort(in JVector origin, in JVector direction, float maxDistance, out DynamicTree.RayCastResult nearest)
+    {
+        nearest = default;
+        var end = origin + direction * maxDistance;
+        var box = new JBoundingBox(JVector.Min(origin, end), JVector.Max(origin, end));
+        _queryCandidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_queryCandidates);
+        _world.DynamicTree.Query(ref sink, in box);
+
+        Collider? nearestCollider = null;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            var proxy = _queryCandidates[i];
+            if (proxy is not IColliderShape { Owner: var col } || !Accepts(col) || proxy is not IRayCastable castable) continue;
+            if (!castable.RayCast(origin, direction, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < maxDistance)) continue;
+            var result = new DynamicTree.RayCastResult { Entity = proxy, Lambda = lambda, Normal = normal };
+            if (_queryHits is not null) { RayPostAll(result); continue; }
+            if (nearestCollider is not null && (lambda > nearest.Lambda
+                || (lambda == nearest.Lambda && col.RegistrationId > nearestCollider.RegistrationId))) continue;
+            nearest = result;
+            nearestCollider = col;
+        }
+        _queryCandidates.Clear();
+        return nearestCollider is not null;
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)

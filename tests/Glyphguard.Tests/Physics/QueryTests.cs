@@ -39,6 +39,10 @@ public sealed class QueryTests : IDisposable
         { "every hit, nearest first, triggers left out", 100f, All, false, new[] { "near", "middle" } },
         { "triggers on request", 100f, All, true, new[] { "near", "middle", "far" } },
         { "length limits the hits", 4.4f, All, true, new[] { "near" } },
+        { "a short ray finds what a long one finds", 12f, All, true, new[] { "near", "middle", "far" } },
+        { "a short ray leaves triggers out", 12f, All, false, new[] { "near", "middle" } },
+        { "a short ray applies the mask", 12f, All & ~(1 << 3), true, new[] { "middle", "far" } },
+        { "a short ray stops at its end", 7.4f, All, true, new[] { "near", "middle" } },
         { "infinite length", float.PositiveInfinity, All, true, new[] { "near", "middle", "far" } },
         { "mask leaves layer 3 out", 100f, All & ~(1 << 3), true, new[] { "middle", "far" } },
         { "mask of layer 3 only", 100f, 1 << 3, true, new[] { "near" } },
@@ -58,13 +62,62 @@ public sealed class QueryTests : IDisposable
         if (any) Assert.Equal(expected[0], nearest.SceneObject.Name);
     }
 
-    [Fact]
-    public void RayStartingInsideACollider_SkipsIt()
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(10f)]
+    public void RayStartingInsideACollider_SkipsIt(float length)
     {
-        Assert.True(P.Raycast(new Vector3(2, 0, 0), Vector3.UnitX, 100, All, out var hit));
+        Assert.True(P.Raycast(new Vector3(2, 0, 0), Vector3.UnitX, length, All, out var hit));
         Assert.Equal("middle", hit.SceneObject.Name);
-        P.RaycastAll(new Vector3(2, 0, 0), Vector3.UnitX, 100, All, _hits);
+        P.RaycastAll(new Vector3(2, 0, 0), Vector3.UnitX, length, All, _hits);
         Assert.Equal(new[] { "middle" }, _hits.Select(h => h.SceneObject.Name));
+    }
+
+    /// <summary>
+    /// Short rays are cast shape by shape, long ones by the tree's own walk: over a cloud of spheres,
+    /// capsules and turned boxes, every short ray must see exactly the hits the long ray sees before
+    /// that length, in the same order, and the same nearest one.
+    /// </summary>
+    [Fact]
+    public void ShortAndLongRays_SeeTheSameHits()
+    {
+        var random = new Random(7);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(R(-12, 12), R(-3, 3), R(30, 54));
+            var obj = E.CreateObject($"s{i}");
+            obj.Transform.Position = at;
+            obj.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(R(0, 6), R(0, 6), R(0, 6));
+            switch (i % 3)
+            {
+                case 0: obj.AddComponent<SphereCollider>().Radius = R(0.2f, 1f); break;
+                case 1: { var c = obj.AddComponent<CapsuleCollider>(); c.Radius = R(0.2f, 0.6f); c.Height = R(1.3f, 3f); break; }
+                default: obj.AddComponent<BoxCollider>().Size = new Vector3(R(0.3f, 2f), R(0.3f, 2f), R(0.3f, 2f)); break;
+            }
+        }
+        _host.RunFrames(1);
+
+        var longHits = new List<RaycastHit>();
+        int compared = 0;
+        for (int k = 0; k < 200; k++)
+        {
+            var origin = new Vector3(R(-14, 14), R(-4, 4), R(28, 56));
+            var direction = Vector3.Normalize(new Vector3(R(-1, 1), R(-0.3f, 0.3f), R(-1, 1)));
+            float length = R(1, 19);
+            P.RaycastAll(origin, direction, 1000, All, longHits);
+            var expected = longHits.Where(h => h.Distance < length).Select(h => h.SceneObject.Name).ToArray();
+            P.RaycastAll(origin, direction, length, All, _hits);
+            Assert.Equal(expected, _hits.Select(h => h.SceneObject.Name).ToArray());
+            Assert.Equal(expected.Length > 0, P.Raycast(origin, direction, length, All, out var nearest));
+            if (expected.Length > 0)
+            {
+                Assert.Equal(expected[0], nearest.SceneObject.Name);
+                Assert.Equal(longHits[0].Distance, nearest.Distance, 4);
+                compared++;
+            }
+        }
+        Assert.True(compared > 20, $"only {compared} of the rays hit something; the fixture should be denser");
     }
 
     [Fact]
@@ -153,9 +206,12 @@ public sealed class QueryTests : IDisposable
         P.Raycast(Vector3.Zero, Vector3.UnitX, 100, All, out _);
         P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, All, _hits, true);
         P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, All, _found, true);
+        P.RaycastAll(Vector3.Zero, Vector3.UnitX, 10, All, _hits, true);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
+            P.Raycast(Vector3.Zero, Vector3.UnitX, 10, All, out _);
+            P.RaycastAll(Vector3.Zero, Vector3.UnitX, 10, All, _hits, true);
             P.Raycast(Vector3.Zero, Vector3.UnitX, 100, All, out _);
             P.RaycastAll(Vector3.Zero, Vector3.UnitX, 100, All, _hits, true);
             P.OverlapSphere(new Vector3(5, 0, 0), 3.2f, All, _found, true);
