@@ -38,6 +38,10 @@ public abstract class Collider : Component
     /// <summary>The last shape built, kept for the next registration at the same world scale (a pooled object's).</summary>
     internal RigidBodyShape? SpareShape;
     internal System.Numerics.Vector3 SpareShapeScale;
+    /// <summary>A trigger's pairs from the last step that it reports, ordered by the other collider's registration.</summary>
+    internal List<TriggerPair>? TriggerPartners;
+    /// <summary>The list this step's pairs are gathered in, swapped with <see cref="TriggerPartners"/> afterwards.</summary>
+    internal List<TriggerPair>? NextTriggerPartners;
 
     /// <summary>
     /// A trigger pushes nothing and is pushed by nothing; it reports entry, stay and exit instead.

@@ -288,6 +288,7 @@ public sealed partial class PhysicsWorld
         c.Body = null;
         c.Shape = null;
         c.SpareShape = null;
+        c.TriggerPartners?.Clear();
     }
 
     // ---------- around the step ----------

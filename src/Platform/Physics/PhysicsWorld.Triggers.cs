@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -7,91 +8,138 @@ using Jitter2.LinearMath;
 namespace Glyphguard.Platform.Physics;
 
 // Triggers: after every step each enabled trigger asks the tree which shapes its box touches and
-// tests those exactly. The pairs found are compared with the last step's: new ones enter, kept ones
-// stay, missing ones exit. This sees code-moved, kinematic, sleeping and dynamic colliders alike,
-// which the engine's own contact callbacks do not.
+// tests those exactly. This sees code-moved, kinematic, sleeping and dynamic colliders alike, which
+// the engine's own contact callbacks do not. Each trigger keeps the pairs it reports ordered by the
+// other collider's registration, so this step's pairs are told from the last step's by one merge
+// per trigger, with no set look-ups: new ones enter, kept ones stay, missing ones exit.
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
-    private List<TriggerPair> _pairs = new();
-    private HashSet<TriggerPair> _pairSet = new();
-    private List<TriggerPair> _newPairs = new();
-    private HashSet<TriggerPair> _newPairSet = new();
+    private readonly List<TriggerPair> _exits = new();
     private readonly List<(TriggerPair Pair, Hook Hook)> _events = new();
+    private int _pairCount;
 
     /// <summary>
     /// Finds this step's pairs and runs their hooks, on both objects: the trigger's components get
     /// the other collider, the other object's components get the trigger. Exits of the pairs that
-    /// ended come first, then entries and stays in the order the pairs were found (triggers in the
-    /// order they were enabled). Pairs are never reported between two bodies that never moved, nor
-    /// between colliders of one body, nor across layers that do not collide. Two triggers form one
-    /// pair, reported once per step like any other.
+    /// ended come first, then entries and stays, triggers in the order they were enabled and each
+    /// trigger's pairs in the order the other colliders were enabled. A stay is only called where
+    /// one of the two objects has a component with a stay hook. Pairs are never reported between two
+    /// bodies that never moved, nor between colliders of one body, nor across layers that do not
+    /// collide. Two triggers form one pair, reported once per step like any other.
     /// </summary>
     private void UpdateTriggers()
     {
         FindPairs();
 
-        _events.Clear();
-        for (int i = 0; i < _pairs.Count; i++)
-            if (!_newPairSet.Contains(_pairs[i])) _events.Add((_pairs[i], Hook.OnTriggerExit));
-        for (int i = 0; i < _newPairs.Count; i++)
-            _events.Add((_newPairs[i], _pairSet.Contains(_newPairs[i]) ? Hook.OnTriggerStay : Hook.OnTriggerEnter));
-
-        (_pairs, _newPairs) = (_newPairs, _pairs);
-        (_pairSet, _newPairSet) = (_newPairSet, _pairSet);
-        _newPairs.Clear();
-        _newPairSet.Clear();
-
         // Hooks may disable, destroy or move colliders. A collider that left (disabled, deactivated,
-        // destroyed, trigger flag changed) gets no further calls, exit included.
-        for (int i = 0; i < _events.Count; i++)
-        {
-            var (pair, hook) = _events[i];
-            if (!pair.IsCurrent || (hook != Hook.OnTriggerExit && !_pairSet.Contains(pair))) continue;
-            Dispatch(pair.A.SceneObject, hook, pair.B);
-            if (!pair.IsCurrent || (hook != Hook.OnTriggerExit && !_pairSet.Contains(pair))) continue;
-            Dispatch(pair.B.SceneObject, hook, pair.A);
-        }
+        // destroyed, trigger flag changed) is a new registration if it came back, so its old pairs
+        // are no longer current: it gets no further calls, exit included.
+        for (int i = 0; i < _exits.Count; i++) Report(_exits[i], Hook.OnTriggerExit);
+        for (int i = 0; i < _events.Count; i++) Report(_events[i].Pair, _events[i].Hook);
+        _exits.Clear();
         _events.Clear();
+    }
+
+    private void Report(in TriggerPair pair, Hook hook)
+    {
+        if (!pair.IsCurrent) return;
+        Dispatch(pair.A.SceneObject, hook, pair.B);
+        if (!pair.IsCurrent) return;
+        Dispatch(pair.B.SceneObject, hook, pair.A);
     }
 
     private void FindPairs()
     {
-        _newPairs.Clear();
-        _newPairSet.Clear();
+        _pairCount = 0;
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            if (trigger.Shape is not { } shape || trigger.Body is not { } tpb) continue;
-            var tb = tpb.Body;
-            bool triggerStatic = tb.MotionType == MotionType.Static;
-
-            _triggerCandidates.Clear();
-            var sink = new CollectionSink<IDynamicTreeProxy>(_triggerCandidates);
-            var box = shape.WorldBoundingBox;
-            _world.DynamicTree.Query(ref sink, in box);
-
-            for (int k = 0; k < _triggerCandidates.Count; k++)
-            {
-                if (_triggerCandidates[k] is not IColliderShape { Owner: var other }) continue;
-                if (ReferenceEquals(other, trigger) || other.Shape is not { } otherShape || other.Body is not { } opb) continue;
-                if (ReferenceEquals(opb, tpb)) continue;
-                // Two triggers: the one enabled first reports the pair.
-                if (other.IsTrigger && other.RegistrationId < trigger.RegistrationId) continue;
-                var ob = opb.Body;
-                if (triggerStatic && ob.MotionType == MotionType.Static) continue;
-                if (!LayersCollide(trigger.CachedLayer, other.CachedLayer)) continue;
-                JQuaternion oriA = tb.Orientation, oriB = ob.Orientation;
-                JVector posA = tb.Position, posB = ob.Position;
-                if (!(RoundOverlap.TryTest(shape, oriA, posA, otherShape, oriB, posB, out var touching)
-                        ? touching
-                        : NarrowPhase.Overlap(shape, otherShape, oriA, oriB, posA, posB))) continue;
-                var pair = new TriggerPair(trigger, other);
-                if (_newPairSet.Add(pair)) _newPairs.Add(pair);
-            }
+            var found = trigger.NextTriggerPartners ??= new List<TriggerPair>();
+            found.Clear();
+            if (trigger.Shape is { } shape && trigger.Body is { } tpb) Collect(trigger, shape, tpb, found);
+            SortByOther(found);
+            var last = trigger.TriggerPartners ??= new List<TriggerPair>();
+            Compare(last, found);
+            trigger.TriggerPartners = found;
+            trigger.NextTriggerPartners = last;
+            last.Clear();
+            _pairCount += found.Count;
         }
         _triggerCandidates.Clear();
+    }
+
+    /// <summary>The colliders that overlap <paramref name="trigger"/> now and that it reports.</summary>
+    private void Collect(Collider trigger, RigidBodyShape shape, PhysicsBody tpb, List<TriggerPair> found)
+    {
+        var tb = tpb.Body;
+        bool triggerStatic = tb.MotionType == MotionType.Static;
+
+        _triggerCandidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_triggerCandidates);
+        var box = shape.WorldBoundingBox;
+        _world.DynamicTree.Query(ref sink, in box);
+
+        for (int k = 0; k < _triggerCandidates.Count; k++)
+        {
+            if (_triggerCandidates[k] is not IColliderShape { Owner: var other }) continue;
+            if (ReferenceEquals(other, trigger) || other.Shape is not { } otherShape || other.Body is not { } opb) continue;
+            if (ReferenceEquals(opb, tpb)) continue;
+            // Two triggers: the one enabled first reports the pair.
+            if (other.IsTrigger && other.RegistrationId < trigger.RegistrationId) continue;
+            var ob = opb.Body;
+            if (triggerStatic && ob.MotionType == MotionType.Static) continue;
+            if (!LayersCollide(trigger.CachedLayer, other.CachedLayer)) continue;
+            JQuaternion oriA = tb.Orientation, oriB = ob.Orientation;
+            JVector posA = tb.Position, posB = ob.Position;
+            if (!(RoundOverlap.TryTest(shape, oriA, posA, otherShape, oriB, posB, out var touching)
+                    ? touching
+                    : NarrowPhase.Overlap(shape, otherShape, oriA, oriB, posA, posB))) continue;
+            found.Add(new TriggerPair(trigger, other));
+        }
+    }
+
+    /// <summary>
+    /// Walks last step's pairs and this step's side by side (both ordered by the other collider's
+    /// registration): only in the last, an exit; only in this, an entry; in both, a stay. A last
+    /// pair whose other collider has left or come back since ends without a call.
+    /// </summary>
+    private void Compare(List<TriggerPair> last, List<TriggerPair> found)
+    {
+        int i = 0, j = 0;
+        while (i < last.Count || j < found.Count)
+        {
+            if (i < last.Count && !last[i].IsCurrent) { i++; continue; }
+            int lastId = i < last.Count ? last[i].IdB : int.MaxValue;
+            int foundId = j < found.Count ? found[j].IdB : int.MaxValue;
+            if (lastId < foundId) _exits.Add(last[i++]);
+            else if (foundId < lastId) _events.Add((found[j++], Hook.OnTriggerEnter));
+            else
+            {
+                var pair = found[j];
+                if (pair.A.SceneObject.StayHookCount > 0 || pair.B.SceneObject.StayHookCount > 0)
+                    _events.Add((pair, Hook.OnTriggerStay));
+                i++;
+                j++;
+            }
+        }
+    }
+
+    /// <summary>An insertion sort by the other collider's registration: a trigger's pairs are few, and it allocates nothing.</summary>
+    private static void SortByOther(List<TriggerPair> pairs)
+    {
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].IdB > p.IdB)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+            pairs[j + 1] = p;
+        }
     }
 
     private void Dispatch(SceneObject obj, Hook hook, Collider other)
@@ -105,16 +153,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Forgets the pairs of a collider that left, so it gets no exit call and a new entry if it comes back.</summary>
-    private void PurgePairs(Collider c)
-    {
-        int kept = 0;
-        for (int i = 0; i < _pairs.Count; i++)
-        {
-            var p = _pairs[i];
-            if (p.Involves(c)) { _pairSet.Remove(p); continue; }
-            _pairs[kept++] = p;
-        }
-        _pairs.RemoveRange(kept, _pairs.Count - kept);
-    }
+    /// <summary>
+    /// Forgets the pairs a collider that left reports itself. The pairs others report with it are
+    /// no longer current (its registration ended) and are dropped at the next step without a call.
+    /// </summary>
+    private static void PurgePairs(Collider c) => c.TriggerPartners?.Clear();
 }

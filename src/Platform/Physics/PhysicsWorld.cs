@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     public int ColliderCount { get; private set; }
 
     /// <summary>Number of trigger pairs found in the last step.</summary>
-    public int TriggerPairCount => _pairs.Count;
+    public int TriggerPairCount => _pairCount;
 
     /// <summary>Physics steps taken since the engine started.</summary>
     public long StepCount => _stepCount;
@@ -149,8 +149,8 @@ public sealed partial class PhysicsWorld
         _bodies.Clear();
         _byObject.Clear();
         _triggers.Clear();
-        _pairs.Clear(); _pairSet.Clear();
-        _newPairs.Clear(); _newPairSet.Clear();
+        _pairCount = 0;
+        _exits.Clear();
         _events.Clear();
         _spareBodies.Clear();
         ColliderCount = 0;

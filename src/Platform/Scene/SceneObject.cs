@@ -153,6 +153,7 @@ public sealed class SceneObject
         if (component.SceneObjectOrNull is not null) throw new InvalidOperationException("A component can belong to one scene object only.");
         component.Attach(this);
         _components.Add(component);
+        if (component.Hooks.HasTriggerStay) StayHookCount++;
         if (ActiveInHierarchy) component.Activate();
         return component;
     }
@@ -219,8 +220,11 @@ public sealed class SceneObject
     {
         c.Deactivate();
         c.RunDestroyHook();
-        _components.Remove(c);
+        if (_components.Remove(c) && c.Hooks.HasTriggerStay) StayHookCount--;
     }
+
+    /// <summary>How many of the components override the trigger stay hook: the trigger pass calls no stay on an object without one.</summary>
+    internal int StayHookCount { get; private set; }
 
     /// <summary>
     /// Destroys the object and its children now: disable hooks run for what was active, then the

@@ -214,4 +214,39 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(new[] { "Enter", "Stay" }, walker.HookNames);
         Assert.Single(_host.Log.Errors);
     }
+
+    /// <summary>
+    /// One zone, three walkers enabled in the order c, a, b: calls come in that order whatever the
+    /// tree's layout, exits before entries, and a stay reaches the side that has the hook even when
+    /// the other side has none.
+    /// </summary>
+    [Fact]
+    public void CallsFollowTheOrderCollidersWereEnabled_ExitsFirst_AndStaysReachWhoeverListens()
+    {
+        var zone = Build.Box(E, "zone", Vector3.Zero, new Vector3(6, 2, 2), trigger: true);
+        var log = zone.AddComponent<TriggerLog>();
+        var walkers = new Dictionary<string, SceneObject>();
+        foreach (var (name, x) in new[] { ("c", 2f), ("a", -2f), ("b", 0f) })
+        {
+            walkers[name] = Build.Box(E, name, new Vector3(x, 0, 10), new Vector3(0.5f, 0.5f, 0.5f));
+        }
+        var silent = Build.Box(E, "silent", new Vector3(0, 0, 20), Vector3.One, trigger: true);
+        var listener = Build.Box(E, "listener", new Vector3(0, 0, 30), new Vector3(0.5f, 0.5f, 0.5f));
+        var listenerLog = listener.AddComponent<TriggerLog>();
+        _host.Step();
+
+        // Moved by code after entering the world, so none of them counts as static.
+        foreach (var x in new[] { "b", "a", "c" }) walkers[x].Transform.Position = new Vector3(walkers[x].Transform.Position.X, 0, 0);
+        listener.Transform.Position = new Vector3(0, 0, 20);
+        _host.Step();
+        Assert.Equal(new[] { "Enter c", "Enter a", "Enter b" }, log.Events.Select(e => $"{e.Hook} {e.Other}"));
+
+        log.Events.Clear();
+        walkers["a"].Transform.Position = new Vector3(-2, 0, 10);
+        _host.Step();
+        Assert.Equal(new[] { "Exit a", "Stay c", "Stay b" }, log.Events.Select(e => $"{e.Hook} {e.Other}"));
+        Assert.Equal(3, E.Physics.TriggerPairCount);
+        Assert.Equal(new[] { "Enter", "Stay" }, listenerLog.HookNames);
+        Assert.Same(silent, E.Find("silent"));
+    }
 }
