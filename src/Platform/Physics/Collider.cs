@@ -38,10 +38,8 @@ public abstract class Collider : Component
     /// <summary>The last shape built, kept for the next registration at the same world scale (a pooled object's).</summary>
     internal RigidBodyShape? SpareShape;
     internal System.Numerics.Vector3 SpareShapeScale;
-    /// <summary>A trigger's pairs from the last step that it reports, ordered by the other collider's registration.</summary>
-    internal List<TriggerPair>? TriggerPartners;
-    /// <summary>The list this step's pairs are gathered in, swapped with <see cref="TriggerPartners"/> afterwards.</summary>
-    internal List<TriggerPair>? NextTriggerPartners;
+    /// <summary>Where a trigger's pairs of the last step lie in the world's pair list, and how many (0 after every registration).</summary>
+    internal int PairStart, PairCount;
 
     /// <summary>
     /// A trigger pushes nothing and is pushed by nothing; it reports entry, stay and exit instead.

@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
         var pb = GetOrCreateBody(owner);
         c.Body = pb;
         c.RegistrationId = _nextRegistrationId++;
+        c.PairCount = 0;
         c.CachedLayer = owner.Layer;
         pb.Colliders.Add(c);
         ColliderCount++;
@@ -288,7 +289,7 @@ public sealed partial class PhysicsWorld
         c.Body = null;
         c.Shape = null;
         c.SpareShape = null;
-        c.TriggerPartners?.Clear();
+        c.PairCount = 0;
     }
 
     // ---------- around the step ----------

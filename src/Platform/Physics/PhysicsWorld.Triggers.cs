@@ -9,16 +9,19 @@ namespace Glyphguard.Platform.Physics;
 
 // Triggers: after every step each enabled trigger asks the tree which shapes its box touches and
 // tests those exactly. This sees code-moved, kinematic, sleeping and dynamic colliders alike, which
-// the engine's own contact callbacks do not. Each trigger keeps the pairs it reports ordered by the
-// other collider's registration, so this step's pairs are told from the last step's by one merge
-// per trigger, with no set look-ups: new ones enter, kept ones stay, missing ones exit.
+// the engine's own contact callbacks do not. A step's pairs lie in one list, each trigger's together
+// and ordered by the other collider's registration, so this step's pairs are told from the last
+// step's by one merge per trigger, with no set look-ups: new ones enter, kept ones stay, missing
+// ones exit. One shared list (not one per trigger) stops growing once the scene's busiest step has
+// been seen.
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    private List<TriggerPair> _pairs = new();
+    private List<TriggerPair> _newPairs = new();
     private readonly List<TriggerPair> _exits = new();
     private readonly List<(TriggerPair Pair, Hook Hook)> _events = new();
-    private int _pairCount;
 
     /// <summary>
     /// Finds this step's pairs and runs their hooks, on both objects: the trigger's components get
@@ -52,21 +55,20 @@ public sealed partial class PhysicsWorld
 
     private void FindPairs()
     {
-        _pairCount = 0;
+        _newPairs.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            var found = trigger.NextTriggerPartners ??= new List<TriggerPair>();
-            found.Clear();
-            if (trigger.Shape is { } shape && trigger.Body is { } tpb) Collect(trigger, shape, tpb, found);
-            SortByOther(found);
-            var last = trigger.TriggerPartners ??= new List<TriggerPair>();
-            Compare(last, found);
-            trigger.TriggerPartners = found;
-            trigger.NextTriggerPartners = last;
-            last.Clear();
-            _pairCount += found.Count;
+            int start = _newPairs.Count;
+            if (trigger.Shape is { } shape && trigger.Body is { } tpb) Collect(trigger, shape, tpb, _newPairs);
+            int count = _newPairs.Count - start;
+            SortByOther(_newPairs, start, count);
+            Compare(_pairs, trigger.PairStart, trigger.PairCount, _newPairs, start, count);
+            trigger.PairStart = start;
+            trigger.PairCount = count;
         }
+        (_pairs, _newPairs) = (_newPairs, _pairs);
+        _newPairs.Clear();
         _triggerCandidates.Clear();
     }
 
@@ -101,18 +103,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Walks last step's pairs and this step's side by side (both ordered by the other collider's
-    /// registration): only in the last, an exit; only in this, an entry; in both, a stay. A last
-    /// pair whose other collider has left or come back since ends without a call.
+    /// Walks one trigger's pairs of the last step and of this one side by side (both ordered by the
+    /// other collider's registration): only in the last, an exit; only in this, an entry; in both, a
+    /// stay. A last pair whose other collider has left or come back since ends without a call.
     /// </summary>
-    private void Compare(List<TriggerPair> last, List<TriggerPair> found)
+    private void Compare(List<TriggerPair> last, int i, int lastCount, List<TriggerPair> found, int j, int foundCount)
     {
-        int i = 0, j = 0;
-        while (i < last.Count || j < found.Count)
+        int lastEnd = i + lastCount, foundEnd = j + foundCount;
+        while (i < lastEnd || j < foundEnd)
         {
-            if (i < last.Count && !last[i].IsCurrent) { i++; continue; }
-            int lastId = i < last.Count ? last[i].IdB : int.MaxValue;
-            int foundId = j < found.Count ? found[j].IdB : int.MaxValue;
+            if (i < lastEnd && !last[i].IsCurrent) { i++; continue; }
+            int lastId = i < lastEnd ? last[i].IdB : int.MaxValue;
+            int foundId = j < foundEnd ? found[j].IdB : int.MaxValue;
             if (lastId < foundId) _exits.Add(last[i++]);
             else if (foundId < lastId) _events.Add((found[j++], Hook.OnTriggerEnter));
             else
@@ -126,14 +128,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>An insertion sort by the other collider's registration: a trigger's pairs are few, and it allocates nothing.</summary>
-    private static void SortByOther(List<TriggerPair> pairs)
+    /// <summary>An insertion sort of one trigger's pairs by the other collider's registration: they are few, and it allocates nothing.</summary>
+    private static void SortByOther(List<TriggerPair> pairs, int start, int count)
     {
-        for (int i = 1; i < pairs.Count; i++)
+        for (int i = start + 1; i < start + count; i++)
         {
             var p = pairs[i];
             int j = i - 1;
-            while (j >= 0 && pairs[j].IdB > p.IdB)
+            while (j >= start && pairs[j].IdB > p.IdB)
             {
                 pairs[j + 1] = pairs[j];
                 j--;
@@ -157,5 +159,5 @@ public sealed partial class PhysicsWorld
     /// Forgets the pairs a collider that left reports itself. The pairs others report with it are
     /// no longer current (its registration ended) and are dropped at the next step without a call.
     /// </summary>
-    private static void PurgePairs(Collider c) => c.TriggerPartners?.Clear();
+    private static void PurgePairs(Collider c) => c.PairCount = 0;
 }

@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
     public int ColliderCount { get; private set; }
 
     /// <summary>Number of trigger pairs found in the last step.</summary>
-    public int TriggerPairCount => _pairCount;
+    public int TriggerPairCount => _pairs.Count;
 
     /// <summary>Physics steps taken since the engine started.</summary>
     public long StepCount => _stepCount;
@@ -149,7 +149,8 @@ public sealed partial class PhysicsWorld
         _bodies.Clear();
         _byObject.Clear();
         _triggers.Clear();
-        _pairCount = 0;
+        _pairs.Clear();
+        _newPairs.Clear();
         _exits.Clear();
         _events.Clear();
         _spareBodies.Clear();
