@@ -159,6 +159,10 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    // The storage is made with the object (a pooled effect's first play in the middle of a busy
+    // frame allocates nothing); a change of MaxParticles afterwards resizes it.
+    protected override void Awake() => EnsureStorage();
+
     protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
