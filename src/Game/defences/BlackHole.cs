@@ -22,11 +22,11 @@ public sealed class BlackHole : Component
 
     internal Transform _vacuum = null!;
     internal int _damage = DefaultDamage;
-    internal readonly List<Zombie> _allZombies = new();
+    internal readonly List<Zombie> _allZombies = new(32);
 
     // When each held zombie is let go, in step with _allZombies. The release works like a delayed
     // call on the real-time clock, but without allocating one per zombie.
-    private readonly List<double> _releaseAt = new();
+    private readonly List<double> _releaseAt = new(32);
 
     public IReadOnlyList<Zombie> AllZombies => _allZombies;
 

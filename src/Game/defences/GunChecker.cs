@@ -14,7 +14,7 @@ public sealed class GunChecker : Component
 {
     internal StatusGame _statusGame = null!;
     internal GunSetting _gunSetting = null!;
-    internal readonly List<Transform> _allZombies = new();
+    internal readonly List<Transform> _allZombies = new(64);
     internal Action? _stop;
 
     public IReadOnlyList<Transform> AllZombies => _allZombies;

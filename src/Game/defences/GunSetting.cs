@@ -25,7 +25,7 @@ public sealed class GunSetting : Component
     // The pause is a due time rather than a timed routine, so a volley allocates nothing. It ends at
     // the end of the frame that reaches the due time, as a routine waiting for it would.
     private double _rechargeDue;
-    private readonly List<RaycastHit> _hits = new(8);
+    private readonly List<RaycastHit> _hits = new(32);
 
     public Transform? Target => _target;
     public bool IsRecharge => _isRecharge;

@@ -19,7 +19,7 @@ public sealed class SpikeAttack : Component
     internal float _currentTimer;
 
     // The zombies of one strike: a zombie the strike kills leaves the trap's list mid-strike.
-    private readonly List<Zombie> _struck = new(8);
+    private readonly List<Zombie> _struck = new(32);
 
     public float CurrentTimer => _currentTimer;
     public int DamageCount => _damageCount;

@@ -14,7 +14,7 @@ public sealed class SpikeChecker : Component
 {
     internal SpikeMovement _spikeMovement = null!;
     internal SpikeAttack _spikeAttack = null!;
-    internal readonly List<Zombie> _allZombies = new();
+    internal readonly List<Zombie> _allZombies = new(32);
 
     public IReadOnlyList<Zombie> AllZombies => _allZombies;
 

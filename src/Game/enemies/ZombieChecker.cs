@@ -16,7 +16,7 @@ public sealed class ZombieChecker : Component
     internal float _distanceRay;
     internal int _layerMask;
     internal Transform _rayPosition = null!;
-    private readonly List<RaycastHit> _hits = new(4);
+    private readonly List<RaycastHit> _hits = new(16);
 
     public float DistanceRay => _distanceRay;
 

@@ -22,7 +22,7 @@ public sealed class BulletExplosion : Component
     internal Vector3 _offsetFX;
     internal int _damageCount;
 
-    private readonly List<Collider> _hits = new(16);
+    private readonly List<Collider> _hits = new(64);
 
     public int DamageCount => _damageCount;
 
