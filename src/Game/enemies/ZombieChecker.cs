@@ -30,6 +30,12 @@ public sealed class ZombieChecker : Component
         for (int i = 0; i < _hits.Count; i++)
         {
             var obj = _hits[i].SceneObject;
+            // The zombie layer holds zombies' bodies only: no need to look through their components.
+            if (obj.Layer == GameLayers.Zombie)
+            {
+                blocked = true;
+                continue;
+            }
             var part = obj.GetComponent<FencePart>();
             if (part is not null)
             {

@@ -25,6 +25,8 @@ public sealed class Animator : Component
     private readonly AnimationPose _from = new();
     private readonly AnimationPose _shown = new();
     private int _current = -1;
+    private string? _lastName;
+    private int _lastIndex;
     private float _blendElapsed;
     private float _blendDuration;
 
@@ -167,7 +169,14 @@ public sealed class Animator : Component
 
     private int IndexOf(string name)
     {
-        if (name is not null && _parameterIndex.TryGetValue(name, out var i)) return i;
+        // Callers set the same parameter every frame with the same string: skip the hashing then.
+        if (ReferenceEquals(name, _lastName)) return _lastIndex;
+        if (name is not null && _parameterIndex.TryGetValue(name, out var i))
+        {
+            _lastName = name;
+            _lastIndex = i;
+            return i;
+        }
         var known = _parameterNames.Count == 0 ? "none" : string.Join(", ", _parameterNames);
         throw new KeyNotFoundException($"Animator on '{Name}' has no boolean parameter '{name}' (it has: {known}).");
     }
