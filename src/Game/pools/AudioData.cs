@@ -5,7 +5,8 @@ namespace Glyphguard.Extension;
 
 /// <summary>
 /// The sound slots. A slot that played a clip stays busy for half the clip's length, which limits
-/// how many sounds of one kind overlap; the clearing is a delayed call, so it survives reloads.
+/// how many sounds of one kind overlap. The flag lives in the slot and frees itself by the unscaled
+/// clock, so it survives reloads and a shot's sound schedules nothing.
 /// </summary>
 public sealed class AudioData
 {
@@ -19,13 +20,13 @@ public sealed class AudioData
     /// <summary>A clip for <paramref name="typeAudio"/> from the first free slot (marking it busy), or null.</summary>
     public AudioClip? GetAudio(TypeAudio typeAudio)
     {
-        foreach (var slot in _allSettings)
+        for (int i = 0; i < _allSettings.Count; i++)
         {
+            var slot = _allSettings[i];
             if (slot.TypeAudio != typeAudio || slot.IsRecharge) continue;
             var clips = slot.AudioClip;
             var clip = clips.Count == 1 ? clips[0] : clips[_engine.Random.Range(0, clips.Count)];
-            slot.IsRecharge = true;
-            _engine.Delays.Schedule(clip.Length / 2f, () => slot.IsRecharge = false);
+            slot.MarkBusy(_engine, clip.Length / 2f);
             return clip;
         }
         return null;

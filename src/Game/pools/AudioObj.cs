@@ -3,22 +3,28 @@ using Glyphguard.Platform.Scene;
 
 namespace Glyphguard.Extension;
 
-/// <summary>The pooled sound player: plays one clip and returns itself when the clip is over.</summary>
+/// <summary>
+/// The pooled sound player: plays one clip and returns itself when the clip is over. The return is
+/// a due time on the unscaled clock checked by the player's own frame hook, so a shot's sound
+/// allocates nothing; after a scene reload the player is gone and nothing is returned.
+/// </summary>
 public sealed class AudioObj : Component
 {
     internal PoolObject _poolObject = null!;
     internal AudioSource _audioSource = null!;
+    private double _returnAt = double.PositiveInfinity;
 
     public void Init(AudioClip clip)
     {
         _audioSource.Clip = clip;
         _audioSource.Play();
-        var self = SceneObject;
-        // The return is a delayed call, owned by no object: after a scene reload the player is gone
-        // and there is nothing to return.
-        Engine.Delays.Schedule(clip.Length, () =>
-        {
-            if (SceneObject.Exists(self)) _poolObject.RemoveObject(PoolType.Sound, self);
-        });
+        _returnAt = Engine.UnscaledTime + clip.Length;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.UnscaledTime < _returnAt) return;
+        _returnAt = double.PositiveInfinity;
+        _poolObject.RemoveObject(PoolType.Sound, SceneObject);
     }
 }

@@ -163,6 +163,33 @@ public sealed class SoundSlotTests
     }
 
     [Fact]
+    public void BusySlot_StaysBusyAcrossAReload_AndFreesItselfOnTime()
+    {
+        using var game = new GameFixture();
+        var audio = game.Assets.AudioData;
+        audio.AllSettings.Clear();
+        var slot = new AudioSettings { TypeAudio = TypeAudio.Rocket, AudioClip = { new Glyphguard.Platform.Audio.AudioClip("Rocket", 1f) } };
+        audio.AllSettings.Add(slot);
+        var sounds = (NullAudioOutput)game.Host.Services.Audio;
+
+        game.Assets.PoolObject.AddAudio(TypeAudio.Rocket);
+        game.Reload();
+        game.Host.RunSeconds(0.3);
+        Assert.True(slot.IsRecharge);
+        game.Assets.PoolObject.AddAudio(TypeAudio.Rocket);
+        Assert.Single(sounds.Played);
+
+        game.Host.RunSeconds(0.3); // half the clip has passed since it started
+        Assert.False(slot.IsRecharge);
+        game.Assets.PoolObject.AddAudio(TypeAudio.Rocket);
+        Assert.Equal(2, sounds.Played.Count);
+
+        slot.IsRecharge = true; // set by hand: holds
+        game.Host.RunSeconds(2);
+        Assert.True(slot.IsRecharge);
+    }
+
+    [Fact]
     public void PendingReturn_AfterAReload_DoesNothing()
     {
         using var game = new GameFixture();
