@@ -118,6 +118,15 @@ internal static class RecognizerBench
         return mismatches == 0 ? 0 : 1;
     }
 
+    // With FAILS set, the writers below keep only the strokes the shipped patterns answer wrongly.
+    private static StrokeRecognizer? FailsOnlyRecognizer() => Environment.GetEnvironmentVariable("FAILS") is null
+        ? null
+        : new StrokeRecognizer(StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes")), StrokeRecognizerOptions.ScreenPixels);
+
+    private static bool AnsweredRight(StrokeRecognizer? recognizer, Vector2[] points, string? expected) =>
+        recognizer?.Recognize(points) is { } answer
+        && (expected is null ? answer.IsEmpty : !answer.IsEmpty && answer.Pattern.Element == expected);
+
     // Writes generated strokes of every family as JSON Lines input for `glyphguard recognize`, each
     // with the family it was drawn as.
     private static int WriteLines(string path, int seed, int count)
@@ -129,19 +138,12 @@ internal static class RecognizerBench
             families = [Enum.Parse<StrokeFamily>(only)];
         }
 
-        // with FAILS set, only the strokes the shipped patterns answer wrongly
-        var recognizer = Environment.GetEnvironmentVariable("FAILS") is null
-            ? null
-            : new StrokeRecognizer(StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes")), StrokeRecognizerOptions.ScreenPixels);
+        var recognizer = FailsOnlyRecognizer();
         using var writer = new StreamWriter(path);
         for (int i = 0; i < count; i++)
         {
             var stroke = generator.Next(families[i % families.Length]);
-            if (recognizer?.Recognize(stroke.Points) is { } answer
-                && (stroke.Expected is null ? answer.IsEmpty : !answer.IsEmpty && answer.Pattern.Element == stroke.Expected))
-            {
-                continue;
-            }
+            if (AnsweredRight(recognizer, stroke.Points, stroke.Expected)) continue;
             var points = string.Join(", ", stroke.Points.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}, {k / 120.0:0.###}]")));
             writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"points\": [{points}]}}");
         }
@@ -160,19 +162,12 @@ internal static class RecognizerBench
             families = [Enum.Parse<HumanFamily>(only)];
         }
 
-        // with FAILS set, only the strokes the shipped patterns answer wrongly
-        var recognizer = Environment.GetEnvironmentVariable("FAILS") is null
-            ? null
-            : new StrokeRecognizer(StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes")), StrokeRecognizerOptions.ScreenPixels);
+        var recognizer = FailsOnlyRecognizer();
         using var writer = new StreamWriter(path);
         for (int i = 0; i < count; i++)
         {
             var stroke = generator.Next(families[i % families.Length]);
-            if (recognizer?.Recognize(stroke.Screen) is { } answer
-                && (stroke.Expected is null ? answer.IsEmpty : !answer.IsEmpty && answer.Pattern.Element == stroke.Expected))
-            {
-                continue;
-            }
+            if (AnsweredRight(recognizer, stroke.Screen, stroke.Expected)) continue;
             var points = string.Join(", ", stroke.Screen.Select((p, k) => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.##}, {p.Y:0.##}, {stroke.Times[k]:0.####}]")));
             writer.WriteLine($"{{\"family\": \"{stroke.Family}\", \"variant\": \"{stroke.Variant}\", \"points\": [{points}]}}");
         }
