@@ -20,6 +20,27 @@ public sealed class SimulationTests
         Assert.True(r.DefencesPlaced >= 3, $"only {r.DefencesPlaced} defences were placed");
     }
 
+    /// <summary>
+    /// Every shipped normal level can be won by drawing each of its defences in turn (the player
+    /// who has won N − 1 levels with the tutorial off gets normal level N − 2 from the second on).
+    /// </summary>
+    public static TheoryData<int> ShippedNormalLevels()
+    {
+        var catalogue = LevelLoader.ParseCatalogue(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "catalogue.json")), "catalogue.json");
+        var data = new TheoryData<int>();
+        for (int i = 0; i < catalogue.Levels.Count; i++) data.Add(i + 2);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedNormalLevels))]
+    public void EveryShippedLevel_IsWonByDrawingItsDefences(int level)
+    {
+        var r = Simulation.Run(level, 1, idle: false, () => 0);
+        Assert.True(r.Outcome == "win", $"level {level}: {r.ToJson()}");
+    }
+
     [Fact]
     public void ABrokenLevelFile_IsReportedAsAnError()
     {
