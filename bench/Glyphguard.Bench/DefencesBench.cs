@@ -76,6 +76,8 @@ internal static class DefencesBench
         var pools = assets.PoolObject;
         foreach (var list in new[] { pools._allFx, pools._allBullets, pools._allSounds }) list.Capacity = Math.Max(list.Capacity, list.Count + 1_000_000);
         keeper!.MakeRoom();
+        // A second of frames after the room is made, so that nothing of the set-up lands in the first measured frames.
+        for (int i = 0; i < 60; i++) engine.RunFrame(Dt);
 
         var times = new double[frames];
         long bytes = 0, projectiles = 0;
