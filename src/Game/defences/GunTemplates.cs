@@ -123,11 +123,8 @@ public static class GunTemplates
         GameAssets assets, SceneObject root, DefenceTuning.GunTuning tuning)
     {
         var engine = root.Engine;
-        var zoneObj = engine.CreateObject("Zone", root.Transform);
-        zoneObj.Layer = GameLayers.Trigger;
-        zoneObj.Transform.LocalPosition = new Vector3(0f, ZoneHeight, 0f);
-        var range = zoneObj.AddComponent<SphereCollider>();
-        range.IsTrigger = true;
+        var range = ModelKit.Zone<SphereCollider>(root, new Vector3(0f, ZoneHeight, 0f));
+        var zoneObj = range.SceneObject;
         range.Radius = tuning.Range;
         var checker = zoneObj.AddComponent<GunChecker>();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 
@@ -11,6 +12,20 @@ internal static class ModelKit
     public static readonly Vector3 AlongZ = new(90f, 0f, 0f);
 
     /// <summary>An empty object under <paramref name="parent"/>: a pivot, a holder or a marked point.</summary>
+    /// <summary>
+    /// A defence's trigger zone: a child "Zone" at <paramref name="position"/> on the trigger layer,
+    /// carrying a trigger collider of type <typeparamref name="T"/>.
+    /// </summary>
+    public static T Zone<T>(SceneObject root, Vector3 position = default) where T : Collider, new()
+    {
+        var zone = root.Engine.CreateObject("Zone", root.Transform);
+        zone.Layer = GameLayers.Trigger;
+        zone.Transform.LocalPosition = position;
+        var collider = zone.AddComponent<T>();
+        collider.IsTrigger = true;
+        return collider;
+    }
+
     public static Transform Node(Transform parent, string name, Vector3 position, Vector3 euler = default)
     {
         var obj = parent.SceneObject.Engine.CreateObject(name, parent);

@@ -36,10 +36,8 @@ public static class TrapTemplates
         return assets.Engine.CreateTemplate("Triangle", root =>
         {
             var engine = root.Engine;
-            var zoneObj = engine.CreateObject("Zone", root.Transform);
-            zoneObj.Layer = GameLayers.Trigger;
-            var zone = zoneObj.AddComponent<BoxCollider>();
-            zone.IsTrigger = true;
+            var zone = ModelKit.Zone<BoxCollider>(root);
+            var zoneObj = zone.SceneObject;
             zone.Size = tuning.ZoneSize;
             zone.Center = new Vector3(0f, tuning.ZoneSize.Y / 2f, 0f);
             var checker = zoneObj.AddComponent<SpikeChecker>();
@@ -94,10 +92,8 @@ public static class TrapTemplates
         return assets.Engine.CreateTemplate("BlackHole", root =>
         {
             var engine = root.Engine;
-            var zoneObj = engine.CreateObject("Zone", root.Transform);
-            zoneObj.Layer = GameLayers.Trigger;
-            var zone = zoneObj.AddComponent<SphereCollider>();
-            zone.IsTrigger = true;
+            var zone = ModelKit.Zone<SphereCollider>(root);
+            var zoneObj = zone.SceneObject;
             zone.Radius = tuning.Radius;
             zone.Center = new Vector3(0f, 0.6f, 0f);
             var hole = zoneObj.AddComponent<BlackHole>();
