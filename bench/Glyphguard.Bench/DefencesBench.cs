@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Splines;
-using Glyphguard.Player;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Bench;
 

@@ -1,3 +1,4 @@
+using Glyphguard.Tests.Gestures.Generation;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;

@@ -60,8 +60,13 @@ internal static class SplinesBench
             {
                 var fx = engine.CreateObject("fx" + i).AddComponent(new ParticleEffect
                 {
-                    Looping = true, Duration = 0.5f, EmissionRate = 60f, MaxParticles = 128, Gravity = new Vector3(0, -9.81f, 0),
-                    SpreadAngle = 60f, EndSizeScale = 0f,
+                    Looping = true,
+                    Duration = 0.5f,
+                    EmissionRate = 60f,
+                    MaxParticles = 128,
+                    Gravity = new Vector3(0, -9.81f, 0),
+                    SpreadAngle = 60f,
+                    EndSizeScale = 0f,
                 });
                 fx.Bursts.Add(new ParticleBurst(0f, 10));
             }

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Glyphguard.Enemy;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Bench;
 

@@ -1,4 +1,3 @@
-using Glyphguard;
 using Glyphguard.Desktop;
 using Glyphguard.Desktop.Cli;
 using Glyphguard.Desktop.Demo;
@@ -6,6 +5,7 @@ using Glyphguard.Desktop.Hosting;
 using Glyphguard.Desktop.Services;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
+using Glyphguard.Game.Flow;
 
 // The program: picks a command, builds the real services and runs the game in its window.
 var commands = new CommandTable(Play)

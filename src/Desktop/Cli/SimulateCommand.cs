@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Desktop.Cli;
 

@@ -25,12 +25,12 @@ public static class Easing
             case Ease.InBack: return (s + 1f) * t * t * t - s * t * t;
             case Ease.OutBack: { var u = t - 1f; return 1f + (s + 1f) * u * u * u + s * u * u; }
             case Ease.InOutBack:
-            {
-                const float s2 = s * 1.525f;
-                return t < 0.5f
-                    ? MathF.Pow(2f * t, 2f) * ((s2 + 1f) * 2f * t - s2) / 2f
-                    : (MathF.Pow(2f * t - 2f, 2f) * ((s2 + 1f) * (t * 2f - 2f) + s2) + 2f) / 2f;
-            }
+                {
+                    const float s2 = s * 1.525f;
+                    return t < 0.5f
+                        ? MathF.Pow(2f * t, 2f) * ((s2 + 1f) * 2f * t - s2) / 2f
+                        : (MathF.Pow(2f * t - 2f, 2f) * ((s2 + 1f) * (t * 2f - 2f) + s2) + 2f) / 2f;
+                }
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Glyphguard.Bullets;
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
-using Glyphguard.Gun;
-using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Defences;
 

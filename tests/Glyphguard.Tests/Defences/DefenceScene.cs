@@ -1,9 +1,10 @@
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
 using Glyphguard.Tests.Enemies;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Tests.Defences;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Motion;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Defences;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Glyphguard.Bullets;
-using Glyphguard.Enemy;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Projectiles;
 
 namespace Glyphguard.Tests.Defences;
 

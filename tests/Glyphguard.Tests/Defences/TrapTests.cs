@@ -1,8 +1,8 @@
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Physics;
-using Glyphguard.Player;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Defences;
 

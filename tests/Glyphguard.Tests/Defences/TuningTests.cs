@@ -1,7 +1,8 @@
 using System.Numerics;
-using Glyphguard.Bullets;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Projectiles;
 
 namespace Glyphguard.Tests.Defences;
 

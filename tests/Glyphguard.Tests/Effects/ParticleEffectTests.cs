@@ -25,9 +25,15 @@ public sealed class ParticleEffectTests : IDisposable
         obj.Transform.Position = new Vector3(3, 1, 2);
         var fx = new ParticleEffect
         {
-            Looping = looping, Duration = 0.5f, EmissionRate = rate, ReportStop = true,
-            Lifetime = new FloatRange(0.2f, 0.4f), StartSpeed = new FloatRange(1f, 2f), Gravity = new Vector3(0, -9.81f, 0),
-            MaxParticles = 256, EndSizeScale = 0f,
+            Looping = looping,
+            Duration = 0.5f,
+            EmissionRate = rate,
+            ReportStop = true,
+            Lifetime = new FloatRange(0.2f, 0.4f),
+            StartSpeed = new FloatRange(1f, 2f),
+            Gravity = new Vector3(0, -9.81f, 0),
+            MaxParticles = 256,
+            EndSizeScale = 0f,
         };
         if (burst > 0) fx.Bursts.Add(new ParticleBurst(0f, burst));
         obj.AddComponent(fx);

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Enemies;
 

@@ -1,7 +1,7 @@
-using Glyphguard.Extension;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Enemies;
 

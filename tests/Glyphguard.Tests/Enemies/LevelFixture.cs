@@ -1,6 +1,7 @@
-using Glyphguard.Enemy;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Enemies;
 

@@ -1,6 +1,7 @@
-using Glyphguard.Player;
 using Glyphguard.Tests.Game;
 using Glyphguard.Tests.Storage;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Enemies;
 

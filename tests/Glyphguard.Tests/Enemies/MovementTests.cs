@@ -1,7 +1,8 @@
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Enemies;
 

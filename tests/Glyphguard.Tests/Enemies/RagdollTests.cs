@@ -1,8 +1,9 @@
 using System.Numerics;
-using Glyphguard.Enemy;
 using Glyphguard.Platform.Animation;
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Enemies;
 

@@ -1,7 +1,6 @@
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Splines;
+using Glyphguard.Game.Enemies;
 
 namespace Glyphguard.Tests.Enemies;
 

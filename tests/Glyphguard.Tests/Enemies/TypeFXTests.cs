@@ -1,7 +1,8 @@
-using Glyphguard.Extension;
 using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Projectiles;
 
 namespace Glyphguard.Tests.Enemies;
 
@@ -40,7 +41,7 @@ public sealed class TypeFXTests : IDisposable
     private SceneObject Spawn(Template t)
     {
         _pools._shotDefaultFX = t;
-        _pools.AddShotFX(default, Glyphguard.Bullets.TypeBullet.Default);
+        _pools.AddShotFX(default, TypeBullet.Default);
         return _pools._allFx[^1];
     }
 

@@ -1,6 +1,7 @@
-using Glyphguard.Enemy;
-using Glyphguard.Platform.Scene;
-using Glyphguard.Tutor;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Tests.Enemies;
 
@@ -89,7 +90,7 @@ public sealed class WaveTests
         using var level = new LevelFixture(LevelFixture.Straight(80, ThreeWaves), tutorial: true);
         // A first step keeps the tutorial running after play.
         var anchor = TutorSteps.InterfaceAnchor(level.Game.Find("Waves"), "Step", new System.Numerics.Vector2(360, 900));
-        var step = TutorSteps.AddStep(level.Assets, anchor, 0, false, Glyphguard.Player.TypeElements.Circle, null);
+        var step = TutorSteps.AddStep(level.Assets, anchor, 0, false, TypeElements.Circle, null);
 
         level.Play();
         level.Step(30);

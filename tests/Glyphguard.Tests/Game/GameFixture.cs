@@ -1,8 +1,8 @@
-using System.Numerics;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Game;
 

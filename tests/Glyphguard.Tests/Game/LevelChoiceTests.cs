@@ -1,5 +1,5 @@
 using Glyphguard.Platform.Hosting;
-using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Game;
 

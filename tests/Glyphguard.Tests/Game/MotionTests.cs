@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Motion;
 
 namespace Glyphguard.Tests.Game;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Glyphguard.Bullets;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Projectiles;
 
 namespace Glyphguard.Tests.Game;
 

@@ -1,7 +1,9 @@
-using Glyphguard.Extension;
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Screens;
+using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Tests.Game;
 
@@ -115,13 +117,13 @@ public sealed class SwitchTests
     public void TutorialSwitch_IsOnWhenAbsentOrOne(int? stored, bool on)
     {
         if (stored is { } v) _store.SetInt("Tutor", v);
-        Assert.Equal(on, new Glyphguard.Tutor.TutorData(_store).IsEnableTutor());
+        Assert.Equal(on, new TutorData(_store).IsEnableTutor());
     }
 
     [Fact]
     public void TutorialEnd_StoresTen_AndRunsOnlyTheLastHeldWaveStart()
     {
-        var tutor = new Glyphguard.Tutor.TutorData(_store);
+        var tutor = new TutorData(_store);
         var ran = new List<string>();
         tutor.ShowTutor(0); // nothing registered and nothing held: ends quietly
         Assert.Equal(10, _store.GetInt("Tutor"));

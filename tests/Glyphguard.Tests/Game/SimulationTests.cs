@@ -1,3 +1,4 @@
+using Glyphguard.Game.Flow;
 namespace Glyphguard.Tests.Game;
 
 public sealed class SimulationTests

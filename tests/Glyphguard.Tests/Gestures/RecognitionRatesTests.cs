@@ -1,5 +1,4 @@
-using Glyphguard.Platform.Gestures;
-using Xunit;
+using Glyphguard.Tests.Gestures.Generation;
 using Xunit.Abstractions;
 
 namespace Glyphguard.Tests.Gestures;

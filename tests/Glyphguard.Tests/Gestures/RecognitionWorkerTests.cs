@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glyphguard.Platform.Gestures;
-using Xunit;
 
 namespace Glyphguard.Tests.Gestures;
 

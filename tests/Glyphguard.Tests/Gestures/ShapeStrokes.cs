@@ -1,3 +1,4 @@
+using Glyphguard.Tests.Gestures.Generation;
 using System.Numerics;
 
 namespace Glyphguard.Tests.Gestures;

@@ -1,5 +1,4 @@
 using Glyphguard.Platform.Gestures;
-using Xunit;
 
 namespace Glyphguard.Tests.Gestures;
 

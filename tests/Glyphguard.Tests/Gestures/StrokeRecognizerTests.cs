@@ -1,6 +1,6 @@
+using Glyphguard.Tests.Gestures.Generation;
 using System.Numerics;
 using Glyphguard.Platform.Gestures;
-using Xunit;
 
 namespace Glyphguard.Tests.Gestures;
 

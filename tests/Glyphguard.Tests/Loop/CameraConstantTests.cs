@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Rendering;
-using GameCameraConstant = Glyphguard.Game.CameraConstant;
+using GameCameraConstant = Glyphguard.Game.Flow.CameraConstant;
 
 namespace Glyphguard.Tests.Loop;
 

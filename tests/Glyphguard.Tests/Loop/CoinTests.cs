@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Glyphguard.Coins;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Platform.UI;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Motion;
+using Glyphguard.Game.Screens;
 
 namespace Glyphguard.Tests.Loop;
 

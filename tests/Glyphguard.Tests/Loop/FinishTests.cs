@@ -1,6 +1,8 @@
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Screens;
 
 namespace Glyphguard.Tests.Loop;
 

@@ -1,11 +1,8 @@
 using System.Numerics;
-using Glyphguard.Enemy;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
 using Glyphguard.Tests.Game;
 using Glyphguard.Tests.Placement;
-using Glyphguard.Tutor;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Loop;
 

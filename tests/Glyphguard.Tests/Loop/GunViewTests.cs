@@ -1,9 +1,9 @@
 using System.Numerics;
-using Glyphguard.Gun;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Defences;
 
 namespace Glyphguard.Tests.Loop;
 
@@ -36,8 +36,12 @@ public sealed class GunViewTests : IDisposable
         holder.SetActive(false);
         _view = holder.AddComponent(new GunView
         {
-            _countBullets = Label(), _fillRecharge = fill, _btnRecharge = _button, _reloadObj = reload.Transform,
-            _offset = new Vector3(0, 2, 0), _player = _gun,
+            _countBullets = Label(),
+            _fillRecharge = fill,
+            _btnRecharge = _button,
+            _reloadObj = reload.Transform,
+            _offset = new Vector3(0, 2, 0),
+            _player = _gun,
         });
         _view.Enabled = false;
         holder.SetActive(true);

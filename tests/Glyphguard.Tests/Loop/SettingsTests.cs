@@ -1,9 +1,10 @@
 using System.Diagnostics;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Screens;
 
 namespace Glyphguard.Tests.Loop;
 
@@ -93,8 +94,10 @@ public sealed class SettingsTests
         panel.SetActive(false);
         var ui = panel.AddComponent(new SettingsUI
         {
-            _soundON = host.Engine.CreateObject("on"), _soundOFF = host.Engine.CreateObject("off"),
-            _vibroON = host.Engine.CreateObject("von"), _vibroOFF = host.Engine.CreateObject("voff"),
+            _soundON = host.Engine.CreateObject("on"),
+            _soundOFF = host.Engine.CreateObject("off"),
+            _vibroON = host.Engine.CreateObject("von"),
+            _vibroOFF = host.Engine.CreateObject("voff"),
         });
         panel.SetActive(true);
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
 using Glyphguard.Tests.Game;
-using Glyphguard.Tutor;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Tests.Loop;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glyphguard.Platform.Hosting;
-using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 
 namespace Glyphguard.Tests.Physics;

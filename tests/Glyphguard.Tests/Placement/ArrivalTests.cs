@@ -1,8 +1,6 @@
 using System.Numerics;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Physics;
-using Glyphguard.Platform.Scene;
-using Glyphguard.Player;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Placement;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Glyphguard.Platform.Gestures;
 using Glyphguard.Platform.Hosting;
-using Glyphguard.Player;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Placement;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
-using Glyphguard.Player;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Tests.Placement;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Glyphguard.Extension;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Services;
-using Glyphguard.Player;
-using Glyphguard.Tutor;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Tests.Placement;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glyphguard.Player;
+using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Placement;
 

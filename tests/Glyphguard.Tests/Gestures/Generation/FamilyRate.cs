@@ -1,4 +1,4 @@
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>How the recogniser answered the strokes of one family.</summary>
 /// <param name="Correct">Shapes: accepted as their own element. Others: rejected.</param>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>A synthetic hand-drawn stroke in screen pixels (y down) on an area of the given size.</summary>
 /// <param name="Expected">The element a recogniser should answer, or null when it should answer nothing.</param>

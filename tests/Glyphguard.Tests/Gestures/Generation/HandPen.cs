@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>
 /// Turns an ideal path (pixels, y up) into touch samples the way a hand and a touch screen would:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>
 /// Ideal outlines, y up, about one unit across, as dense polylines. Closed outlines are returned as a

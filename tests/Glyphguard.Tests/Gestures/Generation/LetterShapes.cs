@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>Single-stroke letters and digits as rough control polylines (y up, about one unit tall).</summary>
 internal static class LetterShapes

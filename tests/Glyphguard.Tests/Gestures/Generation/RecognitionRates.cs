@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Glyphguard.Platform.Gestures;
 
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>Accept and false-accept rates of a recogniser over generated strokes, per family.</summary>
 public sealed class RecognitionRates

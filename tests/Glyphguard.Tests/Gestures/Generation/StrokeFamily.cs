@@ -1,4 +1,4 @@
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>What a generated stroke is meant to look like. The first five are shapes the game knows.</summary>
 public enum StrokeFamily

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphguard.Tests.Gestures;
+namespace Glyphguard.Tests.Gestures.Generation;
 
 /// <summary>
 /// Seeded generator of hand-like strokes: the five shapes the game knows, drawn at any size and place,
@@ -232,13 +232,13 @@ public sealed class StrokeGenerator
                 v = [new(-0.5f, 0), new(0.5f, 0), new(0, 0.866f)];
                 break;
             case 1:
-            {
-                variant = "isosceles";
-                float apex = Range(35, 110) * MathF.PI / 180;
-                float h = 0.5f / MathF.Tan(apex / 2);
-                v = [new(-0.5f, 0), new(0.5f, 0), new(0, h)];
-                break;
-            }
+                {
+                    variant = "isosceles";
+                    float apex = Range(35, 110) * MathF.PI / 180;
+                    float h = 0.5f / MathF.Tan(apex / 2);
+                    v = [new(-0.5f, 0), new(0.5f, 0), new(0, h)];
+                    break;
+                }
 
             case 2:
                 variant = "scalene";
@@ -349,25 +349,25 @@ public sealed class StrokeGenerator
         switch (_rng.Next(3))
         {
             case 0:
-            {
-                variant = "square";
-                float stub = Range(0.15f, 0.45f);
-                path = IdealShapes.Polyline([new(stub, 1), new(0, 1), new(0, 0), new(stub, 0)], smoothing: Chance(0.3) ? 1 : 0);
-                break;
-            }
+                {
+                    variant = "square";
+                    float stub = Range(0.15f, 0.45f);
+                    path = IdealShapes.Polyline([new(stub, 1), new(0, 1), new(0, 0), new(stub, 0)], smoothing: Chance(0.3) ? 1 : 0);
+                    break;
+                }
 
             case 1:
                 variant = "round";
                 path = Turned(IdealShapes.Arc(Range(90, 160), Range(0.4f, 1)), 180);
                 break;
             default:
-            {
-                variant = "curly";
-                float d = Range(0.15f, 0.3f);
-                path = IdealShapes.Polyline(
-                    [new(d, 1), new(0, 0.9f), new(0, 0.6f), new(-d, 0.5f), new(0, 0.4f), new(0, 0.1f), new(d, 0)], smoothing: 2);
-                break;
-            }
+                {
+                    variant = "curly";
+                    float d = Range(0.15f, 0.3f);
+                    path = IdealShapes.Polyline(
+                        [new(d, 1), new(0, 0.9f), new(0, 0.6f), new(-d, 0.5f), new(0, 0.4f), new(0, 0.1f), new(d, 0)], smoothing: 2);
+                    break;
+                }
         }
 
         if (Chance(0.5))
@@ -444,59 +444,59 @@ public sealed class StrokeGenerator
         switch (_rng.Next(4))
         {
             case 0:
-            {
-                variant = "random-walk";
-                var p = Vector2.Zero;
-                float heading = Range(0, 6.3f);
-                int steps = _rng.Next(6, 16);
-                for (int i = 0; i < steps; i++)
                 {
-                    v.Add(p);
-                    heading += Range(-2.2f, 2.2f);
-                    p += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * Range(0.2f, 0.6f);
-                }
+                    variant = "random-walk";
+                    var p = Vector2.Zero;
+                    float heading = Range(0, 6.3f);
+                    int steps = _rng.Next(6, 16);
+                    for (int i = 0; i < steps; i++)
+                    {
+                        v.Add(p);
+                        heading += Range(-2.2f, 2.2f);
+                        p += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * Range(0.2f, 0.6f);
+                    }
 
-                return IdealShapes.Polyline(v, smoothing: 2);
-            }
+                    return IdealShapes.Polyline(v, smoothing: 2);
+                }
 
             case 1:
-            {
-                variant = "zigzag";
-                int strokes = _rng.Next(4, 12);
-                float w = Range(0.5f, 1.5f);
-                for (int i = 0; i <= strokes; i++)
                 {
-                    v.Add(new Vector2(i % 2 == 0 ? 0 : w, (i / (float)strokes) + Range(-0.05f, 0.05f)));
-                }
+                    variant = "zigzag";
+                    int strokes = _rng.Next(4, 12);
+                    float w = Range(0.5f, 1.5f);
+                    for (int i = 0; i <= strokes; i++)
+                    {
+                        v.Add(new Vector2(i % 2 == 0 ? 0 : w, (i / (float)strokes) + Range(-0.05f, 0.05f)));
+                    }
 
-                return IdealShapes.Polyline(v, smoothing: Chance(0.5) ? 1 : 0);
-            }
+                    return IdealShapes.Polyline(v, smoothing: Chance(0.5) ? 1 : 0);
+                }
 
             case 2:
-            {
-                variant = "loops";
-                int loops = _rng.Next(2, 6);
-                float r = Range(0.2f, 0.5f), advance = Range(0.25f, 0.7f);
-                for (int i = 0; i <= loops * 24; i++)
                 {
-                    float t = i / 24f * 2 * MathF.PI;
-                    v.Add(new Vector2((advance * t / (2 * MathF.PI)) + (r * MathF.Sin(t)), r * MathF.Cos(t)));
-                }
+                    variant = "loops";
+                    int loops = _rng.Next(2, 6);
+                    float r = Range(0.2f, 0.5f), advance = Range(0.25f, 0.7f);
+                    for (int i = 0; i <= loops * 24; i++)
+                    {
+                        float t = i / 24f * 2 * MathF.PI;
+                        v.Add(new Vector2((advance * t / (2 * MathF.PI)) + (r * MathF.Sin(t)), r * MathF.Cos(t)));
+                    }
 
-                return IdealShapes.Polyline(v);
-            }
+                    return IdealShapes.Polyline(v);
+                }
 
             default:
-            {
-                variant = "blob";
-                int count = _rng.Next(6, 13);
-                for (int i = 0; i < count; i++)
                 {
-                    v.Add(new Vector2(Range(0, 1), Range(0, 1)));
-                }
+                    variant = "blob";
+                    int count = _rng.Next(6, 13);
+                    for (int i = 0; i < count; i++)
+                    {
+                        v.Add(new Vector2(Range(0, 1), Range(0, 1)));
+                    }
 
-                return IdealShapes.Polyline(v, smoothing: 2);
-            }
+                    return IdealShapes.Polyline(v, smoothing: 2);
+                }
         }
     }
 

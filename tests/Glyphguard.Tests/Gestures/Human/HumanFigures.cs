@@ -92,32 +92,32 @@ internal static class HumanFigures
                 v = [new(0, 0), new(1, 0), new(0.5f, 0.866f)];
                 break;
             case 1:
-            {
-                kind = "isosceles";
-                float apex = dice.Uniform(35, 115) * MathF.PI / 180;
-                v = [new(0, 0), new(1, 0), new(0.5f, 0.5f / MathF.Tan(apex / 2))];
-                break;
-            }
+                {
+                    kind = "isosceles";
+                    float apex = dice.Uniform(35, 115) * MathF.PI / 180;
+                    v = [new(0, 0), new(1, 0), new(0.5f, 0.5f / MathF.Tan(apex / 2))];
+                    break;
+                }
 
             case 2:
-            {
-                kind = "right";
-                float h = dice.Uniform(0.5f, 1.6f);
-                v = dice.Chance(0.5) ? [new(0, 0), new(1, 0), new(0, h)] : [new(0, 0), new(1, 0), new(1, h)];
-                break;
-            }
+                {
+                    kind = "right";
+                    float h = dice.Uniform(0.5f, 1.6f);
+                    v = dice.Chance(0.5) ? [new(0, 0), new(1, 0), new(0, h)] : [new(0, 0), new(1, 0), new(1, h)];
+                    break;
+                }
 
             case 3:
-            {
-                // the apex beyond one end of the base: an angle of 100 to 125 degrees there, 25 to 40 at
-                // the base's other end
-                kind = "obtuse";
-                float obtuse = dice.Uniform(100, 125) * MathF.PI / 180, acute = dice.Uniform(25, 40) * MathF.PI / 180;
-                float reach = MathF.Sin(obtuse) / MathF.Sin(MathF.PI - obtuse - acute);
-                var apex = new Vector2(MathF.Cos(acute), MathF.Sin(acute)) * reach;
-                v = dice.Chance(0.5) ? [new(0, 0), new(1, 0), apex] : [new(0, 0), new(1, 0), new(1 - apex.X, apex.Y)];
-                break;
-            }
+                {
+                    // the apex beyond one end of the base: an angle of 100 to 125 degrees there, 25 to 40 at
+                    // the base's other end
+                    kind = "obtuse";
+                    float obtuse = dice.Uniform(100, 125) * MathF.PI / 180, acute = dice.Uniform(25, 40) * MathF.PI / 180;
+                    float reach = MathF.Sin(obtuse) / MathF.Sin(MathF.PI - obtuse - acute);
+                    var apex = new Vector2(MathF.Cos(acute), MathF.Sin(acute)) * reach;
+                    v = dice.Chance(0.5) ? [new(0, 0), new(1, 0), apex] : [new(0, 0), new(1, 0), new(1 - apex.X, apex.Y)];
+                    break;
+                }
 
             default:
                 kind = "scalene";
@@ -185,48 +185,48 @@ internal static class HumanFigures
             case 1:
                 return Reversible(dice, new FigurePath(0, 1).LineTo(0, 0).LineTo(w, 0).LineTo(w, 1), "u-square", ShapeTilt);
             case 2:
-            {
-                float half = dice.Uniform(15, 50) * MathF.PI / 180;
-                float dx = MathF.Tan(half);
-                return Reversible(dice, new FigurePath(-dx, 1).LineTo(0, 0).LineTo(dx * dice.Uniform(0.8f, 1.2f), 1), "v", ShapeTilt);
-            }
+                {
+                    float half = dice.Uniform(15, 50) * MathF.PI / 180;
+                    float dx = MathF.Tan(half);
+                    return Reversible(dice, new FigurePath(-dx, 1).LineTo(0, 0).LineTo(dx * dice.Uniform(0.8f, 1.2f), 1), "v", ShapeTilt);
+                }
 
             case 3:
                 return Reversible(dice, new FigurePath(0, 1).LineTo(0, 0).LineTo(dice.Uniform(0.4f, 1), 0), "l", ShapeTilt);
             case 4:
-            {
-                // a C: the gap on the right
-                float gap = dice.Uniform(60, 120);
-                float aspect = dice.Uniform(0.8f, 1.3f);
-                return Reversible(dice, new FigurePath(0, 0).Arc(0, 0, 0.5f * aspect, 0.5f, gap / 2, 360 - gap), "c", ShapeTilt);
-            }
-
-            case 5:
-            {
-                float sweep = dice.Uniform(180, 300);
-                float aspect = dice.Uniform(0.8f, 1.4f);
-                return Reversible(dice, new FigurePath(0, 0).Arc(0, 0, 0.5f * aspect, 0.5f, 0, sweep), $"arc-{sweep / 10:0}0", AnyAngle);
-            }
-
-            case 6:
-            {
-                int legs = 3 + dice.Below(4);
-                float height = dice.Uniform(0.3f, 0.8f);
-                var path = new FigurePath(0, 0);
-                for (int i = 1; i <= legs; i++)
                 {
-                    path.LineTo(i * w / legs, (i % 2) * height);
+                    // a C: the gap on the right
+                    float gap = dice.Uniform(60, 120);
+                    float aspect = dice.Uniform(0.8f, 1.3f);
+                    return Reversible(dice, new FigurePath(0, 0).Arc(0, 0, 0.5f * aspect, 0.5f, gap / 2, 360 - gap), "c", ShapeTilt);
                 }
 
-                return Reversible(dice, path, $"zigzag-{legs}", ShapeTilt);
-            }
+            case 5:
+                {
+                    float sweep = dice.Uniform(180, 300);
+                    float aspect = dice.Uniform(0.8f, 1.4f);
+                    return Reversible(dice, new FigurePath(0, 0).Arc(0, 0, 0.5f * aspect, 0.5f, 0, sweep), $"arc-{sweep / 10:0}0", AnyAngle);
+                }
+
+            case 6:
+                {
+                    int legs = 3 + dice.Below(4);
+                    float height = dice.Uniform(0.3f, 0.8f);
+                    var path = new FigurePath(0, 0);
+                    for (int i = 1; i <= legs; i++)
+                    {
+                        path.LineTo(i * w / legs, (i % 2) * height);
+                    }
+
+                    return Reversible(dice, path, $"zigzag-{legs}", ShapeTilt);
+                }
 
             default:
-            {
-                float ry = dice.Uniform(0.18f, 0.3f);
-                var path = new FigurePath(0, 0).Arc(0, 2 * ry, 0.3f, ry, 20, 250).Arc(0, 0, 0.3f, ry, 90, -240);
-                return Reversible(dice, path, "s", ShapeTilt);
-            }
+                {
+                    float ry = dice.Uniform(0.18f, 0.3f);
+                    var path = new FigurePath(0, 0).Arc(0, 2 * ry, 0.3f, ry, 20, 250).Arc(0, 0, 0.3f, ry, 90, -240);
+                    return Reversible(dice, path, "s", ShapeTilt);
+                }
         }
     }
 
@@ -255,29 +255,29 @@ internal static class HumanFigures
         switch (dice.Below(3))
         {
             case 0:
-            {
-                float stub = dice.Uniform(0.15f, 0.45f);
-                path = new FigurePath(stub, 1).LineTo(0, 1).LineTo(0, 0).LineTo(stub, 0);
-                kind = "square";
-                break;
-            }
+                {
+                    float stub = dice.Uniform(0.15f, 0.45f);
+                    path = new FigurePath(stub, 1).LineTo(0, 1).LineTo(0, 0).LineTo(stub, 0);
+                    kind = "square";
+                    break;
+                }
 
             case 1:
-            {
-                float sweep = dice.Uniform(100, 160);
-                path = new FigurePath(0, 0).Arc(0, 0.5f, dice.Uniform(0.4f, 1) * 0.5f, 0.5f, 90 + ((180 - sweep) / 2), sweep);
-                kind = "round";
-                break;
-            }
+                {
+                    float sweep = dice.Uniform(100, 160);
+                    path = new FigurePath(0, 0).Arc(0, 0.5f, dice.Uniform(0.4f, 1) * 0.5f, 0.5f, 90 + ((180 - sweep) / 2), sweep);
+                    kind = "round";
+                    break;
+                }
 
             default:
-            {
-                float d = dice.Uniform(0.12f, 0.25f);
-                path = new FigurePath(d, 1).Arc(d, 0.85f, d, 0.15f, 90, 90).LineTo(0, 0.6f).Arc(-d, 0.6f, d, 0.1f, 0, -90)
-                    .Arc(-d, 0.4f, d, 0.1f, 90, -90).LineTo(0, 0.15f).Arc(d, 0.15f, d, 0.15f, 180, 90);
-                kind = "curly";
-                break;
-            }
+                {
+                    float d = dice.Uniform(0.12f, 0.25f);
+                    path = new FigurePath(d, 1).Arc(d, 0.85f, d, 0.15f, 90, 90).LineTo(0, 0.6f).Arc(-d, 0.6f, d, 0.1f, 0, -90)
+                        .Arc(-d, 0.4f, d, 0.1f, 90, -90).LineTo(0, 0.15f).Arc(d, 0.15f, d, 0.15f, 180, 90);
+                    kind = "curly";
+                    break;
+                }
         }
 
         if (dice.Chance(0.5))

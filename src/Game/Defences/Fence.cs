@@ -1,0 +1,48 @@
+using Glyphguard.Platform.Fracture;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Pools;
+
+namespace Glyphguard.Game.Defences;
+
+/// <summary>
+/// A fence across the road. A quarter of a second after it is placed it is broken up into its
+/// pre-cut parts; each becomes a <see cref="FencePart"/> of its own with a random durability, lifted
+/// by one unit (the whole fence is authored one unit low for that) and held in place.
+/// </summary>
+public sealed class Fence : Component
+{
+    public const float BreakUpDelay = 0.25f;
+    /// <summary>How far every part is lifted when the fence breaks up.</summary>
+    public const float PartLift = 1f;
+
+    internal PoolObject _poolObject = null!;
+    internal FractureBody _fractureBody = null!;
+
+    /// <summary>Sets the tuned values of every part before its creation step; parts keep the defaults without it.</summary>
+    internal Action<FencePart>? _configurePart;
+
+    private readonly List<FencePart> _parts = new();
+
+    public IReadOnlyList<FencePart> Parts => _parts;
+
+    protected override void Awake() => Engine.Delays.Schedule(BreakUpDelay, BreakUp);
+
+    private void BreakUp()
+    {
+        // A delayed call outlives the scene: the fence may be gone by now.
+        if (!IsAlive || !_fractureBody.IsAlive) return;
+        var fragments = _fractureBody.Demolish();
+        for (int i = 0; i < fragments.Count; i++)
+        {
+            var obj = fragments[i].SceneObject;
+            // Configured before it is added, so that its creation step draws from these values.
+            var part = new FencePart();
+            _configurePart?.Invoke(part);
+            obj.AddComponent(part);
+            part.SetPool(_poolObject);
+            var t = obj.Transform;
+            t.Position += new System.Numerics.Vector3(0f, PartLift, 0f);
+            _parts.Add(part);
+        }
+    }
+}

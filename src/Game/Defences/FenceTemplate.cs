@@ -1,0 +1,72 @@
+using System.Numerics;
+using Glyphguard.Platform.Fracture;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+
+namespace Glyphguard.Game.Defences;
+
+/// <summary>
+/// The fence (the line), tuned from <see cref="DefenceTuning"/>: a row of wooden planks across the
+/// road (its local x), each plank a pre-cut part. Zombies walk along its local z.
+/// <code>
+/// Line          ElementSpawn, Fence
+///   Model       ElementScale (grown before the fence breaks up)
+///     Planks    FractureBody on the fence layer, one unit low; the whole fence's look until then
+/// </code>
+/// A quarter of a second after placing, the planks become the fence parts, siblings of Planks under
+/// the model, so they still ride the end of the drop.
+/// </summary>
+public static class FenceTemplate
+{
+    /// <summary>The growth ends before the break-up, so the parts are cut at full size.</summary>
+    public const float GrowTime = 0.2f;
+
+    public static Template Create(GameAssets assets)
+    {
+        var tuning = assets.DefenceTuning.Fence;
+        var woodA = ModelKit.Lit("FenceWoodLight", 196, 142, 84);
+        var woodB = ModelKit.Lit("FenceWoodDark", 164, 110, 62);
+        var band = ModelKit.Lit("FenceBand", 255, 196, 60);
+        return assets.Engine.CreateTemplate("Line", root =>
+        {
+            var engine = root.Engine;
+            var model = engine.CreateObject("Model", root.Transform);
+            var planks = engine.CreateObject("Planks", model.Transform);
+            planks.Layer = GameLayers.Fence;
+            planks.Transform.LocalPosition = new Vector3(0f, -Fence.PartLift, 0f);
+            var body = planks.AddComponent<FractureBody>();
+
+            var n = tuning.Planks;
+            var pitch = tuning.Width / n;
+            var width = pitch * 0.9f;
+            for (int i = 0; i < n; i++)
+            {
+                // Every other plank a little taller, and a yellow band across each, so the row reads as a fence.
+                var height = tuning.Height * (i % 2 == 0 ? 1f : 0.9f);
+                var at = new Vector3(-tuning.Width / 2f + pitch * (i + 0.5f), height / 2f, 0f);
+                var size = new Vector3(width, height, 0.16f);
+                var wood = i % 2 == 0 ? woodA : woodB;
+                body.AddFragment(new FragmentDefinition(at, size, wood.Color) { Material = wood, Mass = tuning.PartMass });
+                // The intact fence's look: the same planks, on Planks, hidden with it when it breaks up.
+                ModelKit.Part(planks.Transform, "Plank" + i, PrimitiveShape.Box, at, size, wood);
+                ModelKit.Part(planks.Transform, "Band" + i, PrimitiveShape.Box, at + new Vector3(0f, height * 0.15f, 0.09f), new Vector3(width, 0.12f, 0.02f), band, outline: false);
+            }
+
+            var fence = root.AddComponent<Fence>();
+            fence._poolObject = assets.PoolObject;
+            fence._fractureBody = body;
+            fence._configurePart = part =>
+            {
+                part._minHit = tuning.MinHits;
+                part._maxHit = tuning.MaxHits;
+                part._strength = tuning.Strength;
+                part._recharge = tuning.Recharge;
+                part._increaseCoef = tuning.Wobble;
+            };
+
+            ElementTemplates.AddArrival(assets, root, model.Transform, null, timeScale: GrowTime);
+        });
+    }
+}

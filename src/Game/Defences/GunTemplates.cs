@@ -1,0 +1,160 @@
+using System.Numerics;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Motion;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Projectiles;
+
+namespace Glyphguard.Game.Defences;
+
+/// <summary>
+/// The two guns, tuned from <see cref="DefenceTuning"/>. Both stand beside the road and share a layout:
+/// <code>
+/// root       ElementSpawn
+///   Zone     trigger sphere of the gun's range, GunChecker (its collider waits for the landing)
+///   Rest     what the gun faces while idle: straight ahead
+///   Model    ElementScale; the base
+///     Turret SmoothTurn (about the vertical only), GunSetting, PunchScaling on its Head
+///       Head ... the barrels: GunShooting with their muzzle points
+/// </code>
+/// The bullet gun (the circle) has two spinning triple barrels side by side; the rocket launcher
+/// (the rectangle) a pod of four tubes whose rockets vanish at launch and grow back.
+/// </summary>
+public static class GunTemplates
+{
+    /// <summary>Height of the turret's pivot: the ray of the target choice starts here.</summary>
+    public const float TurretHeight = 0.9f;
+    /// <summary>Height of the range sphere's centre: about a zombie's middle.</summary>
+    public const float ZoneHeight = 0.8f;
+
+    public static Template BulletGun(GameAssets assets)
+    {
+        var tuning = assets.DefenceTuning.Gun;
+        var dark = ModelKit.Lit("GunDark", 52, 60, 78);
+        var steel = ModelKit.Lit("GunSteel", 158, 168, 186);
+        var accent = ModelKit.Lit("GunAccent", 70, 204, 240);
+        var glow = ModelKit.Glow("GunGlow", 130, 236, 255);
+        var barrel = ModelKit.Lit("GunBarrel", 40, 44, 54);
+        return assets.Engine.CreateTemplate("Circle", root =>
+        {
+            var (_, model, turret, head) = Frame(assets, root, tuning);
+            var m = model.Transform;
+            ModelKit.Part(m, "Base", PrimitiveShape.Cylinder, new Vector3(0f, 0.18f, 0f), new Vector3(1.25f, 0.36f, 1.25f), dark);
+            ModelKit.Part(m, "Band", PrimitiveShape.Cylinder, new Vector3(0f, 0.38f, 0f), new Vector3(1.05f, 0.06f, 1.05f), accent);
+            ModelKit.Part(m, "Column", PrimitiveShape.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 0.35f, 0.45f), dark);
+
+            ModelKit.Part(head, "Dome", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.86f, 0.7f, 0.9f), steel);
+            ModelKit.Part(head, "Collar", PrimitiveShape.Cylinder, new Vector3(0f, -0.24f, 0f), new Vector3(0.72f, 0.14f, 0.72f), dark);
+            ModelKit.Part(head, "Eye", PrimitiveShape.Box, new Vector3(0f, 0.14f, 0.37f), new Vector3(0.34f, 0.09f, 0.12f), glow, outline: false);
+
+            var gun = turret.GetComponent<GunSetting>()!;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var mount = ModelKit.Node(head, side < 0 ? "BarrelLeft" : "BarrelRight", new Vector3(side * 0.36f, -0.04f, 0.2f));
+                ModelKit.Part(mount, "Housing", PrimitiveShape.Box, new Vector3(0f, 0f, 0.08f), new Vector3(0.24f, 0.26f, 0.42f), dark);
+                // The spinning part rests turned half about x: what hangs on its -Z points forwards.
+                var spin = ModelKit.Node(mount, "Spin", new Vector3(0f, 0f, 0.28f), new Vector3(180f, 0f, 0f));
+                for (int k = 0; k < 3; k++)
+                {
+                    var a = k * MathF.PI * 2f / 3f;
+                    ModelKit.Part(spin, "Tube" + k, PrimitiveShape.Cylinder, new Vector3(MathF.Cos(a) * 0.065f, MathF.Sin(a) * 0.065f, -0.3f),
+                        new Vector3(0.07f, 0.6f, 0.07f), barrel, ModelKit.AlongZ);
+                }
+                ModelKit.Part(spin, "Clamp", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.42f), new Vector3(0.22f, 0.05f, 0.22f), accent, ModelKit.AlongZ);
+                ModelKit.Part(spin, "Mouth", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.58f), new Vector3(0.2f, 0.04f, 0.2f), steel, ModelKit.AlongZ);
+                var muzzle = ModelKit.Node(spin, "Muzzle", new Vector3(0f, 0f, -0.66f));
+
+                var shooting = mount.SceneObject.AddComponent<GunShooting>();
+                shooting._poolObject = assets.PoolObject;
+                shooting._gunSetting = gun;
+                shooting._spawnBullets.Add(muzzle);
+                shooting._typeBullet = TypeBullet.Default;
+                shooting._isRocket = false;
+                shooting._stvol = spin;
+            }
+        });
+    }
+
+    public static Template RocketLauncher(GameAssets assets)
+    {
+        var tuning = assets.DefenceTuning.RocketLauncher;
+        var dark = ModelKit.Lit("LauncherDark", 62, 54, 76);
+        var pod = ModelKit.Lit("LauncherPod", 214, 82, 150);
+        var accent = ModelKit.Lit("LauncherAccent", 255, 150, 206);
+        var hole = ModelKit.Lit("LauncherTube", 24, 20, 30);
+        var rocketBody = ModelKit.Lit("LauncherRocket", 236, 236, 240);
+        var rocketNose = ModelKit.Lit("LauncherRocketNose", 232, 64, 52);
+        return assets.Engine.CreateTemplate("Rectangle", root =>
+        {
+            var (_, model, turret, head) = Frame(assets, root, tuning);
+            var m = model.Transform;
+            ModelKit.Part(m, "Base", PrimitiveShape.Box, new Vector3(0f, 0.2f, 0f), new Vector3(1.25f, 0.4f, 1.25f), dark);
+            ModelKit.Part(m, "Band", PrimitiveShape.Box, new Vector3(0f, 0.42f, 0f), new Vector3(1.3f, 0.06f, 1.3f), accent);
+            ModelKit.Part(m, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.36f, 0.4f, 0.36f), dark);
+
+            // The pod tilts a little upwards, as launchers do.
+            var tilt = ModelKit.Node(head, "Tilt", new Vector3(0f, 0.08f, 0f), new Vector3(-10f, 0f, 0f));
+            ModelKit.Part(tilt, "Pod", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.0f, 0.62f, 0.82f), pod);
+            ModelKit.Part(tilt, "Face", PrimitiveShape.Box, new Vector3(0f, 0f, 0.42f), new Vector3(0.94f, 0.56f, 0.04f), dark);
+            ModelKit.Part(tilt, "Stripe", PrimitiveShape.Box, new Vector3(0f, 0.32f, 0f), new Vector3(1.02f, 0.05f, 0.84f), accent);
+            var launcher = tilt.SceneObject;
+            var shooting = launcher.AddComponent<GunShooting>();
+            shooting._poolObject = assets.PoolObject;
+            shooting._gunSetting = turret.GetComponent<GunSetting>()!;
+            shooting._typeBullet = TypeBullet.Rocket;
+            shooting._isRocket = true;
+            for (int row = 0; row < 2; row++)
+                for (int col = 0; col < 2; col++)
+                {
+                    var at = new Vector3(col == 0 ? -0.24f : 0.24f, row == 0 ? 0.14f : -0.14f, 0.44f);
+                    ModelKit.Part(tilt, $"Tube{row}{col}", PrimitiveShape.Cylinder, at, new Vector3(0.24f, 0.03f, 0.24f), hole, ModelKit.AlongZ, outline: false);
+                    // The rocket that waits in the tube; it vanishes with the launch and grows back.
+                    var muzzle = ModelKit.Node(tilt, $"Muzzle{row}{col}", at + new Vector3(0f, 0f, 0.02f));
+                    ModelKit.Part(muzzle, "Rocket", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.02f), new Vector3(0.14f, 0.14f, 0.14f), rocketBody, ModelKit.AlongZ);
+                    ModelKit.Part(muzzle, "Nose", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.1f), new Vector3(0.14f, 0.12f, 0.14f), rocketNose, ModelKit.AlongZ);
+                    shooting._spawnBullets.Add(muzzle);
+                }
+        });
+    }
+
+    /// <summary>The parts every gun shares: zone, rest point, model, turret with its turn, aim and punch.</summary>
+    private static (GunChecker Zone, SceneObject Model, SceneObject Turret, Transform Head) Frame(
+        GameAssets assets, SceneObject root, DefenceTuning.GunTuning tuning)
+    {
+        var engine = root.Engine;
+        var range = ModelKit.Zone<SphereCollider>(root, new Vector3(0f, ZoneHeight, 0f));
+        var zoneObj = range.SceneObject;
+        range.Radius = tuning.Range;
+        var checker = zoneObj.AddComponent<GunChecker>();
+
+        var rest = ModelKit.Node(root.Transform, "Rest", new Vector3(0f, TurretHeight, 10f));
+
+        var model = engine.CreateObject("Model", root.Transform);
+        var turretT = ModelKit.Node(model.Transform, "Turret", new Vector3(0f, TurretHeight, 0f));
+        var turret = turretT.SceneObject;
+        var head = ModelKit.Node(turretT, "Head", Vector3.Zero);
+
+        var turn = turret.AddComponent<SmoothTurn>();
+        turn._speed = tuning.TurnSpeed;
+        turn._maxTMP = tuning.TurnLimit;
+        turn._defaultTarget = rest;
+        turn._target = rest;
+        turn._isBlockX = true;
+        var punch = turret.AddComponent<PunchScaling>();
+        punch._model = head;
+        punch._increasePercent = tuning.PunchPercent;
+        punch._speedTime = tuning.PunchTime;
+        var gun = turret.AddComponent<GunSetting>();
+        gun._rechargeTime = tuning.RechargeTime;
+        gun._punchScaling = punch;
+        gun._smoothTurn = turn;
+
+        checker._statusGame = assets.StatusGame;
+        checker._gunSetting = gun;
+
+        ElementTemplates.AddArrival(assets, root, model.Transform, range);
+        return (checker, model, turret, head);
+    }
+}

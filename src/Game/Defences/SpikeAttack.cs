@@ -1,0 +1,56 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Projectiles;
+
+namespace Glyphguard.Game.Defences;
+
+/// <summary>
+/// The striking part of a spike trap: counts down from each strike and, once the countdown is below
+/// zero, strikes every zombie listed on the trap at once. A countdown that runs out with nobody on
+/// the trap disables the attack; it stays run out, so the next zombie is struck at once.
+/// </summary>
+public sealed class SpikeAttack : Component
+{
+    internal DamageData _damageData = null!;
+    internal TypeBullet _typeBullet = TypeBullet.Spike;
+    internal float _rechargeTime;
+    internal List<Zombie> _allZombies = new();
+    internal int _damageCount;
+    internal float _currentTimer;
+
+    // The zombies of one strike: a zombie the strike kills leaves the trap's list mid-strike.
+    private readonly List<Zombie> _struck = new(32);
+
+    public float CurrentTimer => _currentTimer;
+    public int DamageCount => _damageCount;
+
+    protected override void Awake() => _damageCount = _damageData.GetDamageCount(_typeBullet);
+
+    /// <summary>Makes <paramref name="zombies"/> (the zone's own list) the zombies to strike and starts the attack.</summary>
+    public void UpdateTargets(List<Zombie> zombies)
+    {
+        _allZombies = zombies;
+        Enabled = true;
+    }
+
+    protected override void Update()
+    {
+        _currentTimer -= Engine.DeltaTime;
+        if (_currentTimer >= 0f) return;
+        if (_allZombies.Count == 0)
+        {
+            Enabled = false;
+            return;
+        }
+        Strike();
+    }
+
+    private void Strike()
+    {
+        _struck.AddRange(_allZombies);
+        for (int i = 0; i < _struck.Count; i++) _struck[i].TakeDamage(_damageCount);
+        _struck.Clear();
+        // Whatever the frame overshot is dropped: strikes are the recharge time plus up to a frame apart.
+        _currentTimer = _rechargeTime;
+    }
+}

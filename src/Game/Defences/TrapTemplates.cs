@@ -1,0 +1,142 @@
+using System.Numerics;
+using Glyphguard.Platform.Effects;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Projectiles;
+
+namespace Glyphguard.Game.Defences;
+
+/// <summary>
+/// The defences that lie on the road, tuned from <see cref="DefenceTuning"/>:
+/// <code>
+/// Triangle (spike trap)   ElementSpawn, SpikeMovement, SpikeAttack
+///   Zone                  trigger box over the plate, SpikeChecker
+///   Model                 ElementScale; Plate, rims, Spike N pivots (scaled up and down) with their cones
+/// BlackHole               ElementSpawn
+///   Zone                  trigger sphere, BlackHole
+///   Vacuum                the point zombies are pulled to, above the middle
+///   Model                 ElementScale; rim, horizon, core, a turning swirl and rising sparks
+/// </code>
+/// </summary>
+public static class TrapTemplates
+{
+    public const int SpikeRows = 4;
+    public const float SpikeSpacing = 0.52f;
+
+    public static Template SpikeTrap(GameAssets assets)
+    {
+        var tuning = assets.DefenceTuning.Spikes;
+        var plate = ModelKit.Lit("TrapPlate", 66, 72, 84);
+        var rim = ModelKit.Lit("TrapRim", 126, 214, 80);
+        var socket = ModelKit.Lit("TrapSocket", 30, 34, 40);
+        var spikeMaterial = ModelKit.Lit("TrapSpike", 214, 222, 232);
+        return assets.Engine.CreateTemplate("Triangle", root =>
+        {
+            var engine = root.Engine;
+            var zone = ModelKit.Zone<BoxCollider>(root);
+            var zoneObj = zone.SceneObject;
+            zone.Size = tuning.ZoneSize;
+            zone.Center = new Vector3(0f, tuning.ZoneSize.Y / 2f, 0f);
+            var checker = zoneObj.AddComponent<SpikeChecker>();
+
+            var model = engine.CreateObject("Model", root.Transform);
+            var m = model.Transform;
+            var size = new Vector3(tuning.ZoneSize.X - 0.2f, 0.1f, tuning.ZoneSize.Z - 0.2f);
+            ModelKit.Part(m, "Plate", PrimitiveShape.Box, new Vector3(0f, 0.05f, 0f), size, plate);
+            ModelKit.Part(m, "RimFront", PrimitiveShape.Box, new Vector3(0f, 0.08f, size.Z / 2f), new Vector3(size.X + 0.08f, 0.08f, 0.08f), rim);
+            ModelKit.Part(m, "RimBack", PrimitiveShape.Box, new Vector3(0f, 0.08f, -size.Z / 2f), new Vector3(size.X + 0.08f, 0.08f, 0.08f), rim);
+            ModelKit.Part(m, "RimLeft", PrimitiveShape.Box, new Vector3(-size.X / 2f, 0.08f, 0f), new Vector3(0.08f, 0.08f, size.Z), rim);
+            ModelKit.Part(m, "RimRight", PrimitiveShape.Box, new Vector3(size.X / 2f, 0.08f, 0f), new Vector3(0.08f, 0.08f, size.Z), rim);
+
+            var movement = root.AddComponent<SpikeMovement>();
+            var first = -(SpikeRows - 1) * SpikeSpacing / 2f;
+            for (int x = 0; x < SpikeRows; x++)
+                for (int z = 0; z < SpikeRows; z++)
+                {
+                    var at = new Vector3(first + x * SpikeSpacing, 0.1f, first + z * SpikeSpacing);
+                    ModelKit.Part(m, $"Socket{x}{z}", PrimitiveShape.Cylinder, at, new Vector3(0.26f, 0.02f, 0.26f), socket, outline: false);
+                    // The pivot sits on the plate and the cone stands on it, so scaling the pivot's y raises the spike.
+                    var pivot = ModelKit.Node(m, $"Spike{x}{z}", at);
+                    ModelKit.Part(pivot, "Cone", PrimitiveShape.Cone, new Vector3(0f, 0.32f, 0f), new Vector3(0.2f, 0.64f, 0.2f), spikeMaterial);
+                    movement._allSpikes.Add(pivot);
+                }
+            movement._timeScale = tuning.RaiseTime;
+            movement._targetScale = tuning.RaisedScale;
+            movement._targetDecreaseScale = tuning.LoweredScale;
+
+            var attack = root.AddComponent<SpikeAttack>();
+            attack._damageData = assets.DamageData;
+            attack._typeBullet = TypeBullet.Spike;
+            attack._rechargeTime = tuning.RechargeTime;
+            // Idle until the first zombie steps on.
+            attack.Enabled = false;
+
+            checker._spikeMovement = movement;
+            checker._spikeAttack = attack;
+
+            ElementTemplates.AddArrival(assets, root, m, zone);
+        });
+    }
+
+    public static Template BlackHole(GameAssets assets)
+    {
+        var tuning = assets.DefenceTuning.BlackHole;
+        var rimMaterial = ModelKit.Lit("HoleRim", 74, 40, 130);
+        var horizon = ModelKit.Glow("HoleHorizon", 6, 2, 14);
+        var core = ModelKit.Lit("HoleCore", 14, 8, 28);
+        var arm = ModelKit.Glow("HoleArm", 190, 132, 255);
+        var armBright = ModelKit.Glow("HoleArmBright", 236, 206, 255);
+        return assets.Engine.CreateTemplate("BlackHole", root =>
+        {
+            var engine = root.Engine;
+            var zone = ModelKit.Zone<SphereCollider>(root);
+            var zoneObj = zone.SceneObject;
+            zone.Radius = tuning.Radius;
+            zone.Center = new Vector3(0f, 0.6f, 0f);
+            var hole = zoneObj.AddComponent<BlackHole>();
+            hole._damage = tuning.Damage;
+            hole._vacuum = ModelKit.Node(root.Transform, "Vacuum", new Vector3(0f, 0.5f, 0f));
+
+            var model = engine.CreateObject("Model", root.Transform);
+            var m = model.Transform;
+            ModelKit.Part(m, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.06f, 2.2f), rimMaterial);
+            ModelKit.Part(m, "Horizon", PrimitiveShape.Cylinder, new Vector3(0f, 0.07f, 0f), new Vector3(1.35f, 0.04f, 1.35f), horizon, outline: false);
+            ModelKit.Part(m, "Core", PrimitiveShape.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(0.62f), core);
+
+            // Two arms of a spiral winding in towards the core, turning.
+            var swirl = ModelKit.Node(m, "Swirl", new Vector3(0f, 0.12f, 0f));
+            swirl.SceneObject.AddComponent<Spin>()._degreesPerSecond = -140f;
+            const int perArm = 9;
+            for (int a = 0; a < 2; a++)
+                for (int i = 0; i < perArm; i++)
+                {
+                    var f = i / (float)(perArm - 1);
+                    var angle = a * MathF.PI + f * MathF.PI * 1.5f;
+                    var r = 1.05f - 0.7f * f;
+                    var at = new Vector3(MathF.Cos(angle) * r, 0.02f + 0.3f * f, MathF.Sin(angle) * r);
+                    var s = 0.2f - 0.1f * f;
+                    ModelKit.Part(swirl, $"Arm{a}_{i}", PrimitiveShape.Sphere, at, new Vector3(s, s * 0.6f, s), i % 3 == 0 ? armBright : arm, outline: false);
+                }
+
+            var sparks = ModelKit.Node(m, "Sparks", new Vector3(0f, 0.1f, 0f)).SceneObject.AddComponent<ParticleEffect>();
+            sparks.Looping = true;
+            sparks.Duration = 1f;
+            sparks.EmissionRate = 14f;
+            sparks.MaxParticles = 24;
+            sparks.Lifetime = new FloatRange(0.7f, 1.2f);
+            sparks.StartSpeed = new FloatRange(0.4f, 0.9f);
+            sparks.StartSize = new FloatRange(0.06f, 0.12f);
+            sparks.Direction = Vector3.UnitY;
+            sparks.SpreadAngle = 12f;
+            sparks.EmitterRadius = 0.9f;
+            sparks.EndSizeScale = 0.2f;
+            sparks.StartColor = Color.FromBytes(210, 170, 255, 230);
+            sparks.EndColor = Color.FromBytes(120, 60, 220, 0);
+
+            ElementTemplates.AddArrival(assets, root, m, zone);
+        });
+    }
+}

@@ -1,0 +1,28 @@
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.UI;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Screens;
+
+namespace Glyphguard.Game.Enemies;
+
+/// <summary>Builds the level's progress bar at the top of the play screen, under the level label.</summary>
+public static class LevelProgressBar
+{
+    public const string Name = "LevelProgress";
+    public const float TimeMove = 0.35f;
+
+    public static LevelView Build(GameAssets assets, SceneObject play)
+    {
+        var back = UiFactory.Image(play, Name, 170, 112, 380, 28, UiFactory.PanelColor, blocksPointer: false);
+        back.Roundness = 0.5f;
+        var fill = UiFactory.Image(back.SceneObject, "Fill", 5, 5, 370, 18, Color.FromBytes(232, 70, 60), blocksPointer: false);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.Roundness = 0.5f;
+        var view = back.SceneObject.AddComponent<LevelView>();
+        view._zombieData = assets.ZombieData;
+        view._backFill = fill;
+        view._timeMove = TimeMove;
+        return view;
+    }
+}

@@ -1,0 +1,33 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Splines;
+
+namespace Glyphguard.Game.Enemies;
+
+/// <summary>
+/// The level's road: registers its spline for the zombies and restarts the road meshes a moment after
+/// the level is created, so that they all grow from the start together.
+/// </summary>
+public sealed class SplineRoad : Component
+{
+    /// <summary>Seconds after the level's creation at which the road meshes come back.</summary>
+    public const float MeshRestartDelay = 0.1f;
+
+    internal ZombieData _zombieData = null!;
+    internal SplineComputer _roadSpline = null!;
+    internal readonly List<SplineMesh> _allRoadMeshes = new();
+
+    public SplineComputer RoadSpline => _roadSpline;
+    public IReadOnlyList<SplineMesh> AllRoadMeshes => _allRoadMeshes;
+
+    protected override void Awake()
+    {
+        _zombieData.RoadSpline = _roadSpline;
+        foreach (var mesh in _allRoadMeshes)
+        {
+            var obj = mesh.SceneObject;
+            obj.SetActive(false);
+            // A delayed call outlives the scene: a level unloaded within the delay leaves nothing to show.
+            Engine.Delays.Schedule(MeshRestartDelay, () => { if (obj.IsAlive) obj.SetActive(true); });
+        }
+    }
+}

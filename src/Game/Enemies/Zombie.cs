@@ -1,0 +1,84 @@
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Pools;
+
+namespace Glyphguard.Game.Enemies;
+
+/// <summary>
+/// A zombie, on the object of its main collider (the one every defence touches): takes damage and,
+/// when its hit points are gone, runs the death: the walk stops, the body turns into a ragdoll that
+/// is knocked back and shrinks away, the defences that held it let it go, the waves count it and a
+/// blood splash is left behind. A dead zombie stays in the level, hidden.
+/// </summary>
+public sealed class Zombie : Component
+{
+    /// <summary>Seconds from the death until the bones start shrinking.</summary>
+    public const float ShrinkDelay = 0.75f;
+    /// <summary>Seconds the bones take to shrink away; the zombie is hidden when they are gone.</summary>
+    public const float ShrinkTime = 0.5f;
+
+    internal PoolObject _poolObject = null!;
+    internal ZombieData _zombieData = null!;
+    internal SceneObject _parentObj = null!;
+    internal ZombieHealth _zombieHealth = null!;
+    internal Ragdoll _ragdoll = null!;
+    internal ZombieChecker _zombieChecker = null!;
+    internal ZombieMove? _zombieMove;
+    /// <summary>The renderers of the body's blocks: they take the dead material and lose their outline.</summary>
+    internal readonly List<MeshRenderer> _skinnedMeshRenderer = new();
+    internal Material? _deadMaterial;
+    internal readonly List<GunChecker> _allCheckers = new();
+    internal readonly List<SpikeChecker> _allSpikesChecker = new();
+    internal bool _isDead;
+
+    public bool IsDead => _isDead;
+    public ZombieHealth ZombieHealth => _zombieHealth;
+    public ZombieMove? ZombieMove => _zombieMove;
+    public Ragdoll Ragdoll => _ragdoll;
+    public SceneObject ParentObject => _parentObj;
+    public IReadOnlyList<GunChecker> AllCheckers => _allCheckers;
+    public IReadOnlyList<SpikeChecker> AllSpikesChecker => _allSpikesChecker;
+
+    public void AddChecker(GunChecker checker)
+    {
+        if (!_allCheckers.Contains(checker)) _allCheckers.Add(checker);
+    }
+
+    public void AddChecker(SpikeChecker checker)
+    {
+        if (!_allSpikesChecker.Contains(checker)) _allSpikesChecker.Add(checker);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="count"/> hit points; the zombie dies when none are left. A zombie that
+    /// is already dead ignores further damage, so its death never runs twice.
+    /// </summary>
+    public void TakeDamage(int count)
+    {
+        if (_isDead) return;
+        if (!_zombieHealth.IsDead(count)) return;
+        _isDead = true;
+        Die();
+    }
+
+    /// <summary>Pushes the loose body along <paramref name="target"/> (a direction, not a place).</summary>
+    public void VacuumRagdoll(System.Numerics.Vector3 target) => _ragdoll.AddForceRagdoll(target);
+
+    private void Die()
+    {
+        _zombieChecker.Enabled = false;
+        // The walk stops too: a follower left running would drag the loose bones along the road.
+        _zombieMove?.PauseMovement();
+        if (_deadMaterial is not null)
+            foreach (var r in _skinnedMeshRenderer) r.Material = _deadMaterial;
+        _ragdoll.TurnRagdoll();
+        _ragdoll.AddForceRagdoll();
+        _ragdoll.DecreaseScale(_parentObj, ShrinkDelay, ShrinkTime);
+        foreach (var gun in _allCheckers) gun.TargetDie(Transform);
+        foreach (var spikes in _allSpikesChecker) spikes.TargetDie(this);
+        _zombieData.ZombieWave?.CheckDiesZombie();
+        _poolObject.AddBloodFX(Transform.Position);
+        foreach (var r in _skinnedMeshRenderer) r.Outline = false;
+    }
+}

@@ -1,0 +1,34 @@
+using Glyphguard.Platform.Input;
+using Glyphguard.Platform.Scene;
+
+namespace Glyphguard.Game.Enemies;
+
+/// <summary>
+/// A debug key: K kills the live zombie nearest the finish (the one farthest along the road), so the
+/// death and the wave sequence can be watched without defences.
+/// </summary>
+public sealed class ZombieDebugKill : Component
+{
+    public const Key KillKey = Key.K;
+    internal readonly List<Zombie> _allZombies = new();
+
+    protected override void Update()
+    {
+        if (Engine.Input.WasKeyPressed(KillKey)) KillNearestFinish();
+    }
+
+    /// <summary>The zombie that was killed, or null when none walks the road.</summary>
+    public Zombie? KillNearestFinish()
+    {
+        Zombie? best = null;
+        float bestDistance = float.NegativeInfinity;
+        foreach (var z in _allZombies)
+        {
+            if (!z.IsAlive || z.IsDead || !z.SceneObject.ActiveInHierarchy) continue;
+            var d = z.ZombieMove?.SplineFollower.Distance ?? 0f;
+            if (d > bestDistance) { bestDistance = d; best = z; }
+        }
+        best?.TakeDamage(Math.Max(1, best.ZombieHealth.CurrentHealth));
+        return best;
+    }
+}

@@ -1,0 +1,28 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Splines;
+
+namespace Glyphguard.Game.Enemies;
+
+/// <summary>Walks the zombie along the level's road on its spline follower, and holds it still when asked.</summary>
+public sealed class ZombieMove : Component
+{
+    internal ZombieData _zombieData = null!;
+    internal SplineFollower _splineFollower = null!;
+    /// <summary>Where on the road (units from its start) the zombie stands when it comes alive; a wave's zombies queue up this way.</summary>
+    internal float _startDistance;
+
+    public SplineFollower SplineFollower => _splineFollower;
+    public bool IsMoving => _splineFollower.Enabled;
+
+    protected override void Awake()
+    {
+        if (_zombieData.RoadSpline is { } road) _splineFollower.Spline = road;
+        if (_startDistance > 0f) _splineFollower.SetDistance(_startDistance);
+    }
+
+    protected override void OnEnable() => _splineFollower.Rebuild();
+
+    public void PauseMovement() => _splineFollower.Enabled = false;
+
+    public void ContinueMovement() => _splineFollower.Enabled = true;
+}

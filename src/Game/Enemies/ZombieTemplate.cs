@@ -1,0 +1,209 @@
+using System.Numerics;
+using Glyphguard.Platform.Animation;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Splines;
+using Glyphguard.Game.Flow;
+
+namespace Glyphguard.Game.Enemies;
+
+/// <summary>
+/// The zombie: a blocky figure (head, torso, arms, legs) walking the road on a spline follower.
+/// <code>
+/// Zombie            spline follower; hidden at the end of the death
+///   Body            main capsule, Zombie and its helpers, animator; moved sideways into its lane
+///     RayPosition   origin and direction of the obstacle ray, just in front of the capsule
+///     Chest         pivot: Torso and Head bones, the shoulder pivots with the arm bones
+///     LeftHip, RightHip   leg pivots with their bones hanging below
+/// </code>
+/// Every bone is a block centred on its own object and scaled to its size, so a loose bone tumbles
+/// about its middle; the animator turns the pivots above them. The tree is kept shallow because
+/// every step of the walk touches all of it.
+/// </summary>
+public static class ZombieTemplate
+{
+    public const string BodyName = "Body";
+    public const string AttackParameter = "attack";
+    /// <summary>Radius and height of the main capsule at the figure's own size.</summary>
+    public const float CapsuleRadius = 0.35f, CapsuleHeight = 1.85f;
+    /// <summary>Length of the obstacle ray from just in front of the capsule.</summary>
+    public const float RayLength = 0.6f;
+    /// <summary>Mass of every bone: with the default knock-back strengths a loose bone leaves at 2 to 3 units a second.</summary>
+    public const float BoneMass = 5f;
+
+    private static readonly Color[] Skins = { Color.FromBytes(122, 168, 88), Color.FromBytes(150, 176, 96), Color.FromBytes(104, 142, 118) };
+    private static readonly Color[] Shirts = { Color.FromBytes(72, 96, 160), Color.FromBytes(162, 66, 54), Color.FromBytes(110, 84, 58) };
+    private static readonly Color[] Trousers = { Color.FromBytes(58, 54, 74), Color.FromBytes(70, 64, 52), Color.FromBytes(44, 48, 60) };
+
+    /// <summary>
+    /// The template of one kind of zombie: its hit points, walking speed, range of animation speeds,
+    /// and a look (colours and size) chosen by <paramref name="look"/>. Hit points above 150 make a
+    /// broader figure, a fast walker a slighter one.
+    /// </summary>
+    /// <param name="bonesInWorldWhileAlive">
+    /// Whether the bones' kinematic bodies and colliders are in the physics world while the zombie
+    /// walks, or join it at the death (the default, several times cheaper for a crowd).
+    /// </param>
+    public static Template Create(GameAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false)
+    {
+        var skin = new Material("ZombieSkin", Skins[look % Skins.Length]);
+        var shirt = new Material("ZombieShirt", Shirts[look % Shirts.Length]);
+        var trousers = new Material("ZombieTrousers", Trousers[look % Trousers.Length]);
+        var eyes = new Material("ZombieEyes", Color.FromBytes(255, 60, 40)) { Unlit = true };
+        var dead = new Material("ZombieDead", Color.FromBytes(92, 92, 84));
+        var size = kind.Health > 150 ? 1.25f : kind.Speed > 1.8f ? 0.9f : 1f;
+        return assets.Engine.CreateTemplate(name, root => Build(assets, root, kind, size, skin, shirt, trousers, eyes, dead, bonesInWorldWhileAlive));
+    }
+
+    /// <summary>Places a built zombie in a wave: how far along the road it starts and its sideways lane.</summary>
+    public static void Configure(SceneObject zombie, float startDistance, float lane)
+    {
+        var body = zombie.FindChild(BodyName) ?? throw new InvalidOperationException($"'{zombie.Name}' is not a zombie.");
+        body.GetComponent<ZombieMove>()!._startDistance = startDistance;
+        body.GetComponent<ZombieStartMovement>()!._target = new Vector3(lane, 0f, 0f);
+    }
+
+    private static void Build(GameAssets assets, SceneObject root, LevelFile.ZombieKind kind, float size,
+        Material skin, Material shirt, Material trousers, Material eyes, Material dead, bool bonesInWorld)
+    {
+        var engine = root.Engine;
+        var follower = root.AddComponent<SplineFollower>();
+        follower.Speed = kind.Speed;
+        follower.ApplyRotation = true;
+
+        var body = engine.CreateObject(BodyName, root.Transform);
+        body.Layer = GameLayers.Zombie;
+        body.Transform.LocalScale = new Vector3(size);
+        var capsule = body.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+
+        var ray = engine.CreateObject("RayPosition", body.Transform);
+        ray.Transform.LocalPosition = new Vector3(0f, 1.0f, CapsuleRadius + 0.05f);
+
+        var renderers = new List<MeshRenderer>();
+        var bones = new List<Rigidbody>();
+        var boneColliders = new List<Collider>();
+
+        // The chest carries the upper body: it bobs and sways with the steps, the arms swing from it.
+        var chest = Pivot(body.Transform, "Chest", new Vector3(0f, 1.15f, 0f));
+        Bone(chest, "Torso", Vector3.Zero, new Vector3(0.56f, 0.66f, 0.32f), shirt, bones, boneColliders, renderers, bonesInWorld);
+        var head = Bone(chest, "Head", new Vector3(0f, 0.53f, 0.02f), new Vector3(0.4f, 0.4f, 0.4f), skin, bones, boneColliders, renderers, bonesInWorld);
+        // Children of the head block share its scale: their places and sizes are in head units.
+        Block(head, "LeftEye", new Vector3(-0.225f, 0.1f, 0.5f), new Vector3(0.2f, 0.15f, 0.05f), eyes, null);
+        Block(head, "RightEye", new Vector3(0.225f, 0.1f, 0.5f), new Vector3(0.2f, 0.15f, 0.05f), eyes, null);
+        var leftShoulder = Pivot(chest, "LeftShoulder", new Vector3(-0.38f, 0.27f, 0f));
+        var rightShoulder = Pivot(chest, "RightShoulder", new Vector3(0.38f, 0.27f, 0f));
+        Bone(leftShoulder, "LeftArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, boneColliders, renderers, bonesInWorld);
+        Bone(rightShoulder, "RightArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, boneColliders, renderers, bonesInWorld);
+        var leftHip = Pivot(body.Transform, "LeftHip", new Vector3(-0.15f, 0.82f, 0f));
+        var rightHip = Pivot(body.Transform, "RightHip", new Vector3(0.15f, 0.82f, 0f));
+        Bone(leftHip, "LeftLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, boneColliders, renderers, bonesInWorld);
+        Bone(rightHip, "RightLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, boneColliders, renderers, bonesInWorld);
+
+        var animator = body.AddComponent<Animator>();
+        var walk = new WalkCycle(animator, leftHip, rightHip, leftShoulder, rightShoulder, chest)
+        {
+            StridesPerSecond = 0.9f,
+            LegSwing = 26f,
+            ArmSwing = 8f,
+            ArmPitch = -80f,
+            BodySway = 4f,
+            Phase = engine.Random.Value,
+        };
+        animator.AddState("walk", walk);
+        animator.AddState("attack", new ZombieAttackClip(animator, leftShoulder, rightShoulder, chest), AttackParameter, 0.15f);
+
+        var zombie = body.AddComponent<Zombie>();
+        var health = body.AddComponent<ZombieHealth>();
+        var ragdoll = body.AddComponent<Ragdoll>();
+        var move = body.AddComponent<ZombieMove>();
+        var checker = body.AddComponent<ZombieChecker>();
+        var animation = body.AddComponent<ZombieAnimation>();
+        var start = body.AddComponent<ZombieStartMovement>();
+
+        zombie._poolObject = assets.PoolObject;
+        zombie._zombieData = assets.ZombieData;
+        zombie._parentObj = root;
+        zombie._zombieHealth = health;
+        zombie._ragdoll = ragdoll;
+        zombie._zombieChecker = checker;
+        zombie._zombieMove = move;
+        zombie._skinnedMeshRenderer.AddRange(renderers);
+        zombie._deadMaterial = dead;
+
+        health._health = kind.Health;
+
+        ragdoll._animator = animator;
+        ragdoll._mainCollider = capsule;
+        ragdoll._allRb.AddRange(bones);
+        ragdoll._allBoneColliders.AddRange(boneColliders);
+        ragdoll._isBonesInWorldWhileAlive = bonesInWorld;
+
+        move._zombieData = assets.ZombieData;
+        move._splineFollower = follower;
+
+        checker._zombieMove = move;
+        checker._zombieAnimation = animation;
+        checker._distanceRay = RayLength;
+        checker._layerMask = GameLayers.ZombieRayMask;
+        checker._rayPosition = ray.Transform;
+
+        animation._animator = animator;
+        animation._anim_attack = AttackParameter;
+        animation._minSpeed = kind.MinAnimSpeed;
+        animation._maxSpeed = kind.MaxAnimSpeed;
+
+        start._zombieChecker = checker;
+    }
+
+    /// <summary>An empty joint the animator turns; what hangs below it turns with it.</summary>
+    private static Transform Pivot(Transform parent, string name, Vector3 position)
+    {
+        var obj = parent.SceneObject.Engine.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        return obj.Transform;
+    }
+
+    /// <summary>
+    /// A bone: a block with its own kinematic body, collider and look, centred on its object. The
+    /// object is scaled to the block, so it has no mesh child to keep in step every frame.
+    /// </summary>
+    private static Transform Bone(Transform parent, string name, Vector3 position, Vector3 size, Material material,
+        List<Rigidbody> bones, List<Collider> colliders, List<MeshRenderer> renderers, bool inWorld)
+    {
+        var obj = parent.SceneObject.Engine.CreateObject(name, parent);
+        obj.Layer = GameLayers.Ragdoll;
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = size;
+        var collider = obj.AddComponent<BoxCollider>();
+        collider.Enabled = inWorld;
+        colliders.Add(collider);
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.Mass = BoneMass;
+        rb.IsKinematic = true;
+        rb.Enabled = inWorld;
+        bones.Add(rb);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Box;
+        r.Material = material;
+        r.Outline = true;
+        renderers.Add(r);
+        return obj.Transform;
+    }
+
+    private static void Block(Transform parent, string name, Vector3 position, Vector3 size, Material material, List<MeshRenderer>? renderers)
+    {
+        var obj = parent.SceneObject.Engine.CreateObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = size;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Box;
+        r.Material = material;
+        if (renderers is null) return;
+        r.Outline = true;
+        renderers.Add(r);
+    }
+}

@@ -1,0 +1,68 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Defences;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Screens;
+using Glyphguard.Game.Tutorial;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>
+/// The shared assets of a run: made once, they keep their state across scene reloads while every
+/// scene object of an attempt is destroyed with it.
+/// </summary>
+public sealed class GameAssets
+{
+    public GameAssets(Engine engine, string contentDirectory)
+    {
+        Engine = engine;
+        ContentDirectory = contentDirectory;
+        var store = engine.Services.Store;
+        StatusGame = new StatusGame(store);
+        PlayerData = new PlayerData();
+        PoolObject = new PoolObject(engine);
+        AudioData = new AudioData(engine);
+        PoolObject._audioData = AudioData;
+        TutorData = new TutorData(store);
+        CoinData = new CoinData(store);
+        Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);
+        ZombieData = new ZombieData();
+        StrokeLibrary = new StrokeLibrary(Path.Combine(contentDirectory, "strokes"));
+        DefenceTuning = DefenceTuningLoader.LoadOrDefault(contentDirectory, engine.Services.Log, out var tuningProblem);
+        DefenceTuningError = tuningProblem;
+        DamageData._allInfos.AddRange(DefenceTuning.Damage);
+        LevelsData = new LevelsData(store)
+        {
+            _playerData = PlayerData,
+            _poolObject = PoolObject,
+            _tutorData = TutorData,
+        };
+    }
+
+    public Engine Engine { get; }
+    public string ContentDirectory { get; }
+    public StatusGame StatusGame { get; }
+    public PlayerData PlayerData { get; }
+    public PoolObject PoolObject { get; }
+    public AudioData AudioData { get; }
+    public TutorData TutorData { get; }
+    public CoinData CoinData { get; }
+    public ZombieData ZombieData { get; }
+    public LevelsData LevelsData { get; }
+    /// <summary>Tuning of the settings panel (its link), read once per run from the content folder.</summary>
+    public SettingsContent Settings { get; }
+
+    /// <summary>Why no level can be played (a refused level file), or null when the levels loaded.</summary>
+    public string? LevelLoadError { get; internal set; }
+    public StrokeLibrary StrokeLibrary { get; }
+
+    /// <summary>The damage table every defence reads (rows from the defence tuning).</summary>
+    public DamageData DamageData { get; } = new();
+
+    /// <summary>Balance of the defences, from <c>tuning/defences.json</c>; set before the templates are built.</summary>
+    public DefenceTuning DefenceTuning { get; internal set; }
+
+    /// <summary>Why the defence tuning file was refused (the defaults play instead), or null.</summary>
+    public string? DefenceTuningError { get; }
+}

@@ -1,0 +1,249 @@
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.UI;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Motion;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Screens;
+using Glyphguard.Game.Tutorial;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>
+/// Builds the game scene: the interface canvas with its screens, the scene components, and last
+/// <see cref="LevelSetting"/>, whose creation runs the start-up. Screens that the start-up shows
+/// are built inactive.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(GameAssets assets)
+    {
+        var engine = assets.Engine;
+        var canvas = UiFactory.Canvas(engine);
+        // Built inactive so that every screen is fully wired before any of its creation hooks run.
+        canvas.SetActive(false);
+
+        var play = BuildPlay(assets, canvas);
+        PlacementScene.Build(assets, play);
+        BuildTutorPanel(assets, canvas, play);
+        var settings = BuildSettings(assets, canvas);
+        var menu = BuildMenu(assets, canvas, play, settings);
+        // Under the coin display, which stays visible and jumps to the new total over the win panel.
+        BuildFinish(assets, canvas);
+        var coins = BuildCoinView(assets, canvas);
+        BuildExit(assets, canvas);
+
+        var analytics = engine.CreateObject("Analytics").AddComponent<MyAnalyticsManager>();
+        analytics._statusGame = assets.StatusGame;
+
+        canvas.SetActive(true);
+        var setting = engine.CreateObject("LevelSetting");
+        setting.SetActive(false);
+        var ls = setting.AddComponent<LevelSetting>();
+        ls._poolObject = assets.PoolObject;
+        ls._statusGame = assets.StatusGame;
+        ls._coinData = assets.CoinData;
+        ls._levelsData = assets.LevelsData;
+        ls._playerData = assets.PlayerData;
+        ls._canvas = canvas.Transform;
+        ls._firstPanel = menu;
+        ls._tutorData = assets.TutorData;
+        ls._analyticsManager = analytics;
+        ls._coinView = coins;
+        setting.SetActive(true);
+    }
+
+    private static SceneObject BuildMenu(GameAssets assets, SceneObject canvas, SceneObject play, SceneObject settings)
+    {
+        var menu = UiFactory.Group(canvas, "MenuPanel", 0, 0, 720, 1280);
+        menu.SetActive(false);
+        UiFactory.Image(menu, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 110), ImageShape.Rectangle, blocksPointer: false);
+        UiFactory.Text(menu, "Title", "GLYPHGUARD", 0, 190, 720, 110, 84, bold: true, color: Color.FromBytes(255, 214, 90));
+        UiFactory.Text(menu, "Subtitle", "Draw shapes. Hold the road.", 0, 300, 720, 60, 34);
+        var levelPlate = UiFactory.Image(menu, "LevelPlate", 210, 560, 300, 90, UiFactory.PanelColor, blocksPointer: false);
+        var label = UiFactory.Text(levelPlate.SceneObject, "Level", "LVL 1", 0, 0, 300, 90, 52, bold: true);
+        var ui = menu.AddComponent<MenuUI>();
+        ui._playerData = assets.PlayerData;
+        ui._statusGame = assets.StatusGame;
+        ui._playUI = play;
+        ui._settings = settings;
+        ui._numberLvl = label;
+        if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
+        else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
+        UiFactory.Button(menu, "SettingsButton", "", 600, 40, 90, 90, ui.ShowSettings, UiFactory.SecondaryButtonColor, icon: "settings");
+        return menu;
+    }
+
+    private static SceneObject BuildPlay(GameAssets assets, SceneObject canvas)
+    {
+        var play = UiFactory.Group(canvas, "PlayPanel", 0, 0, 720, 1280);
+        play.SetActive(false);
+        var header = UiFactory.Image(play, "Header", 250, 30, 220, 70, UiFactory.PanelColor, blocksPointer: false);
+        var label = UiFactory.Text(header.SceneObject, "Level", "LVL 1", 0, 0, 220, 70, 40, bold: true);
+        var ui = play.AddComponent<PlayUI>();
+        ui._statusGame = assets.StatusGame;
+        ui._tutorData = assets.TutorData;
+        ui._isEnableTutor = true;
+        ui._lvl = label;
+        LevelProgressBar.Build(assets, play);
+        return play;
+    }
+
+    /// <summary>The settings panel with its two switches, the link, and the close button that returns to the menu.</summary>
+    private static SceneObject BuildSettings(GameAssets assets, SceneObject canvas)
+    {
+        var settings = UiFactory.Group(canvas, "SettingsPanel", 0, 0, 720, 1280);
+        settings.SetActive(false);
+        UiFactory.Image(settings, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 170), ImageShape.Rectangle);
+        var windowImage = UiFactory.Image(settings, "Window", 110, 360, 500, 580, UiFactory.PanelColor);
+        windowImage.Roundness = WindowRoundness;
+        var window = windowImage.SceneObject;
+        UiFactory.Text(window, "Title", "SETTINGS", 0, 30, 500, 80, 52, bold: true);
+        var ui = settings.AddComponent<SettingsUI>();
+
+        UiFactory.Text(window, "SoundLabel", "SOUND", 50, 150, 230, 100, 42, TextAlign.Left, bold: true);
+        var sound = UiFactory.Button(window, "SoundButton", "", 270, 150, 180, 100, ui.TurnSound, UiFactory.SecondaryButtonColor);
+        ui._soundON = SwitchFace(sound.SceneObject, "SoundOn", "sound-on", "ON", UiFactory.SecondaryButtonColor);
+        ui._soundOFF = SwitchFace(sound.SceneObject, "SoundOff", "sound-off", "OFF", SwitchOffColor);
+
+        UiFactory.Text(window, "VibroLabel", "VIBRATION", 50, 280, 230, 100, 42, TextAlign.Left, bold: true);
+        var vibro = UiFactory.Button(window, "VibroButton", "", 270, 280, 180, 100, ui.TurnVibro, UiFactory.SecondaryButtonColor);
+        ui._vibroON = SwitchFace(vibro.SceneObject, "VibroOn", "vibro-on", "ON", UiFactory.SecondaryButtonColor);
+        ui._vibroOFF = SwitchFace(vibro.SceneObject, "VibroOff", "vibro-off", "OFF", SwitchOffColor);
+
+        var url = assets.Settings.LinkUrl;
+        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 440, 400, 90, () => ui.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
+        UiFactory.Button(window, "CloseSettings", "", 420, 20, 64, 64, () => CloseSettings(assets, ui), CloseColor, icon: "close");
+        return settings;
+    }
+
+    // The menu opened the panel and hid itself: closing shows it again.
+    private static void CloseSettings(GameAssets assets, SettingsUI ui)
+    {
+        if (assets.PlayerData.MenuUI is { } menu && Component.Exists(menu)) menu.HideSettings();
+        else ui.Back();
+    }
+
+    private const float WindowRoundness = 0.1f;
+    private static readonly Color SwitchOffColor = Color.FromBytes(90, 94, 110);
+    private static readonly Color CloseColor = Color.FromBytes(200, 60, 60);
+
+    /// <summary>One state of a switch button: its own background, icon and word; the button shows one state at a time.</summary>
+    private static SceneObject SwitchFace(SceneObject button, string name, string icon, string word, Color color)
+    {
+        var face = UiFactory.Image(button, name, 0, 0, 180, 100, color, blocksPointer: false);
+        face.Roundness = 0.35f;
+        UiFactory.Icon(face.SceneObject, "Icon", icon, 14, 20, 60, UiFactory.TextColor);
+        UiFactory.Text(face.SceneObject, "State", word, 84, 0, 84, 100, 32, TextAlign.Center, bold: true);
+        return face.SceneObject;
+    }
+
+    /// <summary>
+    /// The tutorial panel: "DRAW" and the picture of the shape to draw, on the play screen above the
+    /// drawing area. Its <see cref="TutorView"/> sits on an object active from the start-up, so that
+    /// it is this attempt's panel before play opens the first step. Nothing in it takes the pointer.
+    /// </summary>
+    private static SceneObject BuildTutorPanel(GameAssets assets, SceneObject canvas, SceneObject play)
+    {
+        var panel = UiFactory.Image(play, "TutorPanel", 200, 530, 320, 130, UiFactory.PanelColor, blocksPointer: false);
+        panel.OutlineColor = TutorArrowTemplate.ArrowColor;
+        panel.SceneObject.SetActive(false);
+        UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 20, 0, 160, 130, 48, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);
+        var holder = UiFactory.Group(canvas, "TutorView", 0, 0, 720, 1280);
+        var view = holder.AddComponent<TutorView>();
+        view._tutorData = assets.TutorData;
+        view._main = panel.SceneObject;
+        foreach (var (type, icon) in ShapeIcons)
+        {
+            var picture = UiFactory.Icon(panel.SceneObject, "Shape:" + type, icon, 190, 15, 100, UiFactory.TextColor);
+            picture.SceneObject.SetActive(false);
+            view._allElements.Add(new PlaceView(type, picture.SceneObject));
+        }
+        return panel.SceneObject;
+    }
+
+    private static SceneObject Window(SceneObject parent, float x, float y, float w, float h)
+    {
+        var image = UiFactory.Image(parent, "Window", x, y, w, h, UiFactory.PanelColor);
+        image.Roundness = WindowRoundness;
+        return image.SceneObject;
+    }
+
+    /// <summary>The icon that shows each shape to draw.</summary>
+    public static readonly IReadOnlyList<(TypeElements Type, string Icon)> ShapeIcons = new[]
+    {
+        (TypeElements.Line, "shape-line"),
+        (TypeElements.Circle, "shape-circle"),
+        (TypeElements.Triangle, "shape-triangle"),
+        (TypeElements.Rectangle, "shape-rectangle"),
+        (TypeElements.BlackHole, "shape-spiral"),
+    };
+
+    /// <summary>
+    /// The result screen: a dark backdrop with the level label, shown with either the win panel (the
+    /// reward counting up beside a coin, and the button to the next level) or the lose panel (replay).
+    /// </summary>
+    private static SceneObject BuildFinish(GameAssets assets, SceneObject canvas)
+    {
+        var holder = UiFactory.Group(canvas, "Finish", 0, 0, 720, 1280);
+        var ui = holder.AddComponent<FinishUI>();
+        ui._coinData = assets.CoinData;
+        ui._statusGame = assets.StatusGame;
+        ui._levelsData = assets.LevelsData;
+        ui._delayShowPanel = 1.2f;
+
+        var back = UiFactory.Image(holder, "FinishBack", 0, 0, 720, 1280, Color.FromBytes(6, 8, 22, 200), ImageShape.Rectangle).SceneObject;
+        back.SetActive(false);
+        var plate = UiFactory.Image(back, "LevelPlate", 200, 250, 320, 110, UiFactory.PanelColor, blocksPointer: false);
+        ui._lvl = UiFactory.Text(plate.SceneObject, "FinishLevel", "LVL 1", 0, 0, 320, 110, 68, bold: true, color: Color.FromBytes(255, 214, 90));
+
+        var win = UiFactory.Group(holder, "WinPanel", 0, 0, 720, 1280);
+        win.SetActive(false);
+        var winWindow = Window(win, 90, 400, 540, 560);
+        UiFactory.Text(winWindow, "Title", "LEVEL COMPLETE!", 0, 30, 540, 90, 54, bold: true, color: Color.FromBytes(120, 230, 120));
+        UiFactory.Text(winWindow, "RewardCaption", "REWARD", 0, 130, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
+        UiFactory.Icon(winWindow, "RewardCoin", "coin", 130, 205, 96, Color.FromBytes(255, 200, 40));
+        ui._countWinCoins = UiFactory.Text(winWindow, "RewardCount", "0", 240, 195, 200, 116, 84, TextAlign.Left, bold: true);
+        UiFactory.Button(winWindow, "NextButton", "CONTINUE", 60, 380, 420, 130, ui.ReloadScene, fontSize: 56);
+        ui._win = win;
+
+        var lose = UiFactory.Group(holder, "LosePanel", 0, 0, 720, 1280);
+        lose.SetActive(false);
+        var loseWindow = Window(lose, 90, 400, 540, 500);
+        UiFactory.Text(loseWindow, "Title", "LEVEL FAILED", 0, 30, 540, 90, 56, bold: true, color: Color.FromBytes(255, 100, 90));
+        UiFactory.Text(loseWindow, "Hint", "The zombies broke through.", 0, 140, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
+        UiFactory.Button(loseWindow, "RetryButton", "TRY AGAIN", 60, 320, 420, 130, ui.ReloadScene, fontSize: 56);
+        ui._lose = lose;
+        ui._back = back;
+        return holder;
+    }
+
+    private static SceneObject BuildCoinView(GameAssets assets, SceneObject canvas)
+    {
+        var view = UiFactory.Image(canvas, "CoinView", 30, 40, 210, 70, UiFactory.PanelColor, blocksPointer: false);
+        view.SceneObject.SetActive(false);
+        UiFactory.Icon(view.SceneObject, "CoinIcon", "coin", 10, 10, 50, Color.FromBytes(255, 200, 40));
+        var text = UiFactory.Text(view.SceneObject, "Coins", "0", 65, 0, 135, 70, 40, TextAlign.Left, bold: true);
+        // Before the view, whose creation already asks for a punch.
+        var punch = view.SceneObject.AddComponent(new PunchScaling { _increasePercent = 0.18f, _speedTime = 0.12f, _isInterrupting = true });
+        var cv = view.SceneObject.AddComponent<CoinView>();
+        cv._coinData = assets.CoinData;
+        cv._coin = text;
+        cv._punchScaling = punch;
+        return view.SceneObject;
+    }
+
+    private static SceneObject BuildExit(GameAssets assets, SceneObject canvas)
+    {
+        var holder = UiFactory.Group(canvas, "Exit", 0, 0, 720, 1280);
+        var main = UiFactory.Group(holder, "ExitDialog", 0, 0, 720, 1280);
+        UiFactory.Image(main, "Shade", 0, 0, 720, 1280, Color.FromBytes(5, 8, 20, 180), ImageShape.Rectangle);
+        UiFactory.Image(main, "Window", 90, 430, 540, 420, UiFactory.PanelColor);
+        UiFactory.Text(main, "Question", "Leave the game?", 90, 480, 540, 90, 52, bold: true);
+        var exit = holder.AddComponent<ExitUI>();
+        exit._main = main;
+        UiFactory.Button(main, "Continue", "CONTINUE", 130, 640, 460, 100, exit.Continue, UiFactory.SecondaryButtonColor, 44);
+        UiFactory.Button(main, "Quit", "QUIT", 130, 760, 460, 70, exit.Exit, Color.FromBytes(200, 60, 60), 36);
+        return main;
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Splines;
+using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Placement;
+using Glyphguard.Game.Tutorial;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>
+/// Builds the parts of a level that its data file describes, under the level's root:
+/// <code>
+/// Road            SplineComputer + SplineRoad; RoadEdge and RoadSurface: SplineMesh + RoadView
+/// FinishLine      SplinePositioner, trigger BoxCollider, Finish, the visible line
+/// Spots           Spot N: LevelSpot, Pad, PlacePoint
+/// Waves           ZombieWave, ZombieDebugKill; Wave N (inactive): one zombie per child
+/// WaveElements    Elements N (inactive): the spots that appear with wave N
+/// Spots (tutorial) a TutorArrow on the spot of a step; TutorStep N: an anchor over the drawing area
+/// </code>
+/// The zombie templates of the level's kinds are made once, with the level's template.
+/// </summary>
+internal sealed class LevelBuilder
+{
+    public static readonly Color RoadColor = Color.FromBytes(196, 170, 124);
+    public static readonly Color RoadEdgeColor = Color.FromBytes(112, 88, 60);
+    public static readonly Color PadColor = Color.FromBytes(236, 228, 206);
+    /// <summary>The finish line's object (the result screen is called "Finish").</summary>
+    public const string FinishName = "FinishLine";
+    /// <summary>How much wider than the road its darker edge is.</summary>
+    private const float EdgeWidth = 0.7f;
+
+    private readonly GameAssets _assets;
+    private readonly LevelFile _level;
+    private readonly Dictionary<string, Template> _zombies = new();
+
+    public LevelBuilder(GameAssets assets, LevelFile level, bool bonesInWorldWhileAlive = false)
+    {
+        _assets = assets;
+        _level = level;
+        var stem = Path.GetFileNameWithoutExtension(level.FileName);
+        for (int i = 0; i < level.ZombieKinds.Count; i++)
+        {
+            var kind = level.ZombieKinds[i];
+            _zombies[kind.Name] = ZombieTemplate.Create(assets, kind, i, $"Zombie:{stem}:{kind.Name}", bonesInWorldWhileAlive);
+        }
+    }
+
+    public void Build(SceneObject root)
+    {
+        var road = BuildRoad(root);
+        BuildFinish(root, road);
+        var spots = new List<LevelSpot>();
+        var spotGroup = root.Engine.CreateObject("Spots", root.Transform);
+        for (int i = 0; i < _level.Spots.Count; i++) spots.Add(BuildSpot(spotGroup, $"Spot {i}", i, _level.Spots[i]));
+        BuildWaves(root, road);
+        BuildTutorial(root, spots);
+    }
+
+    private SplineComputer BuildRoad(SceneObject root)
+    {
+        var engine = root.Engine;
+        var obj = engine.CreateObject("Road", root.Transform);
+        var spline = obj.AddComponent<SplineComputer>();
+        spline.SetPoints(_level.Road.Points);
+        var road = obj.AddComponent<SplineRoad>();
+        road._zombieData = _assets.ZombieData;
+        road._roadSpline = spline;
+        road._allRoadMeshes.Add(RoadMesh(obj, "RoadEdge", spline, _level.Road.Width + EdgeWidth, 0.02f, RoadEdgeColor));
+        road._allRoadMeshes.Add(RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0.04f, RoadColor));
+        return spline;
+    }
+
+    private SplineMesh RoadMesh(SceneObject parent, string name, SplineComputer spline, float width, float elevation, Color color)
+    {
+        var obj = parent.Engine.CreateObject(name, parent.Transform);
+        obj.AddComponent<MeshRenderer>().Color = Color.White;
+        var mesh = obj.AddComponent<SplineMesh>();
+        mesh.Spline = spline;
+        mesh.Width = width;
+        mesh.Elevation = elevation;
+        mesh.Color = color;
+        var view = obj.AddComponent<RoadView>();
+        view._splineMesh = mesh;
+        view._speed = _level.Road.GrowSpeed;
+        return mesh;
+    }
+
+    private void BuildFinish(SceneObject root, SplineComputer road)
+    {
+        var engine = root.Engine;
+        var width = _level.Road.Width;
+        var obj = engine.CreateObject(FinishName, root.Transform);
+        obj.Layer = GameLayers.Trigger;
+        var positioner = obj.AddComponent<SplinePositioner>();
+        positioner.Spline = road;
+        positioner.Percent = _level.Finish.Percent;
+        var trigger = obj.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(width + 1f, 2.2f, 0.8f);
+        trigger.Center = new Vector3(0f, 1.1f, 0f);
+        var finish = obj.AddComponent<Finish>();
+        finish._statusGame = _assets.StatusGame;
+        finish._splinePositioner = positioner;
+
+        // A chequered band across the road between two posts under a red banner.
+        const int columns = 8;
+        var tile = width / columns;
+        for (int row = 0; row < 2; row++)
+            for (int c = 0; c < columns; c++)
+            {
+                var x = -width / 2f + tile * (c + 0.5f);
+                var dark = (row + c) % 2 == 0;
+                Visual(obj, "Tile", PrimitiveShape.Box, new Vector3(x, 0.06f, (row - 0.5f) * tile), new Vector3(tile, 0.02f, tile),
+                    dark ? Color.FromBytes(30, 30, 34) : Color.FromBytes(240, 240, 236));
+            }
+        var post = width / 2f + 0.35f;
+        Visual(obj, "LeftPost", PrimitiveShape.Cylinder, new Vector3(-post, 1.3f, 0f), new Vector3(0.16f, 2.6f, 0.16f), Color.FromBytes(220, 220, 220));
+        Visual(obj, "RightPost", PrimitiveShape.Cylinder, new Vector3(post, 1.3f, 0f), new Vector3(0.16f, 2.6f, 0.16f), Color.FromBytes(220, 220, 220));
+        Visual(obj, "Banner", PrimitiveShape.Box, new Vector3(0f, 2.45f, 0f), new Vector3(post * 2f, 0.36f, 0.06f), Color.FromBytes(210, 40, 44));
+    }
+
+    private static void Visual(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
+    {
+        var obj = parent.Engine.CreateObject(name, parent.Transform);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+    }
+
+    /// <summary>
+    /// A placement spot: a pad where the player taps and the placement point where the element
+    /// appears. It does nothing on its own; the placement code adds its behaviour to this object.
+    /// </summary>
+    private static LevelSpot BuildSpot(SceneObject parent, string name, int index, LevelFile.SpotData data)
+    {
+        var engine = parent.Engine;
+        var obj = engine.CreateObject(name, parent.Transform);
+        obj.Layer = GameLayers.Place;
+        obj.Transform.LocalPosition = data.Position;
+        var pad = engine.CreateObject("Pad", obj.Transform);
+        pad.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
+        pad.Transform.LocalScale = new Vector3(1.5f, 0.06f, 1.5f);
+        var renderer = pad.AddComponent<MeshRenderer>();
+        renderer.Shape = PrimitiveShape.Cylinder;
+        renderer.Color = PadColor;
+        var point = engine.CreateObject("PlacePoint", obj.Transform);
+        // Spot groups sit unturned at the level's origin, so level space is the spot's parent space.
+        point.Transform.LocalPosition = data.PlacePoint - data.Position;
+        point.Transform.LocalEulerAngles = data.SpawnEuler;
+        var spot = obj.AddComponent<LevelSpot>();
+        spot._index = index;
+        spot._shape = data.Shape;
+        spot._placePoint = point.Transform;
+        spot._pad = renderer;
+        PlaceTemplates.AddPlace(obj, data.Shape, point.Transform, renderer);
+        return spot;
+    }
+
+    private void BuildWaves(SceneObject root, SplineComputer road)
+    {
+        var engine = root.Engine;
+        var obj = engine.CreateObject("Waves", root.Transform);
+        var waves = obj.AddComponent<ZombieWave>();
+        waves._tutorData = _assets.TutorData;
+        waves._statusGame = _assets.StatusGame;
+        waves._zombieData = _assets.ZombieData;
+        var debug = obj.AddComponent<ZombieDebugKill>();
+
+        var start = road.Spline!.Evaluate(0f);
+        for (int w = 0; w < _level.Waves.Count; w++)
+        {
+            var data = _level.Waves[w];
+            var wave = engine.CreateObject($"Wave {w}", obj.Transform);
+            wave.SetActive(false);
+            waves._allWaves.Add(wave.Transform);
+            int n = data.Zombies.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var zombie = engine.Instantiate(_zombies[data.Zombies[i].Name], start, Quaternion.Identity, wave.Transform);
+                // Front to back: the first zombie of the wave stands farthest along the road.
+                ZombieTemplate.Configure(zombie, (n - 1 - i) * data.Spacing, data.Lanes[i % data.Lanes.Count]);
+                debug._allZombies.Add(zombie.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!);
+            }
+        }
+
+        int lastWithElements = -1;
+        for (int w = 0; w < _level.Waves.Count; w++)
+            if (_level.Waves[w].Elements.Count > 0) lastWithElements = w;
+        if (lastWithElements < 0) return;
+        var elements = engine.CreateObject("WaveElements", root.Transform);
+        for (int w = 0; w <= lastWithElements; w++)
+        {
+            var group = engine.CreateObject($"Elements {w}", elements.Transform);
+            group.SetActive(false);
+            waves._allElements.Add(group);
+            var spots = _level.Waves[w].Elements;
+            for (int i = 0; i < spots.Count; i++) BuildSpot(group, $"Spot {w}.{i}", -1, spots[i]);
+        }
+    }
+
+    private void BuildTutorial(SceneObject root, List<LevelSpot> spots)
+    {
+        foreach (var step in _level.Tutorial)
+        {
+            if (step.Target == LevelFile.TutorialTarget.Spot)
+            {
+                // On the spot's own object: the tap check finds the step next to the spot's Place.
+                TutorSteps.AddStep(_assets, spots[step.SpotIndex].SceneObject, step.Id, true, step.Shape, null);
+            }
+            else
+            {
+                var anchor = TutorSteps.InterfaceAnchor(root, $"TutorStep {step.Id}",
+                    new Vector2(PlacementScene.AreaX + PlacementScene.AreaWidth / 2f, PlacementScene.AreaY + 10f));
+                TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner);
+            }
+        }
+    }
+}

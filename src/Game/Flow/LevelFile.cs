@@ -1,0 +1,55 @@
+using System.Numerics;
+using Glyphguard.Game.Placement;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>
+/// One level as authored in <c>content/levels/*.json</c>, checked and ready to build: the road, the
+/// finish on it, the placement spots, the kinds of zombie, the waves and the tutorial steps.
+/// </summary>
+/// <param name="FileName">The file it came from (for messages and the template's name).</param>
+/// <param name="Name">The level's own name.</param>
+public sealed record LevelFile(
+    string FileName,
+    string Name,
+    LevelFile.RoadData Road,
+    LevelFile.FinishData Finish,
+    IReadOnlyList<LevelFile.ZombieKind> ZombieKinds,
+    IReadOnlyList<LevelFile.SpotData> Spots,
+    IReadOnlyList<LevelFile.WaveData> Waves,
+    IReadOnlyList<LevelFile.TutorialStep> Tutorial)
+{
+    /// <summary>The road: control points the path passes through (level space), ribbon width, growth per second.</summary>
+    public sealed record RoadData(IReadOnlyList<Vector3> Points, float Width, float GrowSpeed);
+
+    /// <summary>The finish line: where on the road (0 start, 1 end) it stands.</summary>
+    public sealed record FinishData(float Percent);
+
+    /// <summary>A kind of zombie: hit points, walking speed in units per second, range of its animation speed.</summary>
+    public sealed record ZombieKind(string Name, int Health, float Speed, float MinAnimSpeed, float MaxAnimSpeed);
+
+    /// <summary>
+    /// A placement spot: the shape it accepts, where its pad stands, the point the element is placed
+    /// at, and the element's turn (Euler degrees) when it is spawned.
+    /// </summary>
+    public sealed record SpotData(TypeElements Shape, Vector3 Position, Vector3 PlacePoint, Vector3 SpawnEuler);
+
+    /// <summary>
+    /// A wave: its zombies front to back, the gap between consecutive zombies along the road, the
+    /// sideways offsets from the road's middle they take in turn, and the spots that appear with it.
+    /// </summary>
+    public sealed record WaveData(IReadOnlyList<ZombieKind> Zombies, float Spacing, IReadOnlyList<float> Lanes, IReadOnlyList<SpotData> Elements);
+
+    /// <summary>
+    /// A tutorial step: its number, what it points at (a spot of <see cref="Spots"/> or the drawing
+    /// area) and the shape it asks for.
+    /// </summary>
+    public sealed record TutorialStep(int Id, TutorialTarget Target, int SpotIndex, TypeElements Shape);
+
+    /// <summary>What a tutorial step points at.</summary>
+    public enum TutorialTarget
+    {
+        Spot,
+        DrawArea,
+    }
+}

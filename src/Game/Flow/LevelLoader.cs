@@ -1,0 +1,243 @@
+using System.Numerics;
+using Glyphguard.Game.Placement;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>
+/// Reads the level catalogue and the level files, strictly: unreadable JSON, a missing, unknown or
+/// repeated field, a value of the wrong kind, a number that is not finite, a road of fewer than two
+/// points, a wave without zombies, an unknown shape or zombie kind are each refused with a
+/// <see cref="LevelLoadException"/> naming the file, the field and the reason. Nothing is half read:
+/// a file either loads whole or not at all.
+/// </summary>
+public static class LevelLoader
+{
+    public const string CatalogueFileName = "catalogue.json";
+    /// <summary>Zombies of a wave closer than this along one lane would stand inside one another.</summary>
+    public const float MinSpacing = 1f;
+    public const string DrawAreaTarget = "ui:drawArea";
+    public const string SpotTargetPrefix = "spot:";
+
+    private static readonly string[] LevelFields = { "name", "road", "finish", "zombieKinds", "spots", "waves", "tutorial" };
+    private static readonly string[] RoadFields = { "points", "width", "growSpeed" };
+    private static readonly string[] FinishFields = { "percent" };
+    private static readonly string[] KindFields = { "health", "speed", "animSpeed" };
+    private static readonly string[] SpotFields = { "shape", "position", "placePoint", "spawnEuler" };
+    private static readonly string[] WaveFields = { "zombies", "spacing", "lanes", "elements" };
+    private static readonly string[] StepFields = { "id", "target", "shape" };
+    private static readonly string[] CatalogueFields = { "gameScene", "tutorialLevels", "levels" };
+
+    /// <summary>The catalogue and every level it lists, all read and checked.</summary>
+    public sealed record LoadedLevels(LevelCatalogueFile Catalogue, IReadOnlyList<LevelFile> TutorialLevels, IReadOnlyList<LevelFile> Levels);
+
+    /// <summary>Loads <c>catalogue.json</c> from <paramref name="levelsDirectory"/> and then every level it lists.</summary>
+    public static LoadedLevels LoadAll(string levelsDirectory)
+    {
+        var catalogue = ParseCatalogue(ReadFile(Path.Combine(levelsDirectory, CatalogueFileName)), CatalogueFileName);
+        var tutorials = new List<LevelFile>();
+        var levels = new List<LevelFile>();
+        foreach (var name in catalogue.TutorialLevels) tutorials.Add(Load(Path.Combine(levelsDirectory, name)));
+        foreach (var name in catalogue.Levels) levels.Add(Load(Path.Combine(levelsDirectory, name)));
+        return new LoadedLevels(catalogue, tutorials, levels);
+    }
+
+    public static LevelFile Load(string path) => Parse(ReadFile(path), Path.GetFileName(path));
+
+    private static string ReadFile(string path)
+    {
+        var name = Path.GetFileName(path);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var reason = ex is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "the file cannot be read: " + ex.Message;
+            throw new LevelLoadException(name, "(file)", reason, ex);
+        }
+    }
+
+    public static LevelCatalogueFile ParseCatalogue(string json, string fileName)
+    {
+        using var doc = JsonField.Parse(fileName, json);
+        var root = new JsonField(fileName, "", doc.RootElement);
+        var o = root.AsObject(CatalogueFields);
+        var scene = o.Required("gameScene").AsString();
+        if (scene.Length == 0) throw o.Required("gameScene").Fail("the scene name is empty");
+        var tutorials = LevelNames(o.Required("tutorialLevels"));
+        var levels = LevelNames(o.Required("levels"));
+        if (levels.Count == 0) throw o.Required("levels").Fail("at least one normal level is needed");
+        return new LevelCatalogueFile(scene, tutorials, levels);
+    }
+
+    private static List<string> LevelNames(JsonField field)
+    {
+        var names = new List<string>();
+        foreach (var item in field.AsArray())
+        {
+            var name = item.AsString();
+            if (name.Length == 0 || name != Path.GetFileName(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                throw item.Fail($"'{name}' is not a plain file name in the levels folder");
+            if (!name.EndsWith(".json", StringComparison.Ordinal)) throw item.Fail($"'{name}' is not a .json file");
+            if (name == CatalogueFileName) throw item.Fail("the catalogue cannot list itself as a level");
+            names.Add(name);
+        }
+        return names;
+    }
+
+    public static LevelFile Parse(string json, string fileName)
+    {
+        using var doc = JsonField.Parse(fileName, json);
+        var root = new JsonField(fileName, "", doc.RootElement);
+        var o = root.AsObject(LevelFields);
+
+        var name = o.Required("name").AsString();
+        if (name.Trim().Length == 0) throw o.Required("name").Fail("the level name is empty");
+        var road = ReadRoad(o.Required("road"));
+        var finish = ReadFinish(o.Required("finish"));
+        var kinds = ReadKinds(o.Required("zombieKinds"));
+        var spots = ReadSpots(o.Required("spots"));
+        var waves = ReadWaves(o.Required("waves"), kinds, road);
+        IReadOnlyList<LevelFile.TutorialStep> tutorial = o.Optional("tutorial") is { } t ? ReadTutorial(t, spots.Count) : Array.Empty<LevelFile.TutorialStep>();
+        return new LevelFile(fileName, name, road, finish, kinds, spots, waves, tutorial);
+    }
+
+    private static LevelFile.RoadData ReadRoad(JsonField field)
+    {
+        var o = field.AsObject(RoadFields);
+        var pointsField = o.Required("points");
+        var items = pointsField.AsArray();
+        var points = new List<Vector3>(items.Count);
+        foreach (var item in items)
+        {
+            var p = item.AsVector3();
+            if (points.Count > 0 && Vector3.DistanceSquared(points[^1], p) < 1e-6f)
+                throw item.Fail("the point is in the same place as the one before it");
+            points.Add(p);
+        }
+        if (points.Count < 2) throw pointsField.Fail($"a road needs at least two points, found {points.Count}");
+        var width = o.Required("width").Positive();
+        var grow = o.Required("growSpeed").Positive();
+        return new LevelFile.RoadData(points, width, grow);
+    }
+
+    private static LevelFile.FinishData ReadFinish(JsonField field)
+    {
+        var o = field.AsObject(FinishFields);
+        return new LevelFile.FinishData(o.Required("percent").Between(0f, 1f));
+    }
+
+    private static List<LevelFile.ZombieKind> ReadKinds(JsonField field)
+    {
+        var map = field.AsMap();
+        if (map.Count == 0) throw field.Fail("at least one kind of zombie is needed");
+        var kinds = new List<LevelFile.ZombieKind>(map.Count);
+        foreach (var (kindName, value) in map.Entries)
+        {
+            if (kindName.Trim().Length == 0) throw value.Fail("a zombie kind needs a name");
+            var o = value.AsObject(KindFields);
+            var healthField = o.Required("health");
+            var health = healthField.AsInt();
+            if (health < 1) throw healthField.Fail($"must be at least 1, found {health}");
+            var speed = o.Required("speed").Positive();
+            var animField = o.Required("animSpeed");
+            var (min, max) = animField.AsRange();
+            if (min <= 0f) throw animField.Fail($"animation speeds must be greater than 0, found {min}");
+            kinds.Add(new LevelFile.ZombieKind(kindName, health, speed, min, max));
+        }
+        return kinds;
+    }
+
+    private static List<LevelFile.SpotData> ReadSpots(JsonField field)
+    {
+        var items = field.AsArray();
+        var spots = new List<LevelFile.SpotData>(items.Count);
+        foreach (var item in items) spots.Add(ReadSpot(item));
+        return spots;
+    }
+
+    private static LevelFile.SpotData ReadSpot(JsonField field)
+    {
+        var o = field.AsObject(SpotFields);
+        return new LevelFile.SpotData(
+            o.Required("shape").AsEnum<TypeElements>(),
+            o.Required("position").AsVector3(),
+            o.Required("placePoint").AsVector3(),
+            o.Required("spawnEuler").AsVector3());
+    }
+
+    private static List<LevelFile.WaveData> ReadWaves(JsonField field, List<LevelFile.ZombieKind> kinds, LevelFile.RoadData road)
+    {
+        var items = field.AsArray();
+        if (items.Count == 0) throw field.Fail("a level needs at least one wave");
+        var waves = new List<LevelFile.WaveData>(items.Count);
+        foreach (var item in items)
+        {
+            var o = item.AsObject(WaveFields);
+            var zombiesField = o.Required("zombies");
+            var names = zombiesField.AsArray();
+            if (names.Count == 0) throw zombiesField.Fail("a wave needs at least one zombie");
+            var zombies = new List<LevelFile.ZombieKind>(names.Count);
+            foreach (var n in names) zombies.Add(FindKind(n, kinds));
+            var spacing = o.Required("spacing").AtLeast(MinSpacing);
+            var lanes = new List<float>();
+            if (o.Optional("lanes") is { } lanesField)
+            {
+                var laneItems = lanesField.AsArray();
+                if (laneItems.Count == 0) throw lanesField.Fail("leave the field out for one lane in the middle, or give at least one offset");
+                foreach (var lane in laneItems) lanes.Add(lane.Between(-road.Width / 2f, road.Width / 2f));
+            }
+            else
+            {
+                lanes.Add(0f);
+            }
+            var elements = o.Optional("elements") is { } e ? ReadSpots(e) : new List<LevelFile.SpotData>();
+            waves.Add(new LevelFile.WaveData(zombies, spacing, lanes, elements));
+        }
+        return waves;
+    }
+
+    private static LevelFile.ZombieKind FindKind(JsonField field, List<LevelFile.ZombieKind> kinds)
+    {
+        var name = field.AsString();
+        foreach (var k in kinds)
+            if (k.Name == name) return k;
+        var known = new List<string>(kinds.Count);
+        foreach (var k in kinds) known.Add(k.Name);
+        throw field.Fail($"unknown zombie kind '{name}' (zombieKinds has: {string.Join(", ", known)})");
+    }
+
+    private static List<LevelFile.TutorialStep> ReadTutorial(JsonField field, int spotCount)
+    {
+        var steps = new List<LevelFile.TutorialStep>();
+        foreach (var item in field.AsArray())
+        {
+            var o = item.AsObject(StepFields);
+            var idField = o.Required("id");
+            var id = idField.AsInt();
+            if (id < 0) throw idField.Fail($"must be at least 0, found {id}");
+            foreach (var s in steps)
+                if (s.Id == id) throw idField.Fail($"step {id} is given twice");
+            var targetField = o.Required("target");
+            var target = targetField.AsString();
+            LevelFile.TutorialTarget kind;
+            int spot = -1;
+            if (target == DrawAreaTarget)
+            {
+                kind = LevelFile.TutorialTarget.DrawArea;
+            }
+            else if (target.StartsWith(SpotTargetPrefix, StringComparison.Ordinal)
+                && int.TryParse(target.AsSpan(SpotTargetPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out spot))
+            {
+                kind = LevelFile.TutorialTarget.Spot;
+                if (spot >= spotCount) throw targetField.Fail($"there is no spot {spot}: the level has {spotCount} spot(s), numbered from 0");
+            }
+            else
+            {
+                throw targetField.Fail($"'{target}' is not a target (expected \"{SpotTargetPrefix}N\" or \"{DrawAreaTarget}\")");
+            }
+            steps.Add(new LevelFile.TutorialStep(id, kind, spot, o.Required("shape").AsEnum<TypeElements>()));
+        }
+        return steps;
+    }
+}

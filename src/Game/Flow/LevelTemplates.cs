@@ -1,0 +1,62 @@
+using System.Numerics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Enemies;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>Builds level templates: the ground, the player rig with its camera, the level's own parts.</summary>
+public static class LevelTemplates
+{
+    public static readonly Color GrassColor = Color.FromBytes(96, 160, 72);
+
+    /// <summary>A level with only ground and camera, used when no level data is available.</summary>
+    public static Template Placeholder(GameAssets assets, string name) =>
+        assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root));
+
+    /// <summary>A level built from its data file: the frame, then the road, finish, spots and waves.</summary>
+    /// <param name="bonesInWorldWhileAlive">Keep the zombies' bone bodies in the physics world while they walk (see <see cref="Ragdoll"/>).</param>
+    public static Template FromFile(GameAssets assets, LevelFile level, bool bonesInWorldWhileAlive = false)
+    {
+        var builder = new LevelBuilder(assets, level, bonesInWorldWhileAlive);
+        return assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
+        {
+            BuildFrame(assets, root);
+            builder.Build(root);
+        });
+    }
+
+    /// <summary>The parts every level has: the <see cref="Level"/> component, ground, next-level marker, player rig.</summary>
+    public static void BuildFrame(GameAssets assets, SceneObject root)
+    {
+        var engine = root.Engine;
+        var ground = engine.CreateObject("Ground", root.Transform);
+        ground.Transform.LocalScale = new Vector3(60, 1, 120);
+        ground.Transform.LocalPosition = new Vector3(0, 0, 30);
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Shape = PrimitiveShape.Plane;
+        gr.Color = GrassColor;
+        // A solid slab under the grass for loose bodies to land on; its top is the plane.
+        ground.Layer = GameLayers.Ground;
+        ground.AddComponent<Glyphguard.Platform.Physics.BoxCollider>().Center = new Vector3(0, -0.5f, 0);
+
+        var next = engine.CreateObject("NextLevel", root.Transform);
+        next.Transform.LocalPosition = new Vector3(0, 0, 80);
+
+        var rig = engine.CreateObject("PlayerRig", root.Transform);
+        var camObj = engine.CreateObject("Camera", rig.Transform);
+        camObj.Transform.LocalPosition = new Vector3(0, 36, -18);
+        camObj.Transform.LocalEulerAngles = new Vector3(57, 0, 0);
+        var camera = camObj.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camObj.AddComponent<CameraConstant>();
+        var swap = rig.AddComponent<PlayerSwap>();
+        swap._playerData = assets.PlayerData;
+        swap._camera = camera;
+
+        var level = root.AddComponent<Level>();
+        level._playerData = assets.PlayerData;
+        level._nextLvl = next.Transform;
+        level._playerSwap = swap;
+    }
+}

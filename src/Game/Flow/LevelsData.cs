@@ -1,0 +1,69 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Tutorial;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>
+/// The level catalogue: tutorial levels first, then the normal levels in a cycle, chosen from the
+/// number of levels won and the tutorial switch.
+/// </summary>
+public sealed class LevelsData
+{
+    private readonly Glyphguard.Platform.Storage.IKeyValueStore _store;
+    internal PlayerData _playerData = null!;
+    internal PoolObject _poolObject = null!;
+    internal TutorData _tutorData = null!;
+    internal string _gameSceneName = GameApp.GameSceneName;
+    internal readonly List<Template> _allTutorLevels = new();
+    internal readonly List<Template> _allLevels = new();
+    internal bool _isTestMode;
+    internal Template? _testLevel;
+    internal readonly List<SceneObject> _allCreatedLevels = new();
+    internal Template? _currentLevel;
+    internal int _maxCreatedLvls = 3;
+
+    public LevelsData(Glyphguard.Platform.Storage.IKeyValueStore store) => _store = store;
+
+    public Template? CurrentLevel => _currentLevel;
+    public List<Template> AllTutorLevels => _allTutorLevels;
+    public List<Template> AllLevels => _allLevels;
+
+    public void Init() => _allCreatedLevels.Clear();
+
+    public string GetNameGameScene() => _gameSceneName;
+
+    /// <summary>Chooses the level template for this attempt and spawns it; its creation hooks run now.</summary>
+    public void CreateLevel()
+    {
+        var template = ChooseLevel();
+        _currentLevel = template;
+        _poolObject.AddCustom(template);
+    }
+
+    public Template ChooseLevel()
+    {
+        if (_isTestMode) return _testLevel ?? throw new NullReferenceException("Test mode is on but no test level is configured.");
+        var s = _store.GetInt(LevelData._level, 0);
+        return _tutorData.IsEnableTutor() ? TutorialChoice(s) : NormalChoice(s);
+    }
+
+    private Template TutorialChoice(int s)
+    {
+        var t = _allTutorLevels.Count;
+        if (t == 1) return _allTutorLevels[0];
+        return s < t ? _allTutorLevels[s] : NormalChoice(s);
+    }
+
+    private Template NormalChoice(int s)
+    {
+        var n = _allLevels.Count;
+        if (n == 0) throw new InvalidOperationException("The level catalogue has no normal level; at least one is required.");
+        if (n == 1) return _allLevels[0];
+        var i = s - _allTutorLevels.Count;
+        // The tutorial was switched off before all tutorial levels were won: start the normal levels.
+        if (i < 0) i = 0;
+        if (i >= n) i %= n;
+        return _allLevels[i];
+    }
+}

@@ -1,0 +1,27 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
+
+namespace Glyphguard.Game.Flow;
+
+/// <summary>Sends a progression event when play starts, when the level is won and when it is lost.</summary>
+public sealed class MyAnalyticsManager : Component
+{
+    internal StatusGame _statusGame = null!;
+    internal Action? _start, _win, _lose;
+
+    public void InitEvents()
+    {
+        _start = StartGame;
+        _win = WinGame;
+        _lose = LoseGame;
+        _statusGame.AddActionLose(_lose);
+        _statusGame.AddActionStart(_start);
+        _statusGame.AddActionWin(_win);
+    }
+
+    private string Label => "lvl " + LevelData.GetNumberLevel(Engine.Services.Store).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void StartGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Start, Label);
+    private void WinGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Complete, Label);
+    private void LoseGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Fail, Label);
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Glyphguard.Platform.Input;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Screens;
+using Glyphguard.Game.Tutorial;
+
+namespace Glyphguard.Game.Placement;
+
+/// <summary>
+/// The spot choice: a press of "Touch" that is not over the interface casts a ray from the
+/// registry's camera through the pointer; a free placement spot hit by it gets the marker and
+/// becomes the choice (a previous marker shrinks away). The choice lasts until a placement ends it.
+/// </summary>
+public sealed class ChoiceSpawn : Component
+{
+    internal PoolObject _poolObject = null!;
+    internal PlayerData _playerData = null!;
+    internal int _layerTouch = 1 << PlaceTemplates.TouchLayer;
+    internal Camera? _camera;
+    internal InputActionSet _input = null!;
+    internal TargetSpawn? _lastTarget;
+    internal Place? _lastPlace;
+
+    private InputAction _touch = null!;
+
+    /// <summary>The spot of the current choice, or null.</summary>
+    public Place? ChosenPlace => _lastPlace;
+
+    /// <summary>The marker of the current choice, or null.</summary>
+    public TargetSpawn? Marker => _lastTarget;
+
+    protected override void Awake()
+    {
+        _input = PlayerInput.Create();
+        _input.Enable(Engine);
+        _touch = _input[PlayerInput.MapName]["Touch"];
+    }
+
+    protected override void Update()
+    {
+        if (!_touch.WasPressedThisFrame() || Engine.UI.IsPointerOverInterface) return;
+        _camera = _playerData.Camera;
+        if (!Component.Exists(_camera)) return;
+        var ray = _camera!.ScreenPointToRay(Engine.Input.PointerPosition);
+        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _layerTouch, out RaycastHit hit)) return;
+        var place = hit.Collider.SceneObject.GetComponent<Place>();
+        if (place is null) return;
+        Choose(place);
+    }
+
+    /// <summary>What a tap on <paramref name="place"/> does: a free spot becomes the choice; any spot moves an active tutorial step on.</summary>
+    internal void Choose(Place place)
+    {
+        if (!place.IsBusy)
+        {
+            if (Component.Exists(_lastTarget)) _lastTarget!.Remove();
+            _lastTarget = _poolObject.AddTarget(place.GetSpawnPosition());
+            _lastTarget?.Show();
+            _lastPlace = place;
+        }
+        var tutor = place.GetComponent<TutorArrow>();
+        if (tutor is not null && tutor.IsActivated()) tutor.Hide();
+    }
+
+    /// <summary>True when a spot is chosen and it takes <paramref name="target"/>.</summary>
+    public bool IsDone(TypeElements target) =>
+        _lastTarget is not null && Component.Exists(_lastPlace) && _lastPlace!.GetTypeElement() == target;
+
+    /// <summary>Where the marker stands: the chosen spot's placement point at the time of the tap.</summary>
+    public Vector3 GetTargetPosition() =>
+        _lastTarget?.Transform.Position ?? throw new InvalidOperationException("No placement spot is chosen.");
+
+    public Vector3 GetTargetEulers() =>
+        _lastPlace?.GetSpawnEulers() ?? throw new InvalidOperationException("No placement spot is chosen.");
+
+    /// <summary>Ends the choice after a placement: the marker shrinks away and the spot becomes busy.</summary>
+    public void ResetChoice()
+    {
+        if (_lastTarget is not null)
+        {
+            if (Component.Exists(_lastTarget)) _lastTarget.Remove();
+            _lastTarget = null;
+        }
+        if (_lastPlace is not null)
+        {
+            if (Component.Exists(_lastPlace)) _lastPlace.IsBusy = true;
+            _lastPlace = null;
+        }
+    }
+}

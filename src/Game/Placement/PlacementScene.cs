@@ -1,0 +1,76 @@
+using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.UI;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Screens;
+
+namespace Glyphguard.Game.Placement;
+
+/// <summary>
+/// The placement parts of the game scene: the drawing area at the bottom of the play screen (with
+/// its shape handler and flash) and the scene's spot choice and spawner, wired to one another.
+/// </summary>
+public static class PlacementScene
+{
+    /// <summary>The drawing area's rectangle in design pixels: the lower 38 % of the screen, inset.</summary>
+    public const float AreaX = 20, AreaY = 790, AreaWidth = 680, AreaHeight = 470;
+
+    public static readonly Color AreaColor = Color.FromBytes(18, 24, 44, 190);
+    public static readonly Color FrameColor = Color.FromBytes(255, 255, 255, 150);
+    public static readonly Color LineColor = Color.FromBytes(255, 244, 200);
+
+    /// <summary>The objects made, for the screens and tutorial steps that point at them.</summary>
+    public sealed record Parts(DrawArea DrawArea, DrawAreaFX DrawAreaFX, ExampleGestureHandler Handler, ChoiceSpawn ChoiceSpawn, Spawner Spawner);
+
+    /// <summary>Builds the drawing area into <paramref name="play"/> (built inactive) and the spot choice and spawner at the scene root.</summary>
+    public static Parts Build(GameAssets assets, SceneObject play)
+    {
+        var engine = assets.Engine;
+        var areaObj = engine.CreateObject("DrawArea", play.Transform);
+        var area = areaObj.AddComponent<DrawArea>();
+        area.SetRect(AreaX, AreaY, AreaWidth, AreaHeight);
+        area.Color = AreaColor;
+        area.Shape = ImageShape.RoundedRectangle;
+        area.Roundness = 0.08f;
+        area.OutlineColor = FrameColor;
+        area.RaycastTarget = true;
+        area._strokeLibrary = assets.StrokeLibrary;
+
+        var hint = UiFactory.Text(areaObj, "Hint", "DRAW A SHAPE", 0, 16, AreaWidth, 44, 30, bold: true,
+            color: Color.FromBytes(255, 255, 255, 90));
+        hint.Shadow = false;
+
+        var lineObj = engine.CreateObject("Stroke", areaObj.Transform);
+        var line = lineObj.AddComponent<UiStroke>();
+        line.SetRect(0, 0, AreaWidth, AreaHeight);
+        line.Width = 14f;
+        line.Color = LineColor;
+        area._line = line;
+
+        var fx = areaObj.AddComponent<DrawAreaFX>();
+        fx._image = area;
+        var handler = areaObj.AddComponent<ExampleGestureHandler>();
+        handler._playerData = assets.PlayerData;
+        handler._drawAreaFX = fx;
+        area.Recognized += handler.OnRecognize;
+
+        var choiceObj = engine.CreateObject("ChoiceSpawn");
+        choiceObj.SetActive(false);
+        var choice = choiceObj.AddComponent<ChoiceSpawn>();
+        choice._poolObject = assets.PoolObject;
+        choice._playerData = assets.PlayerData;
+
+        var spawnerObj = engine.CreateObject("Spawner");
+        spawnerObj.SetActive(false);
+        var spawner = spawnerObj.AddComponent<Spawner>();
+        spawner._playerData = assets.PlayerData;
+        spawner._poolObject = assets.PoolObject;
+        spawner._choiceSpawn = choice;
+        spawner._drawAreaFX = fx;
+        spawner._tutorData = assets.TutorData;
+
+        choiceObj.SetActive(true);
+        spawnerObj.SetActive(true);
+        return new Parts(area, fx, handler, choice, spawner);
+    }
+}

@@ -1,0 +1,46 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Pools;
+using Glyphguard.Game.Screens;
+using Glyphguard.Game.Tutorial;
+
+namespace Glyphguard.Game.Placement;
+
+/// <summary>
+/// Places the element of a recognised shape on the chosen spot, with its effect, sound and haptic
+/// pulse, ends the choice, flashes the drawing area and moves the tutorial on. A shape that does not
+/// fit the choice (or comes with no choice) only gives the incorrect flash; the choice stays.
+/// </summary>
+public sealed class Spawner : Component
+{
+    internal PlayerData _playerData = null!;
+    internal PoolObject _poolObject = null!;
+    internal ChoiceSpawn _choiceSpawn = null!;
+    internal DrawAreaFX _drawAreaFX = null!;
+    internal TutorData _tutorData = null!;
+    internal TutorArrow? _tutorArrow;
+
+    protected override void Awake() => _playerData.Spawner = this;
+
+    /// <summary>The tutorial step that the next successful placement ends; set by the step when it is shown.</summary>
+    public void SetTutor(TutorArrow tutorArrow) => _tutorArrow = tutorArrow;
+
+    public void Generate(TypeElements typeElements)
+    {
+        if (!_choiceSpawn.IsDone(typeElements))
+        {
+            _drawAreaFX.Turn(false);
+            return;
+        }
+        var position = _choiceSpawn.GetTargetPosition();
+        var eulers = _choiceSpawn.GetTargetEulers();
+        _poolObject.AddElement(typeElements, position, eulers);
+        _poolObject.AddSpawnElementFX(position);
+        _poolObject.AddAudio(TypeAudio.Spawn);
+        if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.LightImpact);
+        _choiceSpawn.ResetChoice();
+        _drawAreaFX.Turn(true);
+        if (_tutorData.IsEnableTutor() && Component.Exists(_tutorArrow) && _tutorArrow!.IsActivated()) _tutorArrow.Hide();
+    }
+}

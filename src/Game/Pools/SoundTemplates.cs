@@ -1,0 +1,38 @@
+using Glyphguard.Platform.Audio;
+using Glyphguard.Game.Flow;
+
+namespace Glyphguard.Game.Pools;
+
+/// <summary>The sound slots and the pooled sound player.</summary>
+internal static class SoundTemplates
+{
+    // Lengths used when the audio output does not know a clip (no device, tests).
+    private static readonly (TypeAudio Type, float DefaultLength, int Slots)[] Kinds =
+    {
+        (TypeAudio.Spawn, 0.6f, 1),
+        (TypeAudio.Rocket, 0.5f, 2),
+        (TypeAudio.Bullet, 0.25f, 3),
+    };
+
+    public static void Configure(GameAssets assets)
+    {
+        var engine = assets.Engine;
+        var audio = assets.AudioData;
+        audio.AllSettings.Clear();
+        foreach (var (type, fallback, slots) in Kinds)
+        {
+            var name = type.ToString();
+            var length = engine.Services.Audio.ClipLength(name);
+            var clip = new AudioClip(name, length > 0 ? length : fallback);
+            for (int i = 0; i < slots; i++)
+                audio.AllSettings.Add(new AudioSettings { TypeAudio = type, AudioClip = { clip } });
+        }
+        assets.PoolObject._audioObj = engine.CreateTemplate("AudioObj", root =>
+        {
+            var source = root.AddComponent<AudioSource>();
+            var player = root.AddComponent<AudioObj>();
+            player._poolObject = assets.PoolObject;
+            player._audioSource = source;
+        });
+    }
+}

@@ -1,0 +1,8 @@
+namespace Glyphguard.Game.Projectiles;
+
+public enum TypeBullet
+{
+    Default = 0,
+    Rocket = 1,
+    Spike = 2,
+}

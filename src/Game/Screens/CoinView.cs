@@ -1,0 +1,27 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.UI;
+using Glyphguard.Game.Motion;
+
+namespace Glyphguard.Game.Screens;
+
+/// <summary>The on-screen balance; registers with the balance on creation and shows it at once.</summary>
+public sealed class CoinView : Component
+{
+    internal CoinData _coinData = null!;
+    internal UiText _coin = null!;
+    internal PunchScaling? _punchScaling;
+    internal Action? _updateView;
+
+    protected override void Awake()
+    {
+        _updateView = UpdateCoin;
+        _coinData.AddUpdateView(_updateView);
+        UpdateCoin();
+    }
+
+    private void UpdateCoin()
+    {
+        _coin.Text = CoinTranslate.GetTranslateCoin(_coinData.GetCoin());
+        if (_punchScaling is not null) _punchScaling.Turn();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Collections;
+using System.Globalization;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
+using Glyphguard.Platform.Timing;
+using Glyphguard.Platform.UI;
+using Glyphguard.Game.Flow;
+
+namespace Glyphguard.Game.Screens;
+
+/// <summary>
+/// The result screen. One second after its creation it registers on the hub; at the end of the level
+/// it pulses at once, then after a delay shows the lose panel, or pays a random reward, shows the win
+/// panel and counts the reward up on it. Its button loads the game scene again for the next attempt.
+/// </summary>
+public sealed class FinishUI : Component
+{
+    internal CoinData _coinData = null!;
+    internal StatusGame _statusGame = null!;
+    internal LevelsData _levelsData = null!;
+    internal SceneObject _win = null!;
+    internal SceneObject _lose = null!;
+    internal SceneObject _back = null!;
+    internal float _delayShowPanel = 1f;
+    internal UiText _countWinCoins = null!;
+    internal UiText _lvl = null!;
+    internal int _minCoins = 250;
+    internal int _maxCoins = 500;
+    private DelayedCall? _registration;
+    private bool _isFinished;
+
+    /// <summary>The reward of the latest win, once drawn.</summary>
+    public int? LastReward { get; private set; }
+
+    protected override void Awake()
+    {
+        // Written now, before a win raises the stored number: the panel shows the level just played.
+        _lvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+        // Late enough to come after the start-up's emptying of the hub, whatever the order of creation.
+        _registration = Engine.Delays.Schedule(1f, Register);
+    }
+
+    private void Register()
+    {
+        // A delayed call outlives a scene reload; a screen of an earlier attempt must not register.
+        if (!IsAlive) return;
+        _statusGame.AddActionLose(Lose);
+        _statusGame.AddActionWin(Win);
+    }
+
+    // A panel still waiting is then never shown, and a reward still waiting is not paid.
+    protected override void OnDisable() => StopAllRoutines();
+
+    protected override void OnDestroy() => _registration?.Cancel();
+
+    public void Lose()
+    {
+        if (!Finish()) return;
+        if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.Failure);
+        StartRoutine(LoseRoutine());
+    }
+
+    public void Win()
+    {
+        if (!Finish()) return;
+        if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.Success);
+        StartRoutine(WinRoutine());
+    }
+
+    // One outcome per attempt: a win announced after a lose (or the reverse) would stack a second
+    // panel over the first and pay a reward for a lost level.
+    private bool Finish()
+    {
+        if (_isFinished) return false;
+        _isFinished = true;
+        return true;
+    }
+
+    /// <summary>The panels' button: the game scene again, which starts the next attempt.</summary>
+    public void ReloadScene() => Engine.LoadScene(_levelsData.GetNameGameScene());
+
+    private IEnumerator LoseRoutine()
+    {
+        yield return new WaitSeconds(_delayShowPanel);
+        _back.SetActive(true);
+        _lose.SetActive(true);
+    }
+
+    private IEnumerator WinRoutine()
+    {
+        var reward = Engine.Random.Range(_minCoins, _maxCoins);
+        LastReward = reward;
+        yield return new WaitSeconds(_delayShowPanel);
+        IncreaseCoins(reward);
+        _coinData.IncreaseCoins(reward);
+        _back.SetActive(true);
+        _win.SetActive(true);
+    }
+
+    /// <summary>Counts the label up from 0 to <paramref name="reward"/> in whole numbers over one second.</summary>
+    private void IncreaseCoins(int reward)
+    {
+        var counter = 0;
+        var label = _countWinCoins;
+        Engine.Tweens.To(() => counter, v => counter = v, reward, 1f)
+            .OnUpdate(() => label.Text = counter.ToString(CultureInfo.InvariantCulture))
+            .SetOwner(SceneObject);
+    }
+}

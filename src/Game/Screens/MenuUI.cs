@@ -1,0 +1,49 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
+using Glyphguard.Platform.UI;
+using Glyphguard.Game.Flow;
+
+namespace Glyphguard.Game.Screens;
+
+/// <summary>The menu: the level number and the play button that starts the attempt.</summary>
+public sealed class MenuUI : Component
+{
+    internal PlayerData _playerData = null!;
+    internal StatusGame _statusGame = null!;
+    internal SceneObject _playUI = null!;
+    internal SceneObject _settings = null!;
+    internal UiText _numberLvl = null!;
+
+    protected override void Awake()
+    {
+        _playerData.MenuUI = this;
+        _numberLvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+    }
+
+    /// <summary>The play button: the play screen first, so its win and lose registrations exist before the waves start.</summary>
+    public void StartGame()
+    {
+        _playUI.SetActive(true);
+        SceneObject.SetActive(false);
+        _statusGame.ExecuteStart();
+        if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.LightImpact);
+    }
+
+    public void EnableMenu()
+    {
+        SceneObject.SetActive(true);
+        _playUI.SetActive(false);
+    }
+
+    public void ShowSettings()
+    {
+        SceneObject.SetActive(false);
+        _settings.SetActive(true);
+    }
+
+    public void HideSettings()
+    {
+        SceneObject.SetActive(true);
+        _settings.SetActive(false);
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+
+namespace Glyphguard.Game.Tutorial;
+
+/// <summary>
+/// Builds the tutorial steps of a level. Steps must belong to the level (built while the level is
+/// spawned, after the start-up has emptied the list of steps), so that they register with this attempt.
+/// </summary>
+public static class TutorSteps
+{
+    /// <summary>
+    /// Makes <paramref name="target"/> tutorial step <paramref name="id"/>. A world step sits on a
+    /// placement spot and ends when the spot is tapped (a later one hides its spot until its turn);
+    /// an interface step sits on an anchor whose position is a screen point and opens the panel with
+    /// <paramref name="shape"/>. With a <paramref name="spawner"/>, the next successful placement ends
+    /// the step. <paramref name="hidden"/> objects disappear while the step is shown.
+    /// </summary>
+    public static TutorArrow AddStep(GameAssets assets, SceneObject target, int id, bool isWorldPosition,
+        TypeElements shape, Spawner? spawner, IEnumerable<SceneObject>? hidden = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var step = new TutorArrow
+        {
+            Id = id,
+            _poolObject = assets.PoolObject,
+            _tutorData = assets.TutorData,
+            _playerData = assets.PlayerData,
+            _isWorldPosition = isWorldPosition,
+            _typeElements = shape,
+            _spawner = spawner,
+        };
+        if (hidden is not null) step._allObjs.AddRange(hidden);
+        // Fully configured before it is attached: on an active object its registration runs at once.
+        return target.AddComponent(step);
+    }
+
+    /// <summary>
+    /// An empty object under the level whose position is the screen point <paramref name="screenPoint"/>
+    /// (design pixels, y down), to carry an interface step. Levels are spawned at the origin, unturned.
+    /// </summary>
+    public static SceneObject InterfaceAnchor(SceneObject level, string name, Vector2 screenPoint)
+    {
+        var anchor = level.Engine.CreateObject(name, level.Transform);
+        anchor.Transform.LocalPosition = new Vector3(screenPoint, 0f);
+        return anchor;
+    }
+}

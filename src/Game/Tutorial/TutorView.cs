@@ -1,0 +1,31 @@
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Placement;
+
+namespace Glyphguard.Game.Tutorial;
+
+/// <summary>
+/// The tutorial panel that shows which shape to draw: one picture per element type, only the asked
+/// one visible. The component sits on an object that is active from the start-up so that it is the
+/// attempt's panel before the first step shows; the panel itself (<see cref="_main"/>) may live on
+/// the play screen.
+/// </summary>
+public sealed class TutorView : Component
+{
+    internal TutorData _tutorData = null!;
+    internal readonly List<PlaceView> _allElements = new();
+    internal SceneObject _main = null!;
+
+    protected override void Awake()
+    {
+        _tutorData.SetView(this);
+        if (!_tutorData.IsEnableTutor()) _main.SetActive(false);
+    }
+
+    public void ShowElement(TypeElements target)
+    {
+        _main.SetActive(true);
+        foreach (var view in _allElements) view.TurnModel(view.CheckElement(target));
+    }
+
+    public void TurnOffAll() => _main.SetActive(false);
+}

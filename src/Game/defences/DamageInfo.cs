@@ -1,6 +1,0 @@
-using Glyphguard.Bullets;
-
-namespace Glyphguard.Gun;
-
-/// <summary>One row of the damage table: what one hit of a kind of shot takes from a zombie.</summary>
-public sealed record DamageInfo(TypeBullet TypeBullet, int Count);

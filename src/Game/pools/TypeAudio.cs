@@ -1,8 +1,0 @@
-namespace Glyphguard.Extension;
-
-public enum TypeAudio
-{
-    Spawn = 0,
-    Rocket = 1,
-    Bullet = 2,
-}

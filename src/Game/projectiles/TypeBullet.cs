@@ -1,8 +1,0 @@
-namespace Glyphguard.Bullets;
-
-public enum TypeBullet
-{
-    Default = 0,
-    Rocket = 1,
-    Spike = 2,
-}
