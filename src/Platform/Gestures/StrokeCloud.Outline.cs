@@ -1,0 +1,183 @@
+namespace Glyphguard.Platform.Gestures;
+
+// The measures of where a stroke lies: spread about its long axis, self-crossings, stretches run
+// back over, how near its ends come to closing and how its distance from the centroid drifts.
+internal static partial class StrokeCloud
+{
+    // Retracing: how near (RMS units), how far along the stroke and how opposed two samples must be.
+    private const float RetraceReach = 0.15f;
+    private const int RetraceSeparation = 6;
+    private const float RetraceCosine = -0.94f;
+
+    // Segments (of the half-density polyline) at either end whose crossings with each other do not
+    // count: a loop drawn up to a fifth past its start crosses itself there.
+    private const int CrossingEnds = 6;
+
+    // Farthest distance of a point from the long axis through the centroid, over the cloud's length
+    // along that axis.
+    private static float Spread(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, float principalAngle)
+    {
+        float c = MathF.Cos(principalAngle), s = MathF.Sin(principalAngle);
+        float minAlong = float.MaxValue, maxAlong = float.MinValue, across = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            float along = (xs[i] * c) + (ys[i] * s);
+            minAlong = MathF.Min(minAlong, along);
+            maxAlong = MathF.Max(maxAlong, along);
+            across = MathF.Max(across, MathF.Abs((ys[i] * c) - (xs[i] * s)));
+        }
+
+        return maxAlong > minAlong ? across / (maxAlong - minAlong) : 1;
+    }
+
+    // Self-crossings of the polyline through every other sample, except those between a segment of
+    // the first CrossingEnds and one of the last CrossingEnds segments.
+    private static int Crossings(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        const int Points = ((PointCount - 1) / 2) + 1;
+        const int Segments = Points - 1;
+        Span<float> px = stackalloc float[Points];
+        Span<float> py = stackalloc float[Points];
+        for (int k = 0; k < Points; k++)
+        {
+            int i = Math.Min(2 * k, PointCount - 1);
+            px[k] = xs[i];
+            py[k] = ys[i];
+        }
+
+        int count = 0;
+        for (int a = 0; a < Segments - 2; a++)
+        {
+            float ax = px[a], ay = py[a], bx = px[a + 1], by = py[a + 1];
+            float ux = bx - ax, uy = by - ay;
+            for (int b = a + 2; b < Segments; b++)
+            {
+                if (a < CrossingEnds && b >= Segments - CrossingEnds)
+                {
+                    continue;
+                }
+
+                float cx = px[b], cy = py[b], dx = px[b + 1], dy = py[b + 1];
+                float vx = dx - cx, vy = dy - cy;
+                float d1 = (ux * (cy - ay)) - (uy * (cx - ax));
+                float d2 = (ux * (dy - ay)) - (uy * (dx - ax));
+                if ((d1 > 0) == (d2 > 0) || d1 == 0 || d2 == 0)
+                {
+                    continue;
+                }
+
+                float d3 = (vx * (ay - cy)) - (vy * (ax - cx));
+                float d4 = (vx * (by - cy)) - (vy * (bx - cx));
+                if ((d3 > 0) != (d4 > 0) && d3 != 0 && d4 != 0)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    // Share of samples that have a sample of another part of the stroke (at least RetraceSeparation
+    // samples away along it) within RetraceReach, heading the other way (the chords through their
+    // neighbours more than about 160 degrees apart; a thin triangle's apex of 25 degrees stays out).
+    private static float Retrace(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        Span<float> tx = stackalloc float[PointCount];
+        Span<float> ty = stackalloc float[PointCount];
+        Span<bool> marked = stackalloc bool[PointCount];
+        marked.Clear();
+        for (int i = 1; i < PointCount - 1; i++)
+        {
+            float dx = xs[i + 1] - xs[i - 1], dy = ys[i + 1] - ys[i - 1];
+            float length = MathF.Sqrt(Sq(dx, dy));
+            (tx[i], ty[i]) = length > 0 ? (dx / length, dy / length) : (0, 0);
+        }
+
+        const float ReachSq = RetraceReach * RetraceReach;
+        for (int i = 1; i < PointCount - 1; i++)
+        {
+            for (int j = i + RetraceSeparation; j < PointCount - 1; j++)
+            {
+                if (Sq(xs[j] - xs[i], ys[j] - ys[i]) < ReachSq && (tx[i] * tx[j]) + (ty[i] * ty[j]) < RetraceCosine)
+                {
+                    marked[i] = true;
+                    marked[j] = true;
+                }
+            }
+        }
+
+        int count = 0;
+        foreach (bool m in marked)
+        {
+            count += m ? 1 : 0;
+        }
+
+        return count / (float)PointCount;
+    }
+
+    // The distance from the first point to the stroke's last third and from the last point to its
+    // first third: the smaller and the larger.
+    private static (float Closure, float Loop) ClosureGaps(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        const int Third = PointCount / 3;
+        float first = float.MaxValue, last = float.MaxValue;
+        float fx = xs[0], fy = ys[0], lx = xs[PointCount - 1], ly = ys[PointCount - 1];
+        for (int i = 0; i < Third; i++)
+        {
+            int j = PointCount - 1 - i;
+            first = MathF.Min(first, Sq(fx - xs[j], fy - ys[j]));
+            last = MathF.Min(last, Sq(lx - xs[i], ly - ys[i]));
+        }
+
+        return (MathF.Sqrt(MathF.Min(first, last)), MathF.Sqrt(MathF.Max(first, last)));
+    }
+
+    /// <summary>
+    /// The largest radial drift (see <see cref="StrokeFeatures"/>) a closed cloud (its last point back
+    /// on its first) shows when drawn from any of its points: about 0 for a circle, more for a figure
+    /// whose corners stand out from its middle, started at one of them.
+    /// </summary>
+    public static float LoopDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        const int Distinct = PointCount - 1;
+        Span<float> rx = stackalloc float[PointCount];
+        Span<float> ry = stackalloc float[PointCount];
+        float largest = 0;
+        for (int start = 0; start < Distinct; start++)
+        {
+            for (int i = 0; i < PointCount; i++)
+            {
+                rx[i] = xs[(start + i) % Distinct];
+                ry[i] = ys[(start + i) % Distinct];
+            }
+
+            largest = MathF.Max(largest, RadialDrift(rx, ry));
+        }
+
+        return largest;
+    }
+
+    private static float RadialDrift(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        double meanI = (PointCount - 1) / 2.0, meanR = 0;
+        Span<double> r = stackalloc double[PointCount];
+        for (int i = 0; i < PointCount; i++)
+        {
+            r[i] = Math.Sqrt(Sq(xs[i], ys[i]));
+            meanR += r[i];
+        }
+
+        meanR /= PointCount;
+        double sir = 0, sii = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            double di = i - meanI;
+            sir += di * (r[i] - meanR);
+            sii += di * di;
+        }
+
+        return meanR > 0 ? (float)Math.Abs(sir / sii * (PointCount - 1) / meanR) : 0;
+    }
+
+}

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace Glyphguard.Platform.Gestures;
+
+// The two walks over a raw stroke that preparation measures and resamples: its merged samples and a
+// curve through them.
+internal static partial class StrokeCloud
+{
+    /// <summary>
+    /// Walks the raw points, scaled and relative to the first, in clusters: a cluster takes every
+    /// following point that lies within the spacing of its first one, and stands for them all by their
+    /// mean. Where the finger moves quickly each point is a cluster of its own; where it rests or
+    /// crawls, the jitter of many samples averages out instead of adding length.
+    /// </summary>
+    private ref struct KeptPoints
+    {
+        private readonly ReadOnlySpan<Vector2> _points;
+        private readonly double _ox;
+        private readonly double _oy;
+        private readonly Vector2 _scale;
+        private readonly double _spacingSq;
+        private int _index;
+
+        public KeptPoints(ReadOnlySpan<Vector2> points, double ox, double oy, Vector2 scale, double spacing)
+        {
+            _points = points;
+            _ox = ox;
+            _oy = oy;
+            _scale = scale;
+            _spacingSq = spacing * spacing;
+            _index = 0;
+            Current = default;
+            MoveNext();
+        }
+
+        public (double X, double Y) Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_index >= _points.Length)
+            {
+                return false;
+            }
+
+            var first = At(_index);
+            double sx = first.X, sy = first.Y;
+            int count = 1;
+            while (++_index < _points.Length)
+            {
+                var p = At(_index);
+                double dx = p.X - first.X, dy = p.Y - first.Y;
+                if ((dx * dx) + (dy * dy) >= _spacingSq)
+                {
+                    break;
+                }
+
+                sx += p.X;
+                sy += p.Y;
+                count++;
+            }
+
+            Current = (sx / count, sy / count);
+            return true;
+        }
+
+        private readonly (double X, double Y) At(int i) =>
+            ((_points[i].X - _ox) * _scale.X, (_points[i].Y - _oy) * _scale.Y);
+    }
+
+    /// <summary>
+    /// Walks a centripetal Catmull-Rom curve through the kept points, a few steps per span: a fast
+    /// stroke with only a dozen samples is followed round its bends rather than cut into a polygon,
+    /// while a dense stroke's spans are so short that the curve is its polyline. A span next to a sharp
+    /// turn stays straight, so a corner drawn fast is not rounded away. Repeated kept points are
+    /// skipped; the ends are extended straight.
+    /// </summary>
+    private ref struct CurvePoints
+    {
+        private const int Steps = 4;
+
+        // Turns sharper than 80 degrees (this cosine) are kept as corners: a circle sampled a dozen
+        // times turns 30 degrees a sample, a rectangle's corner 90.
+        private const double SharpCosine = 0.17364817766693041;
+
+        private KeptPoints _source;
+        private (double X, double Y) _p0;
+        private (double X, double Y) _p1;
+        private (double X, double Y) _p2;
+        private (double X, double Y) _p3;
+        private bool _isLastSpan;
+        private bool _isDone;
+        private bool _isCurved;
+        private int _step;
+
+        public CurvePoints(KeptPoints source)
+        {
+            _source = source;
+            _p1 = source.Current;
+            Current = _p1;
+            _step = 0;
+            _isLastSpan = false;
+            _isCurved = false;
+            _isDone = !TryNextDistinct(_p1, out _p2);
+            _p0 = Extend(_p2, _p1);
+            if (!_isDone)
+            {
+                _isLastSpan = !TryNextDistinct(_p2, out _p3);
+                if (_isLastSpan)
+                {
+                    _p3 = Extend(_p1, _p2);
+                }
+            }
+        }
+
+        public (double X, double Y) Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (_isDone)
+            {
+                return false;
+            }
+
+            if (_step == Steps)
+            {
+                if (_isLastSpan)
+                {
+                    _isDone = true;
+                    return false;
+                }
+
+                _p0 = _p1;
+                _p1 = _p2;
+                _p2 = _p3;
+                _isLastSpan = !TryNextDistinct(_p2, out _p3);
+                if (_isLastSpan)
+                {
+                    _p3 = Extend(_p1, _p2);
+                }
+
+                _step = 0;
+            }
+
+            if (_step == 0)
+            {
+                _isCurved = !IsSharp(_p0, _p1, _p2) && !IsSharp(_p1, _p2, _p3);
+            }
+
+            _step++;
+            Current = _step == Steps ? _p2 : _isCurved ? At(_step / (double)Steps) : Lerp(_p1, _p2, 0, Steps, _step);
+            return true;
+        }
+
+        // Whether the path turns at b by more than a curve should round off: a corner drawn fast
+        // stays a corner.
+        private static bool IsSharp((double X, double Y) a, (double X, double Y) b, (double X, double Y) c)
+        {
+            double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - b.X, vy = c.Y - b.Y;
+            double dot = (ux * vx) + (uy * vy);
+            double lengths = Math.Sqrt(((ux * ux) + (uy * uy)) * ((vx * vx) + (vy * vy)));
+            return lengths > 0 && dot < SharpCosine * lengths;
+        }
+
+        // A point beyond b on the line from a through b, as far again.
+        private static (double X, double Y) Extend((double X, double Y) a, (double X, double Y) b) =>
+            ((2 * b.X) - a.X, (2 * b.Y) - a.Y);
+
+        private static double Knot((double X, double Y) a, (double X, double Y) b) =>
+            Math.Sqrt(Distance(a, b));
+
+        private static (double X, double Y) Lerp((double X, double Y) a, (double X, double Y) b, double ta, double tb, double t)
+        {
+            double u = tb > ta ? (t - ta) / (tb - ta) : 0;
+            return (a.X + ((b.X - a.X) * u), a.Y + ((b.Y - a.Y) * u));
+        }
+
+        private bool TryNextDistinct((double X, double Y) from, out (double X, double Y) next)
+        {
+            while (_source.MoveNext())
+            {
+                next = _source.Current;
+                if (next.X != from.X || next.Y != from.Y)
+                {
+                    return true;
+                }
+            }
+
+            next = from;
+            return false;
+        }
+
+        // The curve between _p1 and _p2 at share u of the span (Barry and Goldman's form).
+        private readonly (double X, double Y) At(double u)
+        {
+            double t0 = 0;
+            double t1 = t0 + Knot(_p0, _p1);
+            double t2 = t1 + Knot(_p1, _p2);
+            double t3 = t2 + Knot(_p2, _p3);
+            double t = t1 + ((t2 - t1) * u);
+            var a1 = Lerp(_p0, _p1, t0, t1, t);
+            var a2 = Lerp(_p1, _p2, t1, t2, t);
+            var a3 = Lerp(_p2, _p3, t2, t3, t);
+            var b1 = Lerp(a1, a2, t0, t2, t);
+            var b2 = Lerp(a2, a3, t1, t3, t);
+            return Lerp(b1, b2, t1, t2, t);
+        }
+    }
+}
