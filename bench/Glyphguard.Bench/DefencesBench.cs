@@ -43,14 +43,14 @@ internal static class DefencesBench
         Console.WriteLine($"  zombies alone: frame median {alone.Median:F3} ms, p95 {alone.P95:F3} ms");
         var all = Measure(defences: true, warmUp, frames);
         Console.WriteLine($"  with 50 bullet guns, 50 rocket launchers, 50 spike traps, 10 black holes, 10 fences:");
-        Console.WriteLine($"    frame (simulation) median {all.Median:F3} ms, p95 {all.P95:F3} ms, max {all.Max:F3} ms; the defences' share {all.Median - alone.Median:F3} ms (target: median <= 5 ms)");
-        Console.WriteLine($"    allocated: {all.Bytes / (double)frames:F1} B per frame on average ({all.Bytes} B in all; the counter moved in {all.FramesThatAllocated} of {frames} frames), {all.Collections} gen-0 collections (target 0 B)");
+        Console.WriteLine($"    frame (simulation) median {all.Median:F3} ms, p95 {all.P95:F3} ms, p99 {all.P99:F3} ms, max {all.Max:F3} ms; the defences' share {all.Median - alone.Median:F3} ms (targets: median <= 2.5 ms, p99 <= 5 ms)");
+        Console.WriteLine($"    allocated: {all.Bytes / (double)frames:F1} B per frame on average ({all.Bytes} B in all; the counter moved in {all.FramesThatAllocated} of {frames} frames), {all.Collections} gen-0 collections (target 0 B in every frame)");
         Console.WriteLine($"    live projectiles: mean {all.MeanProjectiles:F1}, max {all.MaxProjectiles}; shots {all.Shots}; objects the pools still had to make: {all.PoolGrowth}");
         if (all.Errors is { } error) Console.WriteLine($"    isolated errors: {error}");
         return all.Errors is null && alone.Errors is null ? 0 : 1;
     }
 
-    private sealed record Figures(double Median, double P95, double Max, long Bytes, int FramesThatAllocated, int Collections,
+    private sealed record Figures(double Median, double P95, double P99, double Max, long Bytes, int FramesThatAllocated, int Collections,
         double MeanProjectiles, int MaxProjectiles, int Shots, int PoolGrowth, string? Errors);
 
     private static Figures Measure(bool defences, int warmUp, int frames)
@@ -102,7 +102,7 @@ internal static class DefencesBench
         Array.Sort(times);
         var errors = ((RecordingLog)engine.Services.Log).Errors;
         engine.Physics.Dispose();
-        return new Figures(times[frames / 2], times[frames * 95 / 100], times[^1], bytes, allocating, collections,
+        return new Figures(times[frames / 2], times[frames * 95 / 100], times[frames * 99 / 100], times[^1], bytes, allocating, collections,
             projectiles / (double)frames, maxProjectiles, pools._allBullets.Count - shotsBefore, PooledObjects(pools) - madeBefore,
             errors.Count == 0 ? null : $"{errors.Count}; first in {errors[0].Where}: {errors[0].Exception.Message}");
     }

@@ -7,7 +7,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["physics"] = _ => { PhysicsBench.Run(); return 0; },
     ["recognizer"] = RecognizerBench.Run,
     ["splines"] = _ => { SplinesBench.Run(); return 0; },
-    ["zombies"] = _ => { ZombiesBench.Run(); return 0; },
+    ["zombies"] = ZombiesBench.Run,
     ["defences"] = DefencesBench.Run,
 };
 

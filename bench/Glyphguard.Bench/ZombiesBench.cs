@@ -16,48 +16,68 @@ namespace Glyphguard.Bench;
 /// walk animation, its kinematic bones and its obstacle ray every frame; the finish trigger and 50
 /// static trigger zones along the road. One frame is 1/60 s of simulation without drawing (the
 /// physics steps at 50 Hz inside it). Prints the median frame time and the bytes allocated per frame
-/// in steady state.
+/// in steady state. With <c>--scaling</c> it prints how the cost grows from 250 to 10,000 zombies,
+/// with the time the level takes to set up (scene load, the wave coming alive and its first frame).
 /// </summary>
 internal static class ZombiesBench
 {
     private const int Warmup = 360, Frames = 1200;
+    private const int ScalingWarmup = 120, ScalingFrames = 300;
     private const float FrameTime = 1f / 60f;
+    private const string Header = "zombies | set-up s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs";
 
-    public static void Run()
+    /// <summary><c>zombies [--scaling]</c>.</summary>
+    public static int Run(string[] args)
     {
+        if (args.Length == 1 && args[0] == "--scaling")
+        {
+            Console.WriteLine($"zombies --scaling: {ScalingFrames} measured frames of 1/60 s after {ScalingWarmup} warm-up; physics single-threaded at 50 Hz; no drawing");
+            Console.WriteLine("targets: ms per 1000 at 10,000 within 20 % of that at 1,000; 10,000 at most 16 ms median; set-up of 10,000 at most 1 s");
+            Console.WriteLine(Header);
+            foreach (int n in new[] { 250, 1000, 2000, 4000, 8000, 10000 }) RunOne(n, bonesInWorld: false, ScalingWarmup, ScalingFrames);
+            return 0;
+        }
+        if (args.Length != 0)
+        {
+            Console.Error.WriteLine($"zombies: '{args[0]}' is not understood (--scaling)");
+            return 2;
+        }
         Console.WriteLine($"zombies: {Frames} measured frames of 1/60 s after {Warmup} warm-up; physics single-threaded at 50 Hz; no drawing");
-        Console.WriteLine("zombies | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs");
-        foreach (int n in new[] { 250, 500, 1000 }) RunOne(n, bonesInWorld: false);
+        Console.WriteLine(Header);
+        foreach (int n in new[] { 250, 500, 1000 }) RunOne(n, bonesInWorld: false, Warmup, Frames);
         Console.WriteLine("for comparison, the bones' kinematic bodies and colliders in the world while the zombies walk:");
-        RunOne(1000, bonesInWorld: true);
+        RunOne(1000, bonesInWorld: true, Warmup, Frames);
+        return 0;
     }
 
-    private static void RunOne(int count, bool bonesInWorld)
+    private static void RunOne(int count, bool bonesInWorld, int warmup, int frames)
     {
         var services = EngineServices.CreateRecording(3);
         services.Store.SetInt("Tutor", 10);
         var engine = new Engine(services);
         var app = GameApp.Start(engine, GameApp.DefaultContentDirectory);
-        var level = LevelLoader.Parse(LevelJson(count, out var roadLength), "bench.json");
+        var level = LevelLoader.Parse(CrowdLevel.Json(count, out var roadLength), "bench.json");
         var levels = app.Assets.LevelsData;
-        levels._isTestMode = true;
-        levels._testLevel = LevelTemplates.FromFile(app.Assets, level, bonesInWorld);
+        levels.UseOnly(LevelTemplates.FromFile(app.Assets, level, bonesInWorld));
+        long setUp0 = Stopwatch.GetTimestamp();
         engine.LoadScene(GameApp.GameSceneName);
         AddZones(engine, app.Assets, 50);
         app.Assets.PlayerData.MenuUI!.StartGame();
+        engine.RunFrame(FrameTime);
+        double setUp = Stopwatch.GetElapsedTime(setUp0).TotalSeconds;
 
         var waves = app.Assets.ZombieData.ZombieWave!;
         var zombies = new List<Zombie>();
         var wave = waves.AllWaves[0];
         for (int i = 0; i < wave.ChildCount; i++) zombies.Add(wave.GetChild(i).SceneObject.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!);
 
-        for (int i = 0; i < Warmup; i++) engine.RunFrame(FrameTime);
+        for (int i = 0; i < warmup; i++) engine.RunFrame(FrameTime);
 
-        var ms = new double[Frames];
+        var ms = new double[frames];
         long pairs = 0;
         int gc0 = GC.CollectionCount(0);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(FrameTime);
@@ -76,54 +96,13 @@ internal static class ZombiesBench
         }
         var median = Percentile(ms, 0.5);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count,7} | {engine.Physics.BodyCount,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)Frames,13:F1} | {bytes / (double)Frames,7:F1} | {gcs}"));
+            $"{count,7} | {setUp,8:F2} | {engine.Physics.BodyCount,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)frames,13:F1} | {bytes / (double)frames,7:F1} | {gcs}"));
         if (alive != count || app.Assets.StatusGame.IsStopGame())
             Console.WriteLine($"  warning: {alive} of {count} zombies alive, level ended: {app.Assets.StatusGame.IsStopGame()} (road {roadLength:F0} units)");
         if (services.Log is RecordingLog log && log.Errors.Count > 0)
             Console.WriteLine($"  {log.Errors.Count} isolated errors; first: {log.Errors[0].Where}: {log.Errors[0].Exception.Message}");
         engine.LoadScene(GameApp.GameSceneName);
         engine.Physics.Dispose();
-    }
-
-    /// <summary>A serpentine road long enough for the whole queue and 30 s of walking, one wave of N zombies in four lanes.</summary>
-    private static string LevelJson(int count, out float roadLength)
-    {
-        const float spacing = 1f;
-        // Four lanes: each lane holds a zombie every 4 units, so the queue is count × spacing long.
-        float needed = count * spacing + 80f;
-        var points = new StringBuilder();
-        float z = 0f;
-        int k = 0;
-        roadLength = 0f;
-        var last = Vector3.Zero;
-        while (roadLength < needed)
-        {
-            var p = new Vector3(k % 2 == 0 ? -18f : 18f, 0f, z);
-            if (k > 0) roadLength += Vector3.Distance(last, p);
-            if (k > 0) points.Append(", ");
-            points.Append(string.Create(CultureInfo.InvariantCulture, $"[{p.X}, 0, {p.Z}]"));
-            last = p;
-            z += 14f;
-            k++;
-        }
-        var names = new StringBuilder();
-        // Three kinds over four lanes: every lane mixes speeds, so the fast queue behind the slow.
-        string[] kinds = { "walker", "runner", "brute" };
-        for (int i = 0; i < count; i++) names.Append(i == 0 ? "" : ", ").Append('"').Append(kinds[i % kinds.Length]).Append('"');
-        return $$"""
-            {
-              "name": "Bench",
-              "road": { "points": [{{points}}], "width": 4, "growSpeed": 5 },
-              "finish": { "percent": 1 },
-              "zombieKinds": {
-                "walker": { "health": 100, "speed": 1.3, "animSpeed": [0.9, 1.1] },
-                "runner": { "health": 60, "speed": 2.0, "animSpeed": [1.4, 1.6] },
-                "brute": { "health": 300, "speed": 0.8, "animSpeed": [0.7, 0.8] }
-              },
-              "spots": [],
-              "waves": [ { "zombies": [{{names}}], "spacing": {{spacing.ToString(CultureInfo.InvariantCulture)}}, "lanes": [-1.5, -0.5, 0.5, 1.5] } ]
-            }
-            """;
     }
 
     /// <summary>Static trigger zones along the road (as gun ranges and traps are), reporting what enters them.</summary>

@@ -31,6 +31,13 @@ public sealed class LevelsData
 
     public void Init() => _allCreatedLevels.Clear();
 
+    /// <summary>Plays <paramref name="level"/> on every attempt instead of the catalogue's choice (load checks, benchmarks).</summary>
+    public void UseOnly(Template level)
+    {
+        _testLevel = level;
+        _isTestMode = true;
+    }
+
     public string GetNameGameScene() => _gameSceneName;
 
     /// <summary>Chooses the level template for this attempt and spawns it; its creation hooks run now.</summary>
