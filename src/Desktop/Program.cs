@@ -32,7 +32,8 @@ static int Play(CommandTable commands, string[] arguments)
     var services = new EngineServices
     {
         Log = log,
-        Store = files is null ? new MemoryKeyValueStore() : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now),
+        // A load check plays without the player's progress and leaves the save file alone.
+        Store = files is null || options.CrowdLevel is not null ? new MemoryKeyValueStore() : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now),
         Random = new GameRandom(options.Seed),
         Haptics = host.Haptics,
         Analytics = files is null ? new RecordingAnalytics() : new JsonLinesAnalyticsClient(files.AnalyticsPath, log, () => DateTimeOffset.Now),
@@ -40,8 +41,11 @@ static int Play(CommandTable commands, string[] arguments)
         Application = host.Application,
         Audio = audio,
     };
-    var engine = options.Demo ? DemoScene.Create(services, options.Crowd, host.Scene) : GameApp.Create(services).Engine;
-    return host.Run(engine);
+    if (options.Demo) return host.Run(DemoScene.Create(services, options.Crowd, host.Scene));
+    if (options.CrowdLevel is { } zombies) services.Store.SetInt("Tutor", 10);
+    var app = GameApp.Create(services);
+    if (options.CrowdLevel is { } count) CrowdLevel.Play(app, count);
+    return host.Run(app.Engine);
 }
 
 static int Recognize(string[] arguments)

@@ -19,6 +19,8 @@ public sealed record PlayOptions
           --data-dir DIR     keep the save file and the progression log in DIR (default: the user's data directory)
           --demo             show the renderer's demo scene instead of the game
           --crowd N          figures walking in the demo scene (default 40)
+          --crowd-level N    play a load-check level instead: one wave of N zombies on a long road
+                             (tutorial off, progress kept for this run only)
           --help             print this text
         """;
 
@@ -33,6 +35,7 @@ public sealed record PlayOptions
     public string? DataDirectory { get; init; }
     public bool Demo { get; init; }
     public int Crowd { get; init; } = 40;
+    public int? CrowdLevel { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Reads the options; on a mistake returns false with a message naming the option.</summary>
@@ -66,6 +69,10 @@ public sealed record PlayOptions
                 case "--crowd":
                     if (!TryInt(Value(), 0, 100_000, out var crowd)) { error = "--crowd needs a number from 0 to 100000."; return false; }
                     o = o with { Crowd = crowd };
+                    break;
+                case "--crowd-level":
+                    if (!TryInt(Value(), 1, 100_000, out var zombies)) { error = "--crowd-level needs a number of zombies from 1 to 100000."; return false; }
+                    o = o with { CrowdLevel = zombies };
                     break;
                 case "--seed":
                     if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number, 0 or more."; return false; }

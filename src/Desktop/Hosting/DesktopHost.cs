@@ -99,6 +99,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double measuredFrom = 0;
         long measuredFrames = 0;
+        var drawing = new DrawingFigures(_options.Frames ?? 0);
         while (!Raylib.WindowShouldClose())
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
@@ -115,7 +116,11 @@ public sealed class DesktopHost : IDisposable
             if (FramesDrawn == 1) Console.WriteLine("READY");
             // The first frames load fonts and shaders; the frame rate is measured after them.
             if (FramesDrawn == 10) measuredFrom = clock.Elapsed.TotalSeconds;
-            if (FramesDrawn > 10) measuredFrames++;
+            if (FramesDrawn > 10)
+            {
+                measuredFrames++;
+                drawing.Add(Scene);
+            }
             if (Application.QuitRequested) break;
             if (_options.Frames is { } limit && FramesDrawn >= limit) break;
         }
@@ -123,7 +128,8 @@ public sealed class DesktopHost : IDisposable
         if (_options.Frames is not null || _options.ShowFps)
         {
             var rate = measuredFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $", {measuredFrames / seconds:0.0} fps") : "";
-            Console.WriteLine($"frames: {FramesDrawn}{rate}, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls");
+            Console.WriteLine($"frames: {FramesDrawn}{rate}, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
+            if (drawing.Count > 0) Console.WriteLine(drawing.Summary());
         }
         if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;
         return 0;

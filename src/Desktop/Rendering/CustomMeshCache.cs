@@ -27,10 +27,15 @@ internal sealed class CustomMeshCache : IDisposable
         public bool Broken;
         public Mesh Mesh;
         public long LastFrame;
+        public Vector3 Center;
+        public float Radius;
     }
 
-    /// <summary>The uploaded mesh and its batch identifier, or false when the data cannot be drawn.</summary>
-    public bool TryGet(MeshData data, long frame, out Mesh mesh, out int id)
+    /// <summary>
+    /// The uploaded mesh, its batch identifier and the sphere around its vertices (in the mesh's own
+    /// space, for culling), or false when the data cannot be drawn.
+    /// </summary>
+    public bool TryGet(MeshData data, long frame, out Mesh mesh, out int id, out Vector3 center, out float radius)
     {
         if (!_entries.TryGetValue(data, out var e))
         {
@@ -44,12 +49,31 @@ internal sealed class CustomMeshCache : IDisposable
             if (e.Uploaded) { Raylib.UnloadMesh(e.Mesh); e.Uploaded = false; }
             e.Broken = !TryUpload(data, out e.Mesh);
             e.Uploaded = !e.Broken;
+            if (e.Uploaded) (e.Center, e.Radius) = Bounds(data.Vertices);
             // A fresh version gets a fresh batch identifier so a batch never mixes two uploads.
             e.Id = _nextId++;
         }
         mesh = e.Mesh;
         id = e.Id;
+        center = e.Center;
+        radius = e.Radius;
         return e.Uploaded;
+    }
+
+    /// <summary>The middle of the vertices' box and the distance from it to the farthest vertex.</summary>
+    private static (Vector3 Center, float Radius) Bounds(List<Vector3> vertices)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var center = (min + max) / 2f;
+        float r2 = 0f;
+        foreach (var v in vertices) r2 = MathF.Max(r2, Vector3.DistanceSquared(v, center));
+        return (center, MathF.Sqrt(r2));
     }
 
     /// <summary>Unloads meshes that have not been drawn for a while (their objects are gone, most likely).</summary>

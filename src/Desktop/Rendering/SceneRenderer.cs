@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
@@ -10,8 +11,10 @@ namespace Glyphguard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the engine's main camera into the current render target.
-/// Each frame it walks the scene once, sorts every active, enabled <see cref="MeshRenderer"/> into
-/// batches by mesh, colour and shading, and draws each batch with one instanced call; see-through
+/// Each frame it walks the scene once, drops what lies outside the camera's view volume (a sphere
+/// per renderer, taken from its mesh and world matrix), sorts every other active, enabled
+/// <see cref="MeshRenderer"/> into batches by mesh, colour and shading, and draws each batch with
+/// one instanced call from an instance buffer the batch keeps between frames; see-through
 /// things are drawn afterwards from far to near. Outlines are the back faces of a slightly bigger
 /// copy of the mesh, in the outline colour. Particle effects and other extras plug in through
 /// <see cref="Drawables"/> and <see cref="RegisterComponentDrawer{T}"/>.
@@ -24,6 +27,18 @@ namespace Glyphguard.Desktop.Rendering;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
+    private const int GlFloat = 0x1406;
+
+    // Bounding spheres of the unit primitives about their origin (see PrimitiveMeshes), by shape.
+    private static readonly float[] PrimitiveRadius =
+    {
+        0.8660254f, // box: half the cube's diagonal
+        0.5f,       // sphere
+        0.7071068f, // cylinder: radius 0.5, half-height 0.5
+        0.7071068f, // cone
+        0.5f,       // capsule: half its height
+        0.7071068f, // plane: half the square's diagonal
+    };
 
     private readonly PrimitiveMeshes _primitives = new();
     private readonly SceneShaders _shaders = new();
@@ -33,9 +48,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SeeThrough> _seeThrough = new();
     private readonly List<Quad> _quads = new();
     private Texture2D _softDot;
-    private readonly Dictionary<Type, Action<Component, Render3DContext>> _componentDrawers = new();
+    // Few (one per effect type): a search by type identity beats hashing the type of every component met.
+    private readonly List<(Type Type, Action<Component, Render3DContext> Draw)> _componentDrawers = new();
     private readonly Render3DContext _context;
     private long _frame;
+    private ViewVolume _volume;
+    private Matrix4x4 _mvp;
 
     public SceneRenderer(Action<string> warn)
     {
@@ -52,13 +70,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls and drawn objects of the last frame, for the frame-rate overlay and benchmarks.</summary>
     public int DrawCalls { get; private set; }
     public int DrawnObjects { get; private set; }
+    /// <summary>Meshes of the last frame left out because they lay outside the view volume.</summary>
+    public int CulledObjects { get; private set; }
 
     /// <summary>
     /// Calls <paramref name="draw"/> for every active, enabled component of exactly type
     /// <typeparamref name="T"/> met in the scene walk (the extension point for effects components).
     /// </summary>
-    public void RegisterComponentDrawer<T>(Action<T, Render3DContext> draw) where T : Component =>
-        _componentDrawers[typeof(T)] = (c, ctx) => draw((T)c, ctx);
+    public void RegisterComponentDrawer<T>(Action<T, Render3DContext> draw) where T : Component
+    {
+        Action<Component, Render3DContext> drawer = (c, ctx) => draw((T)c, ctx);
+        int at = _componentDrawers.FindIndex(d => d.Type == typeof(T));
+        if (at >= 0) _componentDrawers[at] = (typeof(T), drawer);
+        else _componentDrawers.Add((typeof(T), drawer));
+    }
 
     /// <summary>
     /// Clears the target to the camera's background and draws the scene. <paramref name="viewOffset"/>
@@ -66,18 +91,47 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, Matrix4x4 viewOffset)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        bool any = Collect(engine, viewOffset, out var view, out var projection);
+        long collected = Stopwatch.GetTimestamp();
+        if (any) Submit(engine.MainCamera!, view, projection);
+        else Raylib.ClearBackground(new RColor(24, 28, 38, 255));
+        LastCollectMilliseconds = Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
+        LastSubmitMilliseconds = Stopwatch.GetElapsedTime(collected).TotalMilliseconds;
+        LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    /// <summary>
+    /// The last frame's CPU side: walking the scene, culling and batching; then sending the batches
+    /// (which includes the software driver's own vertex work on this thread); and the bytes both allocated.
+    /// </summary>
+    public double LastCollectMilliseconds { get; private set; }
+    public double LastSubmitMilliseconds { get; private set; }
+    public long LastAllocatedBytes { get; private set; }
+
+    /// <summary>
+    /// The CPU side of a frame: walks the scene, culls and fills the batches. False when there is no
+    /// camera to draw through. Separate from <see cref="Submit"/> so a benchmark can time each.
+    /// </summary>
+    internal bool Collect(Engine engine, Matrix4x4 viewOffset, out Matrix4x4 view, out Matrix4x4 projection)
+    {
         _frame++;
         var camera = engine.MainCamera;
-        if (camera is null || !camera.IsActiveAndEnabled)
-        {
-            Raylib.ClearBackground(new RColor(24, 28, 38, 255));
-            return;
-        }
-        Raylib.ClearBackground(RaylibColors.From(camera.Background with { A = 1f }));
+        view = projection = default;
+        if (camera is null || !camera.IsActiveAndEnabled) return false;
+        view = camera.ViewMatrix * viewOffset;
+        projection = GlProjection(camera);
+        _volume = new ViewVolume(view * projection);
+        _mvp = view * projection;
         Collect(engine, camera);
+        return true;
+    }
 
-        var view = camera.ViewMatrix * viewOffset;
-        var projection = GlProjection(camera);
+    /// <summary>Clears the target to the camera's background and sends the collected batches to the graphics card.</summary>
+    internal void Submit(Camera camera, Matrix4x4 view, Matrix4x4 projection)
+    {
+        Raylib.ClearBackground(RaylibColors.From(camera.Background with { A = 1f }));
         Begin3D(view, projection);
         Rlgl.EnableBackfaceCulling();
         DrawCalls = 0;
@@ -106,6 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = _batchList.Count - 1; i >= 0; i--)
         {
             if (_batchList[i].Count != 0) continue;
+            _batchList[i].Release();
             _batches.Remove(_batchList[i].Key);
             _batchList.RemoveAt(i);
         }
@@ -119,6 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _seeThrough.Clear();
         _quads.Clear();
         DrawnObjects = 0;
+        CulledObjects = 0;
 
         var t = camera.Transform;
         _context.Engine = engine;
@@ -146,7 +202,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = components[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer mr) AddRenderer(mr);
-            else if (_componentDrawers.Count > 0 && _componentDrawers.TryGetValue(c.GetType(), out var draw))
+            else if (DrawerOf(c.GetType()) is { } draw)
             {
                 try { draw(c, _context); }
                 catch (Exception ex) { obj.Engine.ReportError(ex, c, "drawing"); }
@@ -156,6 +212,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
     }
 
+    private Action<Component, Render3DContext>? DrawerOf(Type type)
+    {
+        for (int i = 0; i < _componentDrawers.Count; i++)
+            if (_componentDrawers[i].Type == type) return _componentDrawers[i].Draw;
+        return null;
+    }
+
     private void AddRenderer(MeshRenderer mr)
     {
         var color = mr.EffectiveColor;
@@ -163,24 +226,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool unlit = mr.Material?.Unlit ?? false;
         if (mr.Shape == PrimitiveShape.Custom)
         {
-            if (mr.Mesh is null || !_custom.TryGet(mr.Mesh, _frame, out var mesh, out var id)) return;
-            Add(mesh, id, world, color, unlit, mr.Outline, mr.OutlineColor);
+            if (mr.Mesh is null || !_custom.TryGet(mr.Mesh, _frame, out var mesh, out var id, out var center, out var radius)) return;
+            Add(mesh, id, center, radius, world, color, unlit, mr.Outline, mr.OutlineColor);
         }
         else
         {
-            Add(_primitives[mr.Shape], (int)mr.Shape, world, color, unlit, mr.Outline, mr.OutlineColor);
+            Add(_primitives[mr.Shape], (int)mr.Shape, Vector3.Zero, PrimitiveRadius[(int)mr.Shape], world, color, unlit, mr.Outline, mr.OutlineColor);
         }
     }
 
     internal void AddPrimitive(PrimitiveShape shape, Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
     {
         if (shape == PrimitiveShape.Custom) return;
-        Add(_primitives[shape], (int)shape, world, color, unlit, outline, outlineColor);
+        Add(_primitives[shape], (int)shape, Vector3.Zero, PrimitiveRadius[(int)shape], world, color, unlit, outline, outlineColor);
     }
 
-    private void Add(Mesh mesh, int meshId, in Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
+    private void Add(Mesh mesh, int meshId, Vector3 localCenter, float localRadius, in Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
     {
         if (color.A <= 0.002f) return;
+        var (center, radius) = ViewVolume.WorldSphere(world, localCenter, localRadius);
+        // The outline's hull is grown by at most two outline widths.
+        if (!_volume.MayShow(center, outline ? radius + 2f * OutlineWidth : radius))
+        {
+            CulledObjects++;
+            return;
+        }
         DrawnObjects++;
         bool mirrored = Determinant3(world) < 0;
         var rc = RaylibColors.From(color);
@@ -202,7 +272,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             _batches.Add(key, batch);
             _batchList.Add(batch);
         }
-        batch.Add(Matrix4x4.Transpose(world));
+        // Kept as System.Numerics matrices: their memory is exactly the column-major floats the
+        // instance buffer wants, so nothing is transposed per instance.
+        batch.Add(world);
     }
 
     /// <summary>The world matrix grown by the outline width on every axis, about the object's centre.</summary>
@@ -267,10 +339,59 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool cullFront = b.Key.Mirrored == b.Key.Outline;
         Rlgl.SetCullFace(cullFront ? CullFront : CullBack);
         if (b.Count == 1)
-            Raylib.DrawMesh(b.Mesh, _shaders.Get(false, b.Key.Unlit, b.Color), b.Transforms[0]);
+            Raylib.DrawMesh(b.Mesh, _shaders.Get(false, b.Key.Unlit, b.Color), Matrix4x4.Transpose(b.Transforms[0]));
         else
-            fixed (Matrix4x4* p = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, _shaders.Get(true, b.Key.Unlit, b.Color), p, b.Count);
+            DrawInstanced(b, _shaders.Get(true, b.Key.Unlit, b.Color).Shader);
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// One instanced draw of a batch from its own instance buffer, which grows when the batch does
+    /// and is otherwise only refilled: the engine's own instanced call makes and frees a buffer on
+    /// every call. The shader inputs are the ones that call sets for these shaders.
+    /// </summary>
+    private void DrawInstanced(Batch b, Shader shader)
+    {
+        int bytes = b.Count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* p = b.Transforms)
+        {
+            if (b.Buffer == 0 || b.BufferCapacity < b.Count)
+            {
+                if (b.Buffer != 0) Rlgl.UnloadVertexBuffer(b.Buffer);
+                b.BufferCapacity = b.Transforms.Length;
+                b.Buffer = Rlgl.LoadVertexBuffer(p, b.BufferCapacity * sizeof(Matrix4x4), true);
+            }
+            else
+            {
+                Rlgl.UpdateVertexBuffer(b.Buffer, p, bytes, 0);
+            }
+        }
+        Rlgl.EnableShader(shader.Id);
+        int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (colorLoc != -1)
+        {
+            var c = new Vector4(b.Color.R / 255f, b.Color.G / 255f, b.Color.B / 255f, b.Color.A / 255f);
+            Rlgl.SetUniform(colorLoc, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var mvp = Matrix4x4.Transpose(_mvp);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+
+        var mesh = b.Mesh;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(b.Buffer);
+        uint loc = (uint)shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.EnableVertexAttribute(loc + i);
+            Rlgl.SetVertexAttribute(loc + i, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(loc + i, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, b.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, b.Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
     }
 
     private void DrawSeeThrough()
@@ -391,6 +512,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _batchList) b.Release();
         if (_softDot.Id != 0) Raylib.UnloadTexture(_softDot);
         _custom.Dispose();
         _shaders.Dispose();
@@ -404,13 +526,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly BatchKey Key = key;
         public readonly Mesh Mesh = mesh;
         public readonly RColor Color = color;
+        /// <summary>World matrices in System.Numerics layout.</summary>
         public Matrix4x4[] Transforms = new Matrix4x4[4];
         public int Count;
+        /// <summary>The instance buffer on the graphics card (0 until first drawn) and how many matrices it holds.</summary>
+        public uint Buffer;
+        public int BufferCapacity;
 
-        public void Add(in Matrix4x4 raylibTransform)
+        public void Add(in Matrix4x4 world)
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = raylibTransform;
+            Transforms[Count++] = world;
+        }
+
+        public void Release()
+        {
+            if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
+            Buffer = 0;
+            BufferCapacity = 0;
         }
     }
 
