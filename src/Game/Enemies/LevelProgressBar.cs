@@ -19,10 +19,6 @@ public static class LevelProgressBar
         var fill = UiFactory.Image(back.SceneObject, "Fill", 5, 5, 370, 18, Color.FromBytes(232, 70, 60), blocksPointer: false);
         fill.FillMethod = FillMethod.Horizontal;
         fill.Roundness = 0.5f;
-        var view = back.SceneObject.AddComponent<LevelView>();
-        view._zombieData = assets.ZombieData;
-        view._backFill = fill;
-        view._timeMove = TimeMove;
-        return view;
+        return back.SceneObject.AddComponent(new LevelView(assets.ZombieData, fill) { _timeMove = TimeMove });
     }
 }

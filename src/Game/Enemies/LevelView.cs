@@ -7,9 +7,15 @@ namespace Glyphguard.Game.Enemies;
 /// <summary>The level's progress bar: the share of its zombies already killed, moved there by a short tween.</summary>
 public sealed class LevelView : Component
 {
-    internal ZombieData _zombieData = null!;
-    internal UiImage _backFill = null!;
+    private readonly ZombieData _zombieData;
+    private readonly UiImage _backFill;
     internal float _timeMove = 0.35f;
+
+    public LevelView(ZombieData zombieData, UiImage backFill)
+    {
+        _zombieData = zombieData;
+        _backFill = backFill;
+    }
 
     public UiImage BackFill => _backFill;
 

@@ -15,14 +15,26 @@ namespace Glyphguard.Game.Enemies;
 /// </summary>
 public sealed class Ragdoll : Component
 {
-    internal Animator? _animator;
-    internal Collider _mainCollider = null!;
-    internal readonly List<Rigidbody> _allRb = new();
+    private readonly Animator? _animator;
+    private readonly Collider _mainCollider;
+    private readonly List<Rigidbody> _allRb;
     /// <summary>The bones' colliders, switched on with the bodies when they join the world.</summary>
-    internal readonly List<Collider> _allBoneColliders = new();
+    private readonly List<Collider> _allBoneColliders;
     internal bool _isBonesInWorldWhileAlive = true;
     internal float _minStrength = 10f;
     internal float _maxStrength = 15f;
+
+    /// <param name="mainCollider">The collider the defences touch; it goes at the death.</param>
+    /// <param name="bones">The bones' bodies.</param>
+    /// <param name="boneColliders">The bones' colliders.</param>
+    /// <param name="animator">The animation that stops at the death, if any.</param>
+    public Ragdoll(Collider mainCollider, IEnumerable<Rigidbody> bones, IEnumerable<Collider> boneColliders, Animator? animator)
+    {
+        _mainCollider = mainCollider;
+        _allRb = new List<Rigidbody>(bones);
+        _allBoneColliders = new List<Collider>(boneColliders);
+        _animator = animator;
+    }
 
     /// <summary>The strength drawn for the last push (for tests and tuning).</summary>
     public float LastStrength { get; private set; }

@@ -6,9 +6,11 @@ namespace Glyphguard.Game.Enemies;
 /// <summary>Grows a road mesh from the start of its spline to the end at a set speed, then stops.</summary>
 public sealed class RoadView : Component
 {
-    internal SplineMesh _splineMesh = null!;
+    private readonly SplineMesh _splineMesh;
     /// <summary>Growth of the covered share of the road per second.</summary>
     internal float _speed;
+
+    public RoadView(SplineMesh splineMesh) => _splineMesh = splineMesh;
 
     public SplineMesh SplineMesh => _splineMesh;
 

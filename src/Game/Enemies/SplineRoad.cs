@@ -12,9 +12,16 @@ public sealed class SplineRoad : Component
     /// <summary>Seconds after the level's creation at which the road meshes come back.</summary>
     public const float MeshRestartDelay = 0.1f;
 
-    internal ZombieData _zombieData = null!;
-    internal SplineComputer _roadSpline = null!;
-    internal readonly List<SplineMesh> _allRoadMeshes = new();
+    private readonly ZombieData _zombieData;
+    private readonly SplineComputer _roadSpline;
+    private readonly List<SplineMesh> _allRoadMeshes;
+
+    public SplineRoad(ZombieData zombieData, SplineComputer roadSpline, IEnumerable<SplineMesh> roadMeshes)
+    {
+        _zombieData = zombieData;
+        _roadSpline = roadSpline;
+        _allRoadMeshes = new List<SplineMesh>(roadMeshes);
+    }
 
     public SplineComputer RoadSpline => _roadSpline;
     public IReadOnlyList<SplineMesh> AllRoadMeshes => _allRoadMeshes;

@@ -18,25 +18,41 @@ public sealed class Zombie : Component
     /// <summary>Seconds the bones take to shrink away; the zombie is hidden when they are gone.</summary>
     public const float ShrinkTime = 0.5f;
 
-    internal PoolObject _poolObject = null!;
-    internal ZombieData _zombieData = null!;
-    internal SceneObject _parentObj = null!;
-    internal ZombieHealth _zombieHealth = null!;
-    internal Ragdoll _ragdoll = null!;
-    internal ZombieChecker _zombieChecker = null!;
-    internal ZombieMove? _zombieMove;
+    private readonly PoolObject _poolObject;
+    private readonly ZombieData _zombieData;
+    private readonly SceneObject _parentObject;
+    private readonly ZombieHealth _zombieHealth;
+    private readonly Ragdoll _ragdoll;
+    private readonly ZombieChecker _zombieChecker;
+    private readonly ZombieMove? _zombieMove;
     /// <summary>The renderers of the body's blocks: they take the dead material and lose their outline.</summary>
-    internal readonly List<MeshRenderer> _skinnedMeshRenderer = new();
-    internal Material? _deadMaterial;
+    private readonly List<MeshRenderer> _bodyRenderers;
+    private readonly Material? _deadMaterial;
     internal readonly List<GunChecker> _allCheckers = new();
     internal readonly List<SpikeChecker> _allSpikesChecker = new();
     internal bool _isDead;
+
+    /// <param name="parentObject">The zombie's root object, hidden at the end of the death.</param>
+    /// <param name="bodyRenderers">The body's blocks that take <paramref name="deadMaterial"/> at the death.</param>
+    public Zombie(PoolObject poolObject, ZombieData zombieData, SceneObject parentObject, ZombieHealth zombieHealth, Ragdoll ragdoll,
+        ZombieChecker zombieChecker, ZombieMove? zombieMove, IEnumerable<MeshRenderer> bodyRenderers, Material? deadMaterial)
+    {
+        _poolObject = poolObject;
+        _zombieData = zombieData;
+        _parentObject = parentObject;
+        _zombieHealth = zombieHealth;
+        _ragdoll = ragdoll;
+        _zombieChecker = zombieChecker;
+        _zombieMove = zombieMove;
+        _bodyRenderers = new List<MeshRenderer>(bodyRenderers);
+        _deadMaterial = deadMaterial;
+    }
 
     public bool IsDead => _isDead;
     public ZombieHealth ZombieHealth => _zombieHealth;
     public ZombieMove? ZombieMove => _zombieMove;
     public Ragdoll Ragdoll => _ragdoll;
-    public SceneObject ParentObject => _parentObj;
+    public SceneObject ParentObject => _parentObject;
     public IReadOnlyList<GunChecker> AllCheckers => _allCheckers;
     public IReadOnlyList<SpikeChecker> AllSpikesChecker => _allSpikesChecker;
 
@@ -71,14 +87,14 @@ public sealed class Zombie : Component
         // The walk stops too: a follower left running would drag the loose bones along the road.
         _zombieMove?.PauseMovement();
         if (_deadMaterial is not null)
-            foreach (var r in _skinnedMeshRenderer) r.Material = _deadMaterial;
+            foreach (var r in _bodyRenderers) r.Material = _deadMaterial;
         _ragdoll.TurnRagdoll();
         _ragdoll.AddForceRagdoll();
-        _ragdoll.DecreaseScale(_parentObj, ShrinkDelay, ShrinkTime);
+        _ragdoll.DecreaseScale(_parentObject, ShrinkDelay, ShrinkTime);
         foreach (var gun in _allCheckers) gun.TargetDie(Transform);
         foreach (var spikes in _allSpikesChecker) spikes.TargetDie(this);
         _zombieData.ZombieWave?.CheckDiesZombie();
         _poolObject.AddBloodFX(Transform.Position);
-        foreach (var r in _skinnedMeshRenderer) r.Outline = false;
+        foreach (var r in _bodyRenderers) r.Outline = false;
     }
 }

@@ -6,14 +6,16 @@ namespace Glyphguard.Game.Enemies;
 /// <summary>The zombie's animation: a playback speed drawn once per zombie, and the attack switch.</summary>
 public sealed class ZombieAnimation : Component
 {
-    internal Animator _animator = null!;
-    internal string _anim_attack = "attack";
+    private readonly Animator _animator;
+    internal string _attackParameter = "attack";
     internal float _minSpeed;
     internal float _maxSpeed;
 
-    public bool IsAttacking => _animator.GetBool(_anim_attack);
+    public ZombieAnimation(Animator animator) => _animator = animator;
+
+    public bool IsAttacking => _animator.GetBool(_attackParameter);
 
     protected override void Awake() => _animator.Speed = Engine.Random.Range(_minSpeed, _maxSpeed);
 
-    public void TurnAnimAttack(bool isTurn) => _animator.SetBool(_anim_attack, isTurn);
+    public void TurnAnimAttack(bool isTurn) => _animator.SetBool(_attackParameter, isTurn);
 }

@@ -12,12 +12,20 @@ namespace Glyphguard.Game.Enemies;
 /// </summary>
 public sealed class ZombieChecker : Component
 {
-    internal ZombieMove _zombieMove = null!;
-    internal ZombieAnimation _zombieAnimation = null!;
+    private readonly ZombieMove _zombieMove;
+    private readonly ZombieAnimation _zombieAnimation;
+    private readonly Transform _rayPosition;
     internal float _distanceRay;
     internal int _layerMask;
-    internal Transform _rayPosition = null!;
     private readonly List<RaycastHit> _hits = new(16);
+
+    /// <param name="rayPosition">Origin and direction of the look ahead.</param>
+    public ZombieChecker(ZombieMove zombieMove, ZombieAnimation zombieAnimation, Transform rayPosition)
+    {
+        _zombieMove = zombieMove;
+        _zombieAnimation = zombieAnimation;
+        _rayPosition = rayPosition;
+    }
 
     public float DistanceRay => _distanceRay;
 

@@ -10,8 +10,10 @@ namespace Glyphguard.Game.Enemies;
 /// </summary>
 public sealed class ZombieStartMovement : Component
 {
-    internal ZombieChecker _zombieChecker = null!;
+    private readonly ZombieChecker _zombieChecker;
     internal Vector3 _target;
+
+    public ZombieStartMovement(ZombieChecker zombieChecker) => _zombieChecker = zombieChecker;
 
     protected override void Awake() => Move();
 

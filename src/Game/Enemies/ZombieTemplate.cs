@@ -116,47 +116,28 @@ public static class ZombieTemplate
         animator.AddState("walk", walk);
         animator.AddState("attack", new ZombieAttackClip(animator, leftShoulder, rightShoulder, chest), AttackParameter, 0.15f);
 
-        var zombie = body.AddComponent<Zombie>();
-        var health = body.AddComponent<ZombieHealth>();
-        var ragdoll = body.AddComponent<Ragdoll>();
-        var move = body.AddComponent<ZombieMove>();
-        var checker = body.AddComponent<ZombieChecker>();
-        var animation = body.AddComponent<ZombieAnimation>();
-        var start = body.AddComponent<ZombieStartMovement>();
-
-        zombie._poolObject = assets.PoolObject;
-        zombie._zombieData = assets.ZombieData;
-        zombie._parentObj = root;
-        zombie._zombieHealth = health;
-        zombie._ragdoll = ragdoll;
-        zombie._zombieChecker = checker;
-        zombie._zombieMove = move;
-        zombie._skinnedMeshRenderer.AddRange(renderers);
-        zombie._deadMaterial = dead;
-
-        health._health = kind.Health;
-
-        ragdoll._animator = animator;
-        ragdoll._mainCollider = capsule;
-        ragdoll._allRb.AddRange(bones);
-        ragdoll._allBoneColliders.AddRange(boneColliders);
-        ragdoll._isBonesInWorldWhileAlive = bonesInWorld;
-
-        move._zombieData = assets.ZombieData;
-        move._splineFollower = follower;
-
-        checker._zombieMove = move;
-        checker._zombieAnimation = animation;
-        checker._distanceRay = RayLength;
-        checker._layerMask = GameLayers.ZombieRayMask;
-        checker._rayPosition = ray.Transform;
-
-        animation._animator = animator;
-        animation._anim_attack = AttackParameter;
-        animation._minSpeed = kind.MinAnimSpeed;
-        animation._maxSpeed = kind.MaxAnimSpeed;
-
-        start._zombieChecker = checker;
+        // Built first, added in the order their creation hooks run.
+        var health = new ZombieHealth { _health = kind.Health };
+        var ragdoll = new Ragdoll(capsule, bones, boneColliders, animator) { _isBonesInWorldWhileAlive = bonesInWorld };
+        var move = new ZombieMove(assets.ZombieData, follower);
+        var animation = new ZombieAnimation(animator)
+        {
+            _attackParameter = AttackParameter,
+            _minSpeed = kind.MinAnimSpeed,
+            _maxSpeed = kind.MaxAnimSpeed,
+        };
+        var checker = new ZombieChecker(move, animation, ray.Transform)
+        {
+            _distanceRay = RayLength,
+            _layerMask = GameLayers.ZombieRayMask,
+        };
+        body.AddComponent(new Zombie(assets.PoolObject, assets.ZombieData, root, health, ragdoll, checker, move, renderers, dead));
+        body.AddComponent(health);
+        body.AddComponent(ragdoll);
+        body.AddComponent(move);
+        body.AddComponent(checker);
+        body.AddComponent(animation);
+        body.AddComponent(new ZombieStartMovement(checker));
     }
 
     /// <summary>An empty joint the animator turns; what hangs below it turns with it.</summary>

@@ -12,15 +12,22 @@ namespace Glyphguard.Game.Enemies;
 /// </summary>
 public sealed class ZombieWave : Component
 {
-    internal TutorData _tutorData = null!;
-    internal StatusGame _statusGame = null!;
-    internal ZombieData _zombieData = null!;
+    private readonly TutorData _tutorData;
+    private readonly StatusGame _statusGame;
+    private readonly ZombieData _zombieData;
     internal readonly List<Transform> _allWaves = new();
     internal readonly List<SceneObject> _allElements = new();
     internal int _currentWave;
     internal int _countZombies;
     internal int _totalCountZombies;
     internal int _currentCountZombies;
+
+    public ZombieWave(TutorData tutorData, StatusGame statusGame, ZombieData zombieData)
+    {
+        _tutorData = tutorData;
+        _statusGame = statusGame;
+        _zombieData = zombieData;
+    }
 
     public int CurrentWave => _currentWave;
     public int CountZombies => _countZombies;

@@ -64,15 +64,18 @@ internal sealed class LevelBuilder
         var obj = engine.CreateObject("Road", root.Transform);
         var spline = obj.AddComponent<SplineComputer>();
         spline.SetPoints(_level.Road.Points);
-        var road = obj.AddComponent<SplineRoad>();
-        road._zombieData = _assets.ZombieData;
-        road._roadSpline = spline;
-        road._allRoadMeshes.Add(RoadMesh(obj, "RoadEdge", spline, _level.Road.Width + EdgeWidth, 0.02f, RoadEdgeColor));
-        road._allRoadMeshes.Add(RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0.04f, RoadColor));
+        // The meshes are children: built before the road, which is added first all the same.
+        var road = new SplineRoad(_assets.ZombieData, spline, new[]
+        {
+            RoadMesh(obj, "RoadEdge", spline, _level.Road.Width + EdgeWidth, 0.02f, RoadEdgeColor, _level.Road.GrowSpeed),
+            RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0.04f, RoadColor, _level.Road.GrowSpeed),
+        });
+        obj.AddComponent(road);
         return spline;
     }
 
-    private SplineMesh RoadMesh(SceneObject parent, string name, SplineComputer spline, float width, float elevation, Color color)
+    /// <summary>A mesh of the road under <paramref name="parent"/> that grows along it at <paramref name="growSpeed"/>.</summary>
+    internal static SplineMesh RoadMesh(SceneObject parent, string name, SplineComputer spline, float width, float elevation, Color color, float growSpeed)
     {
         var obj = parent.Engine.CreateObject(name, parent.Transform);
         obj.AddComponent<MeshRenderer>().Color = Color.White;
@@ -81,9 +84,7 @@ internal sealed class LevelBuilder
         mesh.Width = width;
         mesh.Elevation = elevation;
         mesh.Color = color;
-        var view = obj.AddComponent<RoadView>();
-        view._splineMesh = mesh;
-        view._speed = _level.Road.GrowSpeed;
+        obj.AddComponent(new RoadView(mesh) { _speed = growSpeed });
         return mesh;
     }
 
@@ -164,10 +165,7 @@ internal sealed class LevelBuilder
     {
         var engine = root.Engine;
         var obj = engine.CreateObject("Waves", root.Transform);
-        var waves = obj.AddComponent<ZombieWave>();
-        waves._tutorData = _assets.TutorData;
-        waves._statusGame = _assets.StatusGame;
-        waves._zombieData = _assets.ZombieData;
+        var waves = obj.AddComponent(new ZombieWave(_assets.TutorData, _assets.StatusGame, _assets.ZombieData));
         var debug = obj.AddComponent<ZombieDebugKill>();
 
         var start = road.Spline!.Evaluate(0f);

@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Splines;
 using Glyphguard.Game.Enemies;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Enemies;
 
@@ -37,11 +38,8 @@ public sealed class RoadTests
         obj.SetActive(false);
         var spline = obj.AddComponent<SplineComputer>();
         spline.SetPoints(new[] { System.Numerics.Vector3.Zero, new System.Numerics.Vector3(0, 0, 10) });
-        var mesh = obj.AddComponent<SplineMesh>();
-        mesh.Spline = spline;
-        var view = obj.AddComponent<RoadView>();
-        view._splineMesh = mesh;
-        view._speed = speed;
+        var mesh = LevelBuilder.RoadMesh(obj, "RoadSurface", spline, 3f, 0.04f, LevelBuilder.RoadColor, speed);
+        var view = mesh.SceneObject.GetComponent<RoadView>()!;
         obj.SetActive(true);
         Assert.Equal(0f, mesh.ClipTo);
         host.RunFrames(3);
