@@ -8,21 +8,13 @@ using Glyphguard.Platform.Storage;
 using Glyphguard.Game.Flow;
 
 // The program: picks a command, builds the real services and runs the game in its window.
-var commands = new CommandTable(Play)
-    .Add("simulate", SimulateCommand.Summary, SimulateCommand.Run)
-    .Add("recognize", "recognise the strokes of a JSON Lines file: recognize FILE", Recognize);
-return commands.Run(args);
+var commandLine = new GameCommandLine(Play)
+    .Add(SimulateCommand.Create())
+    .Add(RecognizeCommand.Create());
+return commandLine.Run(args, Console.Out, Console.Error);
 
-static int Play(CommandTable commands, string[] arguments)
+static int Play(PlayOptions options)
 {
-    if (!PlayOptions.TryParse(arguments, out var options, out var error))
-    {
-        Console.Error.WriteLine($"glyphguard: {error}");
-        Console.Error.WriteLine(commands.Usage);
-        return 2;
-    }
-    if (options.Help) { Console.WriteLine(commands.Usage); return 0; }
-
     using var host = DesktopHost.Open(options);
     if (host is null) return 1;
     using var audio = options.Mute ? RaylibAudio.Silent(Console.Error) : RaylibAudio.Open(Console.Error);
@@ -46,11 +38,4 @@ static int Play(CommandTable commands, string[] arguments)
     var app = GameApp.Create(services);
     if (options.CrowdLevel is { } count) CrowdLevel.Play(app, count);
     return host.Run(app.Engine);
-}
-
-static int Recognize(string[] arguments)
-{
-    if (arguments.Length == 1) return RecognizeCommand.Run(arguments[0], Console.Out, Console.Error);
-    Console.Error.WriteLine("usage: glyphguard recognize FILE");
-    return 2;
 }

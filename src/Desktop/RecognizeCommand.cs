@@ -1,6 +1,8 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Glyphguard.Desktop.Cli;
 using Glyphguard.Platform.Gestures;
 
 namespace Glyphguard.Desktop;
@@ -18,6 +20,25 @@ public static class RecognizeCommand
     public static readonly string[] Elements = ["Line", "Circle", "Triangle", "Rectangle", "BlackHole"];
 
     private const double WarmUpSeconds = 0.5;
+    private const string Usage = "usage: glyphguard recognize FILE";
+
+    /// <summary>The command line's <c>recognize FILE</c>; any mistake prints just its usage line.</summary>
+    public static ProgramCommand Create()
+    {
+        var file = new Argument<string>("FILE") { Arity = ArgumentArity.ZeroOrOne };
+        var command = new ProgramCommand("recognize", "recognise the strokes of a JSON Lines file: recognize FILE")
+        {
+            StrayWord = _ => "",
+            Report = _ => Usage,
+        };
+        command.Arguments.Add(file);
+        command.Validators.Add(result =>
+        {
+            if (result.GetResult(file) is null) result.AddError("FILE is missing.");
+        });
+        command.SetAction(result => Run(result.GetValue(file)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        return command;
+    }
 
     /// <returns>0 when the file was read through (whatever its lines held), 2 when it or the patterns could not be read.</returns>
     public static int Run(string file, TextWriter stdout, TextWriter stderr)

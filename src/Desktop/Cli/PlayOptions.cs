@@ -1,28 +1,34 @@
-using System.Globalization;
+using System.CommandLine;
 
 namespace Glyphguard.Desktop.Cli;
 
 /// <summary>Options of the window: the ones players never need and tests and tools do.</summary>
 public sealed record PlayOptions
 {
-    public const string Usage = """
-        usage: glyphguard [COMMAND] [OPTIONS]
+    private static readonly Option<int> FramesOption = OptionReaders.Valued(
+        "--frames", "N", "quit after N frames", OptionReaders.Number(1, int.MaxValue), _ => "--frames needs a whole number of frames, 1 or more.");
+    private static readonly Option<string> ScreenshotOption = OptionReaders.Valued<string>(
+        "--screenshot", "PATH", "write the last frame as a PNG picture (720x1280) to PATH", OptionReaders.Path, _ => "--screenshot needs the path of the picture to write.");
+    private static readonly Option<ulong> SeedOption = OptionReaders.Valued<ulong>(
+        "--seed", "N", "seed of the game's random numbers (a whole number; default: from the clock)", OptionReaders.Natural, _ => "--seed needs a whole number, 0 or more.");
+    private static readonly Option<(int Width, int Height)> SizeOption = OptionReaders.Valued<(int, int)>(
+        "--size", "WxH", "open the window at this size instead of fitting it to the screen", ReadSize, _ => "--size needs WIDTHxHEIGHT in pixels, for example 720x1280.");
+    private static readonly Option<int> FpsOption = OptionReaders.Valued(
+        "--fps", "N", "frames per second to aim for (default 60; 0 = as fast as possible)", OptionReaders.Number(0, 1000), _ => "--fps needs a number from 0 to 1000.");
+    private static readonly Option<bool> ShowFpsOption = OptionReaders.Flag("--show-fps", "print the frame rate in the corner");
+    private static readonly Option<bool> MuteOption = OptionReaders.Flag("--mute", "do not open the audio device");
+    private static readonly Option<string> DataDirectoryOption = OptionReaders.Valued<string>(
+        "--data-dir", "DIR", "keep the save file and the progression log in DIR (default: the user's data directory)", OptionReaders.Path, _ => "--data-dir needs the folder to keep the save file in.");
+    private static readonly Option<bool> DemoOption = OptionReaders.Flag("--demo", "show the renderer's demo scene instead of the game");
+    private static readonly Option<int> CrowdOption = OptionReaders.Valued(
+        "--crowd", "N", "figures walking in the demo scene (default 40)", OptionReaders.Number(0, 100_000), _ => "--crowd needs a number from 0 to 100000.");
+    private static readonly Option<int> CrowdLevelOption = OptionReaders.Valued(
+        "--crowd-level", "N", "play a load-check level instead: one wave of N zombies on a long road\n(tutorial off, progress kept for this run only)",
+        OptionReaders.Number(1, 100_000), _ => "--crowd-level needs a number of zombies from 1 to 100000.");
 
-        With no command the game opens in its window. Options:
-          --frames N         quit after N frames
-          --screenshot PATH  write the last frame as a PNG picture (720x1280) to PATH
-          --seed N           seed of the game's random numbers (a whole number; default: from the clock)
-          --size WxH         open the window at this size instead of fitting it to the screen
-          --fps N            frames per second to aim for (default 60; 0 = as fast as possible)
-          --show-fps         print the frame rate in the corner
-          --mute             do not open the audio device
-          --data-dir DIR     keep the save file and the progression log in DIR (default: the user's data directory)
-          --demo             show the renderer's demo scene instead of the game
-          --crowd N          figures walking in the demo scene (default 40)
-          --crowd-level N    play a load-check level instead: one wave of N zombies on a long road
-                             (tutorial off, progress kept for this run only)
-          --help             print this text
-        """;
+    /// <summary>The options in the order the usage lists them.</summary>
+    public static IReadOnlyList<Option> All { get; } =
+        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, DemoOption, CrowdOption, CrowdLevelOption];
 
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -36,73 +42,36 @@ public sealed record PlayOptions
     public bool Demo { get; init; }
     public int Crowd { get; init; } = 40;
     public int? CrowdLevel { get; init; }
-    public bool Help { get; init; }
 
-    /// <summary>Reads the options; on a mistake returns false with a message naming the option.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out PlayOptions options, out string error)
+    /// <summary>The options of a command line that parsed without a mistake; the ones not given keep their defaults.</summary>
+    public static PlayOptions From(ParseResult result)
     {
-        var o = new PlayOptions { Seed = (ulong)Environment.TickCount64 };
-        options = o;
-        error = "";
-        for (int i = 0; i < args.Count; i++)
+        var options = new PlayOptions { Seed = (ulong)Environment.TickCount64 };
+        bool Given(Option option) => result.GetResult(option) is not null;
+        return options with
         {
-            var a = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
-            switch (a)
-            {
-                case "--help" or "-h": o = o with { Help = true }; break;
-                case "--show-fps": o = o with { ShowFps = true }; break;
-                case "--mute": o = o with { Mute = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
-                case "--frames":
-                    if (!TryInt(Value(), 1, int.MaxValue, out var frames)) { error = "--frames needs a whole number of frames, 1 or more."; return false; }
-                    o = o with { Frames = frames };
-                    break;
-                case "--fps":
-                    if (!TryInt(Value(), 0, 1000, out var fps)) { error = "--fps needs a number from 0 to 1000."; return false; }
-                    o = o with { TargetFps = fps };
-                    break;
-                case "--crowd":
-                    if (!TryInt(Value(), 0, 100_000, out var crowd)) { error = "--crowd needs a number from 0 to 100000."; return false; }
-                    o = o with { Crowd = crowd };
-                    break;
-                case "--crowd-level":
-                    if (!TryInt(Value(), 1, 100_000, out var zombies)) { error = "--crowd-level needs a number of zombies from 1 to 100000."; return false; }
-                    o = o with { CrowdLevel = zombies };
-                    break;
-                case "--seed":
-                    if (!ulong.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number, 0 or more."; return false; }
-                    o = o with { Seed = seed, SeedGiven = true };
-                    break;
-                case "--screenshot":
-                    var path = Value();
-                    if (string.IsNullOrWhiteSpace(path) || path.StartsWith("--", StringComparison.Ordinal)) { error = "--screenshot needs the path of the picture to write."; return false; }
-                    o = o with { Screenshot = path };
-                    break;
-                case "--data-dir":
-                    var dir = Value();
-                    if (string.IsNullOrWhiteSpace(dir) || dir.StartsWith("--", StringComparison.Ordinal)) { error = "--data-dir needs the folder to keep the save file in."; return false; }
-                    o = o with { DataDirectory = dir };
-                    break;
-                case "--size":
-                    var parts = Value()?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !TryInt(parts[0], 90, 8192, out var w) || !TryInt(parts[1], 160, 8192, out var h))
-                    { error = "--size needs WIDTHxHEIGHT in pixels, for example 720x1280."; return false; }
-                    o = o with { Size = (w, h) };
-                    break;
-                default:
-                    error = $"'{a}' is not an option of glyphguard.";
-                    return false;
-            }
-        }
-        options = o;
-        return true;
+            Frames = Given(FramesOption) ? result.GetValue(FramesOption) : options.Frames,
+            Screenshot = Given(ScreenshotOption) ? result.GetValue(ScreenshotOption) : options.Screenshot,
+            Seed = Given(SeedOption) ? result.GetValue(SeedOption) : options.Seed,
+            SeedGiven = Given(SeedOption),
+            Size = Given(SizeOption) ? result.GetValue(SizeOption) : options.Size,
+            TargetFps = Given(FpsOption) ? result.GetValue(FpsOption) : options.TargetFps,
+            ShowFps = result.GetValue(ShowFpsOption),
+            Mute = result.GetValue(MuteOption),
+            DataDirectory = Given(DataDirectoryOption) ? result.GetValue(DataDirectoryOption) : options.DataDirectory,
+            Demo = result.GetValue(DemoOption),
+            Crowd = Given(CrowdOption) ? result.GetValue(CrowdOption) : options.Crowd,
+            CrowdLevel = Given(CrowdLevelOption) ? result.GetValue(CrowdLevelOption) : options.CrowdLevel,
+        };
     }
 
-    private static bool TryInt(string? s, int min, int max, out int value) =>
-        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+    private static bool ReadSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2 || !OptionReaders.Number(90, 8192)(parts[0], out int width) || !OptionReaders.Number(160, 8192)(parts[1], out int height))
+            return false;
+        size = (width, height);
+        return true;
+    }
 }

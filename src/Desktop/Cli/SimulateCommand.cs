@@ -1,5 +1,5 @@
+using System.CommandLine;
 using System.Diagnostics;
-using System.Globalization;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Desktop.Cli;
@@ -13,37 +13,35 @@ public static class SimulateCommand
 {
     public const string Summary = "play a level without a window: simulate --level N [--seed S (1)] [--idle]";
 
-    public static int Run(string[] args)
+    public static ProgramCommand Create()
     {
-        int level = 0;
-        ulong seed = 1;
-        bool idle = false;
-        for (int i = 0; i < args.Length; i++)
+        var level = OptionReaders.Valued("--level", "N", "the level to play", OptionReaders.Number(1, int.MaxValue), NotUnderstood("--level"));
+        var seed = OptionReaders.Valued<ulong>("--seed", "S", "seed of the game's random numbers", OptionReaders.Natural, NotUnderstood("--seed"));
+        var idle = OptionReaders.Flag("--idle", "place no defences");
+        var command = new ProgramCommand("simulate", Summary)
         {
-            bool ok = args[i] switch
-            {
-                "--level" => i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1,
-                "--seed" => i + 1 < args.Length && ulong.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out seed),
-                "--idle" => idle = true,
-                _ => false,
-            };
-            if (!ok)
-            {
-                Console.Error.WriteLine($"glyphguard simulate: '{args[i]}' is not understood here.");
-                Console.Error.WriteLine("usage: " + Summary);
-                return 2;
-            }
-        }
-        if (level < 1)
+            StrayWord = word => $"'{word}' is not understood here.",
+            Report = message => $"glyphguard simulate: {message}{Environment.NewLine}usage: {Summary}",
+        };
+        command.Options.Add(level);
+        command.Options.Add(seed);
+        command.Options.Add(idle);
+        command.Validators.Add(result =>
         {
-            Console.Error.WriteLine("glyphguard simulate: --level N (1 or more) is required.");
-            Console.Error.WriteLine("usage: " + Summary);
-            return 2;
-        }
+            if (result.GetResult(level) is null) result.AddError("--level N (1 or more) is required.");
+        });
+        command.SetAction(result => Run(result.GetValue(level), result.GetResult(seed) is null ? 1 : result.GetValue(seed), result.GetValue(idle), result.InvocationConfiguration));
+        return command;
+    }
+
+    private static Func<string?, string> NotUnderstood(string option) => value => $"'{value ?? option}' is not understood here.";
+
+    private static int Run(int level, ulong seed, bool idle, InvocationConfiguration console)
+    {
         var clock = Stopwatch.StartNew();
         var result = Simulation.Run(level, seed, idle, () => clock.Elapsed.TotalSeconds);
-        if (result.Error is not null) Console.Error.WriteLine(result.Error);
-        Console.WriteLine(result.ToJson());
+        if (result.Error is not null) console.Error.WriteLine(result.Error);
+        console.Output.WriteLine(result.ToJson());
         return result.Error is null ? 0 : 1;
     }
 }
