@@ -46,15 +46,21 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window; prints why and returns null when there is no display to open it on.</summary>
     public static DesktopHost? Open(PlayOptions options)
     {
-        if (X11Display.Problem() is { } problem)
+        if (X11Display.Connect(out var display) is { } problem)
         {
             Console.Error.WriteLine($"glyphguard: the window could not be opened: {problem}.");
             return null;
         }
+        using var heldDisplay = display;
+        RaylibLog.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (w, h) = options.Size ?? (DesignWidth / 2, DesignHeight / 2);
+        // The display can still vanish before raylib's own connection (a virtual screen shutting
+        // down); raylib then reports it and the log exits before any GL call.
+        RaylibLog.BeginOpening();
         Raylib.InitWindow(w, h, "Glyphguard");
+        RaylibLog.EndOpening();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("glyphguard: the window could not be opened.");

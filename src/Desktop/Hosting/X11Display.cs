@@ -3,20 +3,30 @@ using System.Runtime.InteropServices;
 namespace Glyphguard.Desktop.Hosting;
 
 /// <summary>
-/// Checks that an X display can be opened before the window is made: raylib's window start-up does
-/// not stop when it finds no display, and its next graphics call then brings the process down.
+/// Checks that an X display can be opened before the window is made, and keeps that connection
+/// open until the window is up. A virtual X server with no clients resets itself, refusing
+/// connections while it does: closing the check's connection at once could start such a reset
+/// just as raylib connects, and its window start-up would then find no display.
 /// </summary>
-internal static partial class X11Display
+internal sealed partial class X11Display : IDisposable
 {
+    private nint _display;
+
+    private X11Display(nint display) => _display = display;
+
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
-    /// <summary>Why no window can be opened here, or null when a display answers.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Connects to the display; returns why no window can be opened here, or null when a display
+    /// answers (then <paramref name="held"/> keeps the connection until disposed; null off Linux).
+    /// </summary>
+    public static string? Connect(out X11Display? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux()) return null;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name)) return "DISPLAY is not set, so there is no X display to open the window on";
@@ -24,12 +34,19 @@ internal static partial class X11Display
         {
             var display = XOpenDisplay(0);
             if (display == 0) return $"the X display '{name}' does not answer";
-            XCloseDisplay(display);
+            held = new X11Display(display);
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library (libX11.so.6) is not installed";
         }
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        XCloseDisplay(_display);
+        _display = 0;
     }
 }
