@@ -20,13 +20,16 @@ public sealed class BlackHole : Component
     /// <summary>Strength of the first pull, at entry, against 1 for the later ones.</summary>
     public const float EntryPull = 5f;
 
-    internal Transform _vacuum = null!;
+    private readonly Transform _vacuum;
     internal int _damage = DefaultDamage;
     internal readonly List<Zombie> _allZombies = new(32);
 
     // When each held zombie is let go, in step with _allZombies. The release works like a delayed
     // call on the real-time clock, but without allocating one per zombie.
     private readonly List<double> _releaseAt = new(32);
+
+    /// <param name="vacuum">The point the zombies in the zone are pulled to.</param>
+    public BlackHole(Transform vacuum) => _vacuum = vacuum;
 
     public IReadOnlyList<Zombie> AllZombies => _allZombies;
 

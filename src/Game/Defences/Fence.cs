@@ -15,13 +15,20 @@ public sealed class Fence : Component
     /// <summary>How far every part is lifted when the fence breaks up.</summary>
     public const float PartLift = 1f;
 
-    internal PoolObject _poolObject = null!;
-    internal FractureBody _fractureBody = null!;
+    private readonly PoolObject _poolObject;
+    private readonly FractureBody _fractureBody;
 
     /// <summary>Sets the tuned values of every part before its creation step; parts keep the defaults without it.</summary>
     internal Action<FencePart>? _configurePart;
 
     private readonly List<FencePart> _parts = new();
+
+    /// <param name="fractureBody">The pre-cut planks the fence breaks up into.</param>
+    public Fence(PoolObject poolObject, FractureBody fractureBody)
+    {
+        _poolObject = poolObject;
+        _fractureBody = fractureBody;
+    }
 
     public IReadOnlyList<FencePart> Parts => _parts;
 

@@ -54,17 +54,17 @@ public static class FenceTemplate
                 ModelKit.Part(planks.Transform, "Band" + i, PrimitiveShape.Box, at + new Vector3(0f, height * 0.15f, 0.09f), new Vector3(width, 0.12f, 0.02f), band, outline: false);
             }
 
-            var fence = root.AddComponent<Fence>();
-            fence._poolObject = assets.PoolObject;
-            fence._fractureBody = body;
-            fence._configurePart = part =>
+            root.AddComponent(new Fence(assets.PoolObject, body)
             {
-                part._minHit = tuning.MinHits;
-                part._maxHit = tuning.MaxHits;
-                part._strength = tuning.Strength;
-                part._recharge = tuning.Recharge;
-                part._increaseCoef = tuning.Wobble;
-            };
+                _configurePart = part =>
+                {
+                    part._minHit = tuning.MinHits;
+                    part._maxHit = tuning.MaxHits;
+                    part._strength = tuning.Strength;
+                    part._recharge = tuning.Recharge;
+                    part._increaseCoef = tuning.Wobble;
+                },
+            });
 
             ElementTemplates.AddArrival(assets, root, model.Transform, null, timeScale: GrowTime);
         });

@@ -13,10 +13,16 @@ namespace Glyphguard.Game.Defences;
 /// </summary>
 public sealed class GunChecker : Component
 {
-    internal StatusGame _statusGame = null!;
-    internal GunSetting _gunSetting = null!;
+    private readonly StatusGame _statusGame;
+    private readonly GunSetting _gunSetting;
     internal readonly List<Transform> _allZombies = new(64);
     internal Action? _stop;
+
+    public GunChecker(StatusGame statusGame, GunSetting gunSetting)
+    {
+        _statusGame = statusGame;
+        _gunSetting = gunSetting;
+    }
 
     public IReadOnlyList<Transform> AllZombies => _allZombies;
 

@@ -16,8 +16,8 @@ public sealed class GunSetting : Component
 {
     internal float _rechargeTime;
     internal readonly List<GunShooting> _allShootings = new();
-    internal PunchScaling _punchScaling = null!;
-    internal SmoothTurn? _smoothTurn;
+    private readonly PunchScaling _punchScaling;
+    private readonly SmoothTurn? _smoothTurn;
     internal List<Transform> _alltargets = new();
     internal Transform? _target;
     internal bool _isRecharge;
@@ -26,6 +26,14 @@ public sealed class GunSetting : Component
     // the end of the frame that reaches the due time, as a routine waiting for it would.
     private double _rechargeDue;
     private readonly List<RaycastHit> _hits = new(32);
+
+    /// <param name="punchScaling">The punch played with every volley.</param>
+    /// <param name="smoothTurn">The turn towards the target, if the gun turns.</param>
+    public GunSetting(PunchScaling punchScaling, SmoothTurn? smoothTurn)
+    {
+        _punchScaling = punchScaling;
+        _smoothTurn = smoothTurn;
+    }
 
     public Transform? Target => _target;
     public bool IsRecharge => _isRecharge;

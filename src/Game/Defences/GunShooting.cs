@@ -17,14 +17,14 @@ public sealed class GunShooting : Component
     /// <summary>Reloads of one launcher that can overlap (the next volley may come before the last one ends).</summary>
     private const int ReloadSlots = 4;
 
-    internal PoolObject _poolObject = null!;
-    internal GunSetting _gunSetting = null!;
-    internal readonly List<Transform> _spawnBullets = new();
+    private readonly PoolObject _poolObject;
+    private readonly GunSetting _gunSetting;
+    private readonly List<Transform> _spawnBullets;
     internal TypeBullet _typeBullet;
     internal bool _isRocket;
-    internal Transform? _stvol;
+    internal Transform? _barrel;
     internal bool _isRecharge;
-    internal float _rechargTime;
+    internal float _rechargeTime;
 
     // The reload animations run from this component's after-frame hook rather than as tweens and
     // delayed calls, so a shot allocates nothing; they play exactly as those would.
@@ -34,13 +34,21 @@ public sealed class GunShooting : Component
     private double _spinStart;
     private float _spinTo;
 
+    /// <param name="muzzles">The points the barrel fires from, one drawn at random per shot.</param>
+    public GunShooting(PoolObject poolObject, GunSetting gunSetting, IEnumerable<Transform> muzzles)
+    {
+        _poolObject = poolObject;
+        _gunSetting = gunSetting;
+        _spawnBullets = new List<Transform>(muzzles);
+    }
+
     public IReadOnlyList<Transform> SpawnBullets => _spawnBullets;
     public TypeBullet TypeBullet => _typeBullet;
 
     protected override void Awake()
     {
         for (int i = 0; i < _reloads.Length; i++) _reloads[i] = new Reload();
-        _rechargTime = _gunSetting._rechargeTime;
+        _rechargeTime = _gunSetting._rechargeTime;
         _gunSetting.AddGunShot(this);
     }
 
@@ -75,14 +83,14 @@ public sealed class GunShooting : Component
         slot.Finish();
         muzzle.LocalScale = Vector3.Zero;
         slot.Muzzle = muzzle;
-        slot.GrowDue = Engine.UnscaledTime + _rechargTime * 0.5f;
+        slot.GrowDue = Engine.UnscaledTime + _rechargeTime * 0.5f;
         slot.Pending = true;
     }
 
     private void StartSpin()
     {
-        if (_stvol is null) return;
-        _spinTo = _stvol.LocalEulerAngles.Z + 180f;
+        if (_barrel is null) return;
+        _spinTo = _barrel.LocalEulerAngles.Z + 180f;
         _spinStart = Engine.Time;
         _isSpinning = true;
     }
@@ -97,15 +105,15 @@ public sealed class GunShooting : Component
             if (slot.Pending && Engine.UnscaledTime >= slot.GrowDue)
             {
                 slot.Pending = false;
-                slot.Grow.Start(slot.Muzzle!, Vector3.One, _rechargTime * 0.5f, now);
+                slot.Grow.Start(slot.Muzzle!, Vector3.One, _rechargeTime * 0.5f, now);
             }
             slot.Grow.Evaluate(now);
         }
-        if (_isSpinning && _stvol is not null)
+        if (_isSpinning && _barrel is not null)
         {
-            var p = _rechargTime <= 0f ? 1f : (float)((now - _spinStart) / _rechargTime);
+            var p = _rechargeTime <= 0f ? 1f : (float)((now - _spinStart) / _rechargeTime);
             if (p >= 1f) { p = 1f; _isSpinning = false; }
-            _stvol.LocalEulerAngles = new Vector3(180f, 0f, _spinTo * Easing.Evaluate(Easing.Default, p));
+            _barrel.LocalEulerAngles = new Vector3(180f, 0f, _spinTo * Easing.Evaluate(Easing.Default, p));
         }
     }
 

@@ -66,13 +66,12 @@ public static class GunTemplates
                 ModelKit.Part(spin, "Mouth", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.58f), new Vector3(0.2f, 0.04f, 0.2f), steel, ModelKit.AlongZ);
                 var muzzle = ModelKit.Node(spin, "Muzzle", new Vector3(0f, 0f, -0.66f));
 
-                var shooting = mount.SceneObject.AddComponent<GunShooting>();
-                shooting._poolObject = assets.PoolObject;
-                shooting._gunSetting = gun;
-                shooting._spawnBullets.Add(muzzle);
-                shooting._typeBullet = TypeBullet.Default;
-                shooting._isRocket = false;
-                shooting._stvol = spin;
+                mount.SceneObject.AddComponent(new GunShooting(assets.PoolObject, gun, new[] { muzzle })
+                {
+                    _typeBullet = TypeBullet.Default,
+                    _isRocket = false,
+                    _barrel = spin,
+                });
             }
         });
     }
@@ -99,12 +98,7 @@ public static class GunTemplates
             ModelKit.Part(tilt, "Pod", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.0f, 0.62f, 0.82f), pod);
             ModelKit.Part(tilt, "Face", PrimitiveShape.Box, new Vector3(0f, 0f, 0.42f), new Vector3(0.94f, 0.56f, 0.04f), dark);
             ModelKit.Part(tilt, "Stripe", PrimitiveShape.Box, new Vector3(0f, 0.32f, 0f), new Vector3(1.02f, 0.05f, 0.84f), accent);
-            var launcher = tilt.SceneObject;
-            var shooting = launcher.AddComponent<GunShooting>();
-            shooting._poolObject = assets.PoolObject;
-            shooting._gunSetting = turret.GetComponent<GunSetting>()!;
-            shooting._typeBullet = TypeBullet.Rocket;
-            shooting._isRocket = true;
+            var muzzles = new List<Transform>();
             for (int row = 0; row < 2; row++)
                 for (int col = 0; col < 2; col++)
                 {
@@ -114,8 +108,13 @@ public static class GunTemplates
                     var muzzle = ModelKit.Node(tilt, $"Muzzle{row}{col}", at + new Vector3(0f, 0f, 0.02f));
                     ModelKit.Part(muzzle, "Rocket", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.02f), new Vector3(0.14f, 0.14f, 0.14f), rocketBody, ModelKit.AlongZ);
                     ModelKit.Part(muzzle, "Nose", PrimitiveShape.Cone, new Vector3(0f, 0f, 0.1f), new Vector3(0.14f, 0.12f, 0.14f), rocketNose, ModelKit.AlongZ);
-                    shooting._spawnBullets.Add(muzzle);
+                    muzzles.Add(muzzle);
                 }
+            tilt.SceneObject.AddComponent(new GunShooting(assets.PoolObject, turret.GetComponent<GunSetting>()!, muzzles)
+            {
+                _typeBullet = TypeBullet.Rocket,
+                _isRocket = true,
+            });
         });
     }
 
@@ -127,7 +126,6 @@ public static class GunTemplates
         var range = ModelKit.Zone<SphereCollider>(root, new Vector3(0f, ZoneHeight, 0f));
         var zoneObj = range.SceneObject;
         range.Radius = tuning.Range;
-        var checker = zoneObj.AddComponent<GunChecker>();
 
         var rest = ModelKit.Node(root.Transform, "Rest", new Vector3(0f, TurretHeight, 10f));
 
@@ -146,13 +144,9 @@ public static class GunTemplates
         punch._model = head;
         punch._increasePercent = tuning.PunchPercent;
         punch._speedTime = tuning.PunchTime;
-        var gun = turret.AddComponent<GunSetting>();
-        gun._rechargeTime = tuning.RechargeTime;
-        gun._punchScaling = punch;
-        gun._smoothTurn = turn;
-
-        checker._statusGame = assets.StatusGame;
-        checker._gunSetting = gun;
+        var gun = turret.AddComponent(new GunSetting(punch, turn) { _rechargeTime = tuning.RechargeTime });
+        // Last on the zone's object, as the arrival below expects its collider and nothing after it.
+        var checker = zoneObj.AddComponent(new GunChecker(assets.StatusGame, gun));
 
         ElementTemplates.AddArrival(assets, root, model.Transform, range);
         return (checker, model, turret, head);

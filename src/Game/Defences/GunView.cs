@@ -18,9 +18,9 @@ public sealed class GunView : Component
 {
     internal PoolObject? _poolObject;
     internal UiText? _countBullets;
-    internal UiImage _fillRecharge = null!;
+    internal readonly UiImage _fillRecharge;
     internal UiButton? _btnRecharge;
-    internal Transform _reloadObj = null!;
+    internal readonly Transform _reloadObj;
     internal Vector3 _offset;
     internal Transform? _player;
     internal Action? _recharge;
@@ -29,6 +29,14 @@ public sealed class GunView : Component
     internal bool _isRecharge;
     internal SceneObject? _aim;
     internal Camera? _camera;
+
+    /// <param name="fillRecharge">The fill that shows the reload's progress.</param>
+    /// <param name="reloadObj">The indicator that follows the gun on the screen.</param>
+    public GunView(UiImage fillRecharge, Transform reloadObj)
+    {
+        _fillRecharge = fillRecharge;
+        _reloadObj = reloadObj;
+    }
 
     public bool IsRecharge => _isRecharge;
 

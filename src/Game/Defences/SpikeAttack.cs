@@ -11,7 +11,7 @@ namespace Glyphguard.Game.Defences;
 /// </summary>
 public sealed class SpikeAttack : Component
 {
-    internal DamageData _damageData = null!;
+    private readonly DamageData _damageData;
     internal TypeBullet _typeBullet = TypeBullet.Spike;
     internal float _rechargeTime;
     internal List<Zombie> _allZombies = new();
@@ -20,6 +20,8 @@ public sealed class SpikeAttack : Component
 
     // The zombies of one strike: a zombie the strike kills leaves the trap's list mid-strike.
     private readonly List<Zombie> _struck = new(32);
+
+    public SpikeAttack(DamageData damageData) => _damageData = damageData;
 
     public float CurrentTimer => _currentTimer;
     public int DamageCount => _damageCount;

@@ -12,9 +12,15 @@ namespace Glyphguard.Game.Defences;
 /// </summary>
 public sealed class SpikeChecker : Component
 {
-    internal SpikeMovement _spikeMovement = null!;
-    internal SpikeAttack _spikeAttack = null!;
+    private readonly SpikeMovement _spikeMovement;
+    private readonly SpikeAttack _spikeAttack;
     internal readonly List<Zombie> _allZombies = new(32);
+
+    public SpikeChecker(SpikeMovement spikeMovement, SpikeAttack spikeAttack)
+    {
+        _spikeMovement = spikeMovement;
+        _spikeAttack = spikeAttack;
+    }
 
     public IReadOnlyList<Zombie> AllZombies => _allZombies;
 

@@ -40,7 +40,6 @@ public static class TrapTemplates
             var zoneObj = zone.SceneObject;
             zone.Size = tuning.ZoneSize;
             zone.Center = new Vector3(0f, tuning.ZoneSize.Y / 2f, 0f);
-            var checker = zoneObj.AddComponent<SpikeChecker>();
 
             var model = engine.CreateObject("Model", root.Transform);
             var m = model.Transform;
@@ -67,15 +66,14 @@ public static class TrapTemplates
             movement._targetScale = tuning.RaisedScale;
             movement._targetDecreaseScale = tuning.LoweredScale;
 
-            var attack = root.AddComponent<SpikeAttack>();
-            attack._damageData = assets.DamageData;
-            attack._typeBullet = TypeBullet.Spike;
-            attack._rechargeTime = tuning.RechargeTime;
+            var attack = root.AddComponent(new SpikeAttack(assets.DamageData)
+            {
+                _typeBullet = TypeBullet.Spike,
+                _rechargeTime = tuning.RechargeTime,
+            });
             // Idle until the first zombie steps on.
             attack.Enabled = false;
-
-            checker._spikeMovement = movement;
-            checker._spikeAttack = attack;
+            zoneObj.AddComponent(new SpikeChecker(movement, attack));
 
             ElementTemplates.AddArrival(assets, root, m, zone);
         });
@@ -96,9 +94,7 @@ public static class TrapTemplates
             var zoneObj = zone.SceneObject;
             zone.Radius = tuning.Radius;
             zone.Center = new Vector3(0f, 0.6f, 0f);
-            var hole = zoneObj.AddComponent<BlackHole>();
-            hole._damage = tuning.Damage;
-            hole._vacuum = ModelKit.Node(root.Transform, "Vacuum", new Vector3(0f, 0.5f, 0f));
+            zoneObj.AddComponent(new BlackHole(ModelKit.Node(root.Transform, "Vacuum", new Vector3(0f, 0.5f, 0f))) { _damage = tuning.Damage });
 
             var model = engine.CreateObject("Model", root.Transform);
             var m = model.Transform;

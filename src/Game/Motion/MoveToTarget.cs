@@ -6,9 +6,11 @@ namespace Glyphguard.Game.Motion;
 public sealed class MoveToTarget : Component
 {
     internal float _speed = 1f;
-    internal Transform _target = null!;
+    private readonly Transform _target;
     internal float _minDistance = 1f;
     internal MoveToTarget? _moveToTarget;
+
+    public MoveToTarget(Transform target) => _target = target;
 
     protected override void Awake()
     {

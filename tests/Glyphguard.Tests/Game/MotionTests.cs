@@ -77,13 +77,13 @@ public sealed class MotionTests : IDisposable
     public void MoveToTarget_StopsWithinTheDistance_AndDoesNotMoveWhenAlreadyThere()
     {
         var target = E.CreateObject("target"); target.Transform.LocalPosition = new Vector3(0, 0, 5);
-        var mover = E.CreateObject("mover").AddComponent(new MoveToTarget { _speed = 10f, _target = target.Transform, _minDistance = 1f });
+        var mover = E.CreateObject("mover").AddComponent(new MoveToTarget(target.Transform) { _speed = 10f, _minDistance = 1f });
         mover.StartMove();
         _host.RunFrames(10);
         Assert.False(mover.Enabled);
         Assert.True(Vector3.Distance(mover.Transform.LocalPosition, target.Transform.LocalPosition) <= 1f);
 
-        var near = E.CreateObject("near").AddComponent(new MoveToTarget { _speed = 10f, _target = target.Transform });
+        var near = E.CreateObject("near").AddComponent(new MoveToTarget(target.Transform) { _speed = 10f });
         near.Transform.LocalPosition = new Vector3(0, 0, 4.5f);
         near.StartMove();
         _host.RunFrames(3);

@@ -34,12 +34,10 @@ public sealed class GunViewTests : IDisposable
         _button = e.CreateObject("ReloadButton", canvas.Transform).AddComponent<UiButton>();
         var holder = e.CreateObject("GunView", canvas.Transform);
         holder.SetActive(false);
-        _view = holder.AddComponent(new GunView
+        _view = holder.AddComponent(new GunView(fill, reload.Transform)
         {
             _countBullets = Label(),
-            _fillRecharge = fill,
             _btnRecharge = _button,
-            _reloadObj = reload.Transform,
             _offset = new Vector3(0, 2, 0),
             _player = _gun,
         });
