@@ -28,37 +28,11 @@ public static class DefenceTuningLoader
     /// The tuning from <c>tuning/defences.json</c> under <paramref name="contentDirectory"/>; a file that
     /// is missing or refused is reported as a warning and the defaults are used, so the game still plays.
     /// </summary>
-    public static DefenceTuning LoadOrDefault(string contentDirectory, ILog log, out string? problem)
-    {
-        problem = null;
-        var path = Path.Combine(contentDirectory, Folder, FileName);
-        try
-        {
-            return Load(path);
-        }
-        catch (LevelLoadException ex)
-        {
-            problem = ex.Message;
-            log.Warning($"The defence tuning was refused, the defaults are used instead: {ex.Message}");
-            return DefenceTuning.Default;
-        }
-    }
+    public static DefenceTuning LoadOrDefault(string contentDirectory, ILog log, out string? problem) =>
+        LevelLoader.LoadOr(() => Load(Path.Combine(contentDirectory, Folder, FileName)), DefenceTuning.Default, log,
+            "The defence tuning was refused, the defaults are used instead", out problem);
 
-    public static DefenceTuning Load(string path)
-    {
-        var name = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            var reason = ex is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "the file cannot be read: " + ex.Message;
-            throw new LevelLoadException(name, "(file)", reason, ex);
-        }
-        return Parse(text, name);
-    }
+    public static DefenceTuning Load(string path) => Parse(LevelLoader.ReadFile(path), Path.GetFileName(path));
 
     public static DefenceTuning Parse(string json, string fileName)
     {

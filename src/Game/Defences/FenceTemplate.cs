@@ -25,12 +25,13 @@ public static class FenceTemplate
 
     public static Template Create(GameAssets assets)
     {
-        var tuning = assets.DefenceTuning.Fence;
         var woodA = ModelKit.Lit("FenceWoodLight", 196, 142, 84);
         var woodB = ModelKit.Lit("FenceWoodDark", 164, 110, 62);
         var band = ModelKit.Lit("FenceBand", 255, 196, 60);
         return assets.Engine.CreateTemplate("Line", root =>
         {
+            // Read at every placement, so the element plays with the upgrades bought before it.
+            var tuning = assets.Upgrades.Tuning.Fence;
             var engine = root.Engine;
             var model = engine.CreateObject("Model", root.Transform);
             var planks = engine.CreateObject("Planks", model.Transform);

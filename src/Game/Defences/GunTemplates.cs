@@ -31,7 +31,6 @@ public static class GunTemplates
 
     public static Template BulletGun(GameAssets assets)
     {
-        var tuning = assets.DefenceTuning.Gun;
         var dark = ModelKit.Lit("GunDark", 52, 60, 78);
         var steel = ModelKit.Lit("GunSteel", 158, 168, 186);
         var accent = ModelKit.Lit("GunAccent", 70, 204, 240);
@@ -39,6 +38,8 @@ public static class GunTemplates
         var barrel = ModelKit.Lit("GunBarrel", 40, 44, 54);
         return assets.Engine.CreateTemplate("Circle", root =>
         {
+            // Read at every placement, so the element plays with the upgrades bought before it.
+            var tuning = assets.Upgrades.Tuning.Gun;
             var (_, model, turret, head) = Frame(assets, root, tuning);
             var m = model.Transform;
             ModelKit.Part(m, "Base", PrimitiveShape.Cylinder, new Vector3(0f, 0.18f, 0f), new Vector3(1.25f, 0.36f, 1.25f), dark);
@@ -78,7 +79,6 @@ public static class GunTemplates
 
     public static Template RocketLauncher(GameAssets assets)
     {
-        var tuning = assets.DefenceTuning.RocketLauncher;
         var dark = ModelKit.Lit("LauncherDark", 62, 54, 76);
         var pod = ModelKit.Lit("LauncherPod", 214, 82, 150);
         var accent = ModelKit.Lit("LauncherAccent", 255, 150, 206);
@@ -87,6 +87,8 @@ public static class GunTemplates
         var rocketNose = ModelKit.Lit("LauncherRocketNose", 232, 64, 52);
         return assets.Engine.CreateTemplate("Rectangle", root =>
         {
+            // Read at every placement, so the element plays with the upgrades bought before it.
+            var tuning = assets.Upgrades.Tuning.RocketLauncher;
             var (_, model, turret, head) = Frame(assets, root, tuning);
             var m = model.Transform;
             ModelKit.Part(m, "Base", PrimitiveShape.Box, new Vector3(0f, 0.2f, 0f), new Vector3(1.25f, 0.4f, 1.25f), dark);

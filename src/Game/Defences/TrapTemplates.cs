@@ -28,13 +28,14 @@ public static class TrapTemplates
 
     public static Template SpikeTrap(GameAssets assets)
     {
-        var tuning = assets.DefenceTuning.Spikes;
         var plate = ModelKit.Lit("TrapPlate", 66, 72, 84);
         var rim = ModelKit.Lit("TrapRim", 126, 214, 80);
         var socket = ModelKit.Lit("TrapSocket", 30, 34, 40);
         var spikeMaterial = ModelKit.Lit("TrapSpike", 214, 222, 232);
         return assets.Engine.CreateTemplate("Triangle", root =>
         {
+            // Read at every placement, so the element plays with the upgrades bought before it.
+            var tuning = assets.Upgrades.Tuning.Spikes;
             var engine = root.Engine;
             var zone = ModelKit.Zone<BoxCollider>(root);
             var zoneObj = zone.SceneObject;
@@ -81,7 +82,6 @@ public static class TrapTemplates
 
     public static Template BlackHole(GameAssets assets)
     {
-        var tuning = assets.DefenceTuning.BlackHole;
         var rimMaterial = ModelKit.Lit("HoleRim", 74, 40, 130);
         var horizon = ModelKit.Glow("HoleHorizon", 6, 2, 14);
         var core = ModelKit.Lit("HoleCore", 14, 8, 28);
@@ -89,6 +89,8 @@ public static class TrapTemplates
         var armBright = ModelKit.Glow("HoleArmBright", 236, 206, 255);
         return assets.Engine.CreateTemplate("BlackHole", root =>
         {
+            // Read at every placement, so the element plays with the upgrades bought before it.
+            var tuning = assets.Upgrades.Tuning.BlackHole;
             var engine = root.Engine;
             var zone = ModelKit.Zone<SphereCollider>(root);
             var zoneObj = zone.SceneObject;

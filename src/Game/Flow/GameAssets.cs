@@ -31,7 +31,10 @@ public sealed class GameAssets
         StrokeLibrary = new StrokeLibrary(Path.Combine(contentDirectory, "strokes"));
         DefenceTuning = DefenceTuningLoader.LoadOrDefault(contentDirectory, engine.Services.Log, out var tuningProblem);
         DefenceTuningError = tuningProblem;
-        DamageData._allInfos.AddRange(DefenceTuning.Damage);
+        UpgradeTable = UpgradeTableLoader.LoadOrEmpty(contentDirectory, engine.Services.Log, out var upgradesProblem);
+        UpgradesError = upgradesProblem;
+        Upgrades = new UpgradeData(store, UpgradeTable, DefenceTuning, DamageData);
+        Upgrades.CheckStored(engine.Services.Log);
         LevelsData = new LevelsData(store)
         {
             _playerData = PlayerData,
@@ -65,4 +68,13 @@ public sealed class GameAssets
 
     /// <summary>Why the defence tuning file was refused (the defaults play instead), or null.</summary>
     public string? DefenceTuningError { get; }
+
+    /// <summary>What coins buy, from <c>tuning/upgrades.json</c> (empty when the file was refused).</summary>
+    public UpgradeTable UpgradeTable { get; }
+
+    /// <summary>Why the upgrades file was refused (nothing can be bought), or null.</summary>
+    public string? UpgradesError { get; }
+
+    /// <summary>The upgrades bought, and the defence tuning with them, which placed defences are built with.</summary>
+    public UpgradeData Upgrades { get; }
 }

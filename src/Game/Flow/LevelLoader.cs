@@ -43,7 +43,27 @@ public static class LevelLoader
 
     public static LevelFile Load(string path) => Parse(ReadFile(path), Path.GetFileName(path));
 
-    private static string ReadFile(string path)
+    /// <summary>
+    /// What <paramref name="load"/> reads, or <paramref name="fallback"/> when the file is refused: the
+    /// refusal is logged as a warning after <paramref name="warning"/> and given back in <paramref name="problem"/>.
+    /// </summary>
+    internal static T LoadOr<T>(Func<T> load, T fallback, Glyphguard.Platform.Services.ILog log, string warning, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            return load();
+        }
+        catch (LevelLoadException ex)
+        {
+            problem = ex.Message;
+            log.Warning($"{warning}: {ex.Message}");
+            return fallback;
+        }
+    }
+
+    /// <summary>The whole text of a data file; a missing or unreadable one is refused naming the file.</summary>
+    internal static string ReadFile(string path)
     {
         var name = Path.GetFileName(path);
         try
