@@ -21,7 +21,7 @@ public sealed class RecognitionWorker : IDisposable
     private readonly Thread? _thread;
     private readonly object _gate = new();
     private readonly Queue<Job> _jobs = new();
-    private readonly Queue<RecognitionResult> _answers = new();
+    private readonly Queue<(RecognitionResult Result, StrokeMatch Verdict)> _answers = new();
     private bool _isStopping;
     private bool _isDisposed;
     private int _pending;
@@ -88,19 +88,26 @@ public sealed class RecognitionWorker : IDisposable
     }
 
     /// <summary>The oldest answer not yet delivered, if it is ready. Call once per frame on the main thread.</summary>
-    public bool TryPoll(out RecognitionResult result)
+    public bool TryPoll(out RecognitionResult result) => TryPoll(out result, out _);
+
+    /// <summary>
+    /// The oldest answer not yet delivered and the recogniser's verdict behind it (the best pattern
+    /// even when refused), if it is ready. Call once per frame on the main thread.
+    /// </summary>
+    public bool TryPoll(out RecognitionResult result, out StrokeMatch verdict)
     {
         lock (_gate)
         {
             if (_answers.TryDequeue(out var answer))
             {
                 _pending--;
-                result = answer;
+                (result, verdict) = answer;
                 return true;
             }
         }
 
         result = RecognitionResult.Empty;
+        verdict = StrokeMatch.None;
         return false;
     }
 
@@ -134,15 +141,16 @@ public sealed class RecognitionWorker : IDisposable
 
     // The recogniser does not throw for any stroke; this keeps the one-answer-per-stroke promise even
     // if it ever did.
-    private RecognitionResult RecognizeSafely(ReadOnlySpan<Vector2> points)
+    private (RecognitionResult, StrokeMatch) RecognizeSafely(ReadOnlySpan<Vector2> points)
     {
         try
         {
-            return _recognizer.Recognize(points);
+            var verdict = _recognizer.Evaluate(points);
+            return (StrokeRecognizer.ToResult(verdict), verdict);
         }
         catch (Exception)
         {
-            return RecognitionResult.Empty;
+            return (RecognitionResult.Empty, StrokeMatch.None);
         }
     }
 

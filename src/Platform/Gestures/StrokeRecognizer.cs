@@ -97,21 +97,23 @@ public sealed partial class StrokeRecognizer
 
     /// <summary>
     /// The accepted pattern and its score when the best pattern scores at least <see cref="AcceptanceScore"/>,
-    /// else <see cref="RecognitionResult.Empty"/>.
+    /// else <see cref="RecognitionResult.Empty"/>: the answer <see cref="Evaluate"/> gives, as a result.
     /// </summary>
-    public RecognitionResult Recognize(ReadOnlySpan<Vector2> points)
-    {
-        var match = Match(points, AcceptanceScore, default);
-        return match.Pattern is { } pattern && match.Score >= AcceptanceScore
-            ? new RecognitionResult(pattern, match.Score)
-            : RecognitionResult.Empty;
-    }
+    public RecognitionResult Recognize(ReadOnlySpan<Vector2> points) => ToResult(Evaluate(points));
 
     /// <summary>
-    /// The best pattern and its score, accepted or not; <see cref="StrokeMatch.None"/> for an unusable stroke.
-    /// Allocates nothing.
+    /// The verdict on a stroke: the best pattern and its score, accepted or not, and whether it is
+    /// accepted; <see cref="StrokeMatch.None"/> for an unusable stroke. Allocates nothing.
     /// </summary>
-    public StrokeMatch Evaluate(ReadOnlySpan<Vector2> points) => Match(points, 0f, default);
+    public StrokeMatch Evaluate(ReadOnlySpan<Vector2> points)
+    {
+        var match = Match(points, 0f, default);
+        return match.Pattern is null ? StrokeMatch.None : match with { IsAccepted = match.Score >= AcceptanceScore };
+    }
+
+    /// <summary>The answer for a verdict: its pattern when accepted, else <see cref="RecognitionResult.Empty"/>.</summary>
+    public static RecognitionResult ToResult(in StrokeMatch match) =>
+        match is { IsAccepted: true, Pattern: { } pattern } ? new RecognitionResult(pattern, match.Score) : RecognitionResult.Empty;
 
     /// <summary>
     /// The best score of every pattern (in <see cref="StrokePatternSet.Patterns"/> order) into
