@@ -3,6 +3,7 @@ using Glyphguard.Desktop.Cli;
 using Glyphguard.Desktop.Demo;
 using Glyphguard.Desktop.Hosting;
 using Glyphguard.Desktop.Services;
+using Glyphguard.Platform.Gestures;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Game.Flow;
@@ -15,6 +16,13 @@ return commandLine.Run(args, Console.Out, Console.Error);
 
 static int Play(PlayOptions options)
 {
+    StrokeRecorder? recorder = null;
+    if (options.RecordStrokes is { } recordPath)
+    {
+        try { recorder = StrokeRecorder.Open(recordPath); }
+        catch (IOException e) { Console.Error.WriteLine($"glyphguard: {e.Message}"); return 2; }
+    }
+    using var strokes = recorder;
     using var host = DesktopHost.Open(options);
     if (host is null) return 1;
     using var audio = options.Mute ? RaylibAudio.Silent(Console.Error) : RaylibAudio.Open(Console.Error);
@@ -32,7 +40,9 @@ static int Play(PlayOptions options)
         Browser = new SystemBrowser(log),
         Application = host.Application,
         Audio = audio,
+        StrokeRecorder = recorder,
     };
+    recorder?.ReportTo(log);
     if (options.Demo) return host.Run(DemoScene.Create(services, options.Crowd, host.Scene));
     if (options.CrowdLevel is { } zombies) services.Store.SetInt("Tutor", 10);
     var app = GameApp.Create(services);

@@ -19,6 +19,8 @@ public sealed record PlayOptions
     private static readonly Option<bool> MuteOption = OptionReaders.Flag("--mute", "do not open the audio device");
     private static readonly Option<string> DataDirectoryOption = OptionReaders.Valued<string>(
         "--data-dir", "DIR", "keep the save file and the progression log in DIR (default: the user's data directory)", OptionReaders.Path, _ => "--data-dir needs the folder to keep the save file in.");
+    private static readonly Option<string> RecordStrokesOption = OptionReaders.Valued<string>(
+        "--record-strokes", "FILE", "append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)", OptionReaders.Path, _ => "--record-strokes needs the file to append the strokes to.");
     private static readonly Option<bool> DemoOption = OptionReaders.Flag("--demo", "show the renderer's demo scene instead of the game");
     private static readonly Option<int> CrowdOption = OptionReaders.Valued(
         "--crowd", "N", "figures walking in the demo scene (default 40)", OptionReaders.Number(0, 100_000), _ => "--crowd needs a number from 0 to 100000.");
@@ -28,7 +30,7 @@ public sealed record PlayOptions
 
     /// <summary>The options in the order the usage lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
-        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, DemoOption, CrowdOption, CrowdLevelOption];
+        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, RecordStrokesOption, DemoOption, CrowdOption, CrowdLevelOption];
 
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -39,6 +41,7 @@ public sealed record PlayOptions
     public bool ShowFps { get; init; }
     public bool Mute { get; init; }
     public string? DataDirectory { get; init; }
+    public string? RecordStrokes { get; init; }
     public bool Demo { get; init; }
     public int Crowd { get; init; } = 40;
     public int? CrowdLevel { get; init; }
@@ -59,6 +62,7 @@ public sealed record PlayOptions
             ShowFps = result.GetValue(ShowFpsOption),
             Mute = result.GetValue(MuteOption),
             DataDirectory = Given(DataDirectoryOption) ? result.GetValue(DataDirectoryOption) : options.DataDirectory,
+            RecordStrokes = Given(RecordStrokesOption) ? result.GetValue(RecordStrokesOption) : options.RecordStrokes,
             Demo = result.GetValue(DemoOption),
             Crowd = Given(CrowdOption) ? result.GetValue(CrowdOption) : options.Crowd,
             CrowdLevel = Given(CrowdLevelOption) ? result.GetValue(CrowdLevelOption) : options.CrowdLevel,

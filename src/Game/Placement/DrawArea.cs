@@ -7,15 +7,17 @@ namespace Glyphguard.Game.Placement;
 /// <summary>
 /// The drawing area: an interface panel that records a drag starting on it, shows it as a smooth
 /// line while the finger moves, and at the end of the drag hands the stroke to the recogniser in the
-/// panel's normalised coordinates (0 to 1 from its lower-left corner, y up) and clears the line, so
-/// every stroke is recognised alone. Recognition runs off the main thread (inline on hosts that ask
+/// panel's own pixels (from its top-left corner, y down: what <c>glyphguard recognize</c> reads, so a
+/// recorded stroke replays to the same answer) and clears the line, so every stroke is recognised
+/// alone. Recognition runs off the main thread (inline on hosts that ask
 /// for it); the answer is polled once per frame and raised through <see cref="Recognized"/> on the
 /// main thread, exactly one answer per stroke, in stroke order.
 /// </summary>
 /// <remarks>
 /// Being a raycast target, the panel also makes the pointer count as over the interface, which is
-/// what keeps a tap on it from choosing a placement spot behind it. Points are kept inside the panel:
-/// a drag that wanders off it follows its edge.
+/// what keeps a tap on it from choosing a placement spot behind it. A drag that wanders off the panel
+/// is shown along its edge, but recognised as drawn: a circle that strays over the edge is still a
+/// circle, not one with a flat side.
 /// </remarks>
 public sealed class DrawArea : UiImage
 {
@@ -29,12 +31,23 @@ public sealed class DrawArea : UiImage
     internal float _smoothStep = 4f;
 
     private readonly List<Vector2> _points = new();
-    private Vector2[] _normalised = new Vector2[256];
+    private readonly List<float> _times = new();
+    private readonly Queue<(Vector2[] Points, float[] Times)> _recording = new();
+    private Vector2[] _areaPoints = new Vector2[256];
+    private double _strokeStart;
     private RecognitionWorker? _worker;
     private bool _isDrawing;
 
     /// <summary>One answer per finished stroke: the accepted pattern, or <see cref="RecognitionResult.Empty"/>.</summary>
     public event Action<RecognitionResult>? Recognized;
+
+    /// <summary>
+    /// The recogniser's verdict on the stroke whose answer <see cref="Recognized"/> raised last: the
+    /// best-matching pattern and its score even when the stroke was refused, and whether it was
+    /// accepted. No pattern means nothing was recognised at all; a refused stroke with a pattern came
+    /// near that shape. <see cref="StrokeMatch.None"/> before the first answer.
+    /// </summary>
+    public StrokeMatch LastVerdict { get; private set; }
 
     /// <summary>True between the press on the panel and the release.</summary>
     public bool IsDrawing => _isDrawing;
@@ -52,7 +65,7 @@ public sealed class DrawArea : UiImage
                     $"The drawing area has no reference strokes, so no shape can be recognised: {error}"), this, "Awake");
             return;
         }
-        var options = StrokeRecognizerOptions.Normalised(Size) with { AcceptanceScore = Math.Clamp(_acceptanceScore, 0f, 1f) };
+        var options = StrokeRecognizerOptions.ScreenPixels with { AcceptanceScore = Math.Clamp(_acceptanceScore, 0f, 1f) };
         var recognizer = new StrokeRecognizer(patterns, options);
         _worker = Engine.Services.RunWorkersInline
             ? RecognitionWorker.CreateInline(recognizer)
@@ -61,7 +74,10 @@ public sealed class DrawArea : UiImage
 
     protected override void Update()
     {
-        if (_worker is not null && _worker.TryPoll(out var result)) Recognized?.Invoke(result);
+        if (_worker is null || !_worker.TryPoll(out var result, out var verdict)) return;
+        LastVerdict = verdict;
+        if (_recording.TryDequeue(out var stroke)) Engine.Services.StrokeRecorder?.Append(stroke.Points, stroke.Times, result, verdict);
+        Recognized?.Invoke(result);
     }
 
     protected override void OnDisable() => Cancel();
@@ -76,6 +92,7 @@ public sealed class DrawArea : UiImage
     {
         Cancel();
         _isDrawing = true;
+        _strokeStart = Engine.UnscaledTime;
         AddPoint(screen);
     }
 
@@ -91,6 +108,7 @@ public sealed class DrawArea : UiImage
         _isDrawing = false;
         Submit();
         _points.Clear();
+        _times.Clear();
         _line.Clear();
     }
 
@@ -99,16 +117,17 @@ public sealed class DrawArea : UiImage
     {
         _isDrawing = false;
         _points.Clear();
+        _times.Clear();
         _line.Clear();
     }
 
     private void AddPoint(Vector2 screen)
     {
         if (!float.IsFinite(screen.X) || !float.IsFinite(screen.Y) || _points.Count >= _maxPoints) return;
-        var (min, size) = ScreenRect;
-        var p = Vector2.Clamp(screen, min, min + size);
+        var p = screen;
         if (_points.Count > 0 && _points[^1] == p) return;
         _points.Add(p);
+        _times.Add((float)(Engine.UnscaledTime - _strokeStart));
         ExtendLine();
     }
 
@@ -120,17 +139,21 @@ public sealed class DrawArea : UiImage
             Recognized?.Invoke(RecognitionResult.Empty);
             return;
         }
-        var (min, size) = ScreenRect;
         var n = _points.Count;
-        if (_normalised.Length < n) _normalised = new Vector2[Math.Max(n, _normalised.Length * 2)];
-        for (int i = 0; i < n; i++)
-        {
-            var p = _points[i];
-            _normalised[i] = new Vector2(
-                size.X > 0 ? (p.X - min.X) / size.X : 0f,
-                size.Y > 0 ? 1f - (p.Y - min.Y) / size.Y : 0f);
-        }
-        _worker.Submit(_normalised.AsSpan(0, n));
+        if (_areaPoints.Length < n) _areaPoints = new Vector2[Math.Max(n, _areaPoints.Length * 2)];
+        for (int i = 0; i < n; i++) _areaPoints[i] = ToArea(_points[i]);
+        var stroke = _areaPoints.AsSpan(0, n);
+        _worker.Submit(stroke);
+        if (Engine.Services.StrokeRecorder is not null) _recording.Enqueue((stroke.ToArray(), _times.ToArray()));
+    }
+
+    /// <summary>A screen point in the area's own pixels: from its top-left corner, y down, its scale undone.</summary>
+    public Vector2 ToArea(Vector2 screen)
+    {
+        var (min, size) = ScreenRect;
+        return new Vector2(
+            size.X > 0 ? (screen.X - min.X) * (Size.X / size.X) : 0f,
+            size.Y > 0 ? (screen.Y - min.Y) * (Size.Y / size.Y) : 0f);
     }
 
     /// <summary>
@@ -144,12 +167,12 @@ public sealed class DrawArea : UiImage
         if (k >= 2)
         {
             line.RemoveAt(line.Count - 1);
-            var p0 = _points[Math.Max(k - 3, 0)];
-            var p1 = _points[k - 2];
-            var p2 = _points[k - 1];
-            var p3 = _points[k];
             var (min, size) = ScreenRect;
             var max = min + size;
+            var p0 = Vector2.Clamp(_points[Math.Max(k - 3, 0)], min, max);
+            var p1 = Vector2.Clamp(_points[k - 2], min, max);
+            var p2 = Vector2.Clamp(_points[k - 1], min, max);
+            var p3 = Vector2.Clamp(_points[k], min, max);
             // Along the edge (a drag that left the panel) the line runs straight: a curve there
             // would bulge off the panel and fold back.
             bool onEdge = OnEdge(p1, min, max) || OnEdge(p2, min, max);
@@ -157,7 +180,7 @@ public sealed class DrawArea : UiImage
             for (int s = 1; s < steps; s++) line.Add(Vector2.Clamp(CatmullRom(p0, p1, p2, p3, s / (float)steps), min, max));
             line.Add(p2);
         }
-        line.Add(_points[k]);
+        line.Add(Vector2.Clamp(_points[k], ScreenRect.Min, ScreenRect.Min + ScreenRect.Size));
     }
 
     private static bool OnEdge(Vector2 p, Vector2 min, Vector2 max) =>

@@ -94,6 +94,50 @@ public static class StrokeJson
         return sb.ToString();
     }
 
+    /// <summary>
+    /// One recorded stroke as a line that <c>recognize</c> reads back: its <c>points</c> as
+    /// <c>[x, y, t]</c> (each number written so that it reads back exactly), then the answer's
+    /// <c>element</c>, <c>pattern</c> and <c>score</c> as <see cref="FormatResult"/> gives them, and the
+    /// verdict's best pattern and score, accepted or not (null when nothing matched at all).
+    /// </summary>
+    public static string FormatRecord(ReadOnlySpan<Vector2> points, ReadOnlySpan<float> times, RecognitionResult result, in StrokeMatch verdict)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (times.Length != points.Length)
+        {
+            throw new ArgumentException($"{times.Length} times for {points.Length} points", nameof(times));
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder(32 + (points.Length * 28));
+        sb.Append("{\"points\": [");
+        for (int i = 0; i < points.Length; i++)
+        {
+            sb.Append(i == 0 ? "[" : ", [");
+            sb.Append(points[i].X.ToString("R", inv)).Append(", ");
+            sb.Append(points[i].Y.ToString("R", inv)).Append(", ");
+            sb.Append(times[i].ToString("R", inv)).Append(']');
+        }
+
+        sb.Append("], ");
+        string answer = FormatResult(result);
+        sb.Append(answer, 1, answer.Length - 2);
+        sb.Append(", \"best_pattern\": ");
+        if (verdict.Pattern is { } best)
+        {
+            AppendString(sb, best.Id);
+            sb.Append(", \"best_score\": ");
+            sb.Append(Math.Round(verdict.Score, 3).ToString("0.###", inv));
+        }
+        else
+        {
+            sb.Append("null, \"best_score\": null");
+        }
+
+        sb.Append('}');
+        return sb.ToString();
+    }
+
     /// <summary>The answer line for a line that could not be read: <c>{"error": "..."}</c>.</summary>
     public static string FormatError(string message)
     {

@@ -14,6 +14,9 @@ public sealed class EngineServices
     public required IApplication Application { get; init; }
     public IAudioOutput Audio { get; init; } = new NullAudioOutput();
 
+    /// <summary>Where the drawing area appends every stroke it hands over, with its answer; none when null.</summary>
+    public Gestures.StrokeRecorder? StrokeRecorder { get; init; }
+
     /// <summary>
     /// Work that would run on a background thread (stroke recognition) runs inside the call that
     /// hands it over instead, and its answer still arrives by the next poll: frame for frame the same,

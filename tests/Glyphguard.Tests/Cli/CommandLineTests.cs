@@ -18,6 +18,7 @@ public sealed class CommandLineTests
           --show-fps         print the frame rate in the corner
           --mute             do not open the audio device
           --data-dir DIR     keep the save file and the progression log in DIR (default: the user's data directory)
+          --record-strokes FILE  append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)
           --demo             show the renderer's demo scene instead of the game
           --crowd N          figures walking in the demo scene (default 40)
           --crowd-level N    play a load-check level instead: one wave of N zombies on a long road
@@ -69,10 +70,10 @@ public sealed class CommandLineTests
     public void EveryOption_ReachesThePlayOptions()
     {
         var run = new Run("--frames", "5", "--screenshot", "out.png", "--seed", "7", "--size", "720x1280", "--fps", "0",
-            "--show-fps", "--mute", "--data-dir", "d", "--demo", "--crowd", "3", "--crowd-level", "9");
+            "--show-fps", "--mute", "--data-dir", "d", "--record-strokes", "s.jsonl", "--demo", "--crowd", "3", "--crowd-level", "9");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(
-            new PlayOptions { Frames = 5, Screenshot = "out.png", Seed = 7, SeedGiven = true, Size = (720, 1280), TargetFps = 0, ShowFps = true, Mute = true, DataDirectory = "d", Demo = true, Crowd = 3, CrowdLevel = 9 },
+            new PlayOptions { Frames = 5, Screenshot = "out.png", Seed = 7, SeedGiven = true, Size = (720, 1280), TargetFps = 0, ShowFps = true, Mute = true, DataDirectory = "d", RecordStrokes = "s.jsonl", Demo = true, Crowd = 3, CrowdLevel = 9 },
             run.Played);
     }
 
@@ -105,6 +106,7 @@ public sealed class CommandLineTests
     [InlineData("glyphguard: --seed needs a whole number, 0 or more.", "--seed", "+5")]
     [InlineData("glyphguard: --screenshot needs the path of the picture to write.", "--screenshot", "--mute")]
     [InlineData("glyphguard: --data-dir needs the folder to keep the save file in.", "--data-dir", " ")]
+    [InlineData("glyphguard: --record-strokes needs the file to append the strokes to.", "--record-strokes")]
     [InlineData("glyphguard: --crowd-level needs a number of zombies from 1 to 100000.", "--crowd-level", "0")]
     [InlineData("glyphguard: --size needs WIDTHxHEIGHT in pixels, for example 720x1280.", "--size", "10x10")]
     public void AMistake_IsNamed_ThenTheUsage_ExitTwo(string message, params string[] args)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Platform.Gestures;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
@@ -18,7 +19,7 @@ internal sealed class PlacementFixture : IDisposable
 {
     private int _spots;
 
-    public PlacementFixture(bool vibration = true, bool sound = true, bool keepLevelSpots = false, Action<HeadlessHost>? beforeStart = null)
+    public PlacementFixture(bool vibration = true, bool sound = true, bool keepLevelSpots = false, Action<HeadlessHost>? beforeStart = null, StrokeRecorder? strokeRecorder = null)
     {
         var recording = EngineServices.CreateRecording(1);
         Probe = new ProbeLog();
@@ -33,6 +34,7 @@ internal sealed class PlacementFixture : IDisposable
             Application = recording.Application,
             Audio = Probe,
             RunWorkersInline = true,
+            StrokeRecorder = strokeRecorder,
         };
         Game = new GameFixture(services: services, beforeStart: h =>
         {
