@@ -36,10 +36,6 @@ public static class BloodTemplate
             fx.EndSizeScale = 0.6f;
             fx.StartColor = Color.FromBytes(170, 16, 22);
             fx.EndColor = Color.FromBytes(90, 6, 10, 0);
-            fx.ReportStop = true;
-            var type = splash.AddComponent<TypeFX>();
-            type._poolObject = assets.PoolObject;
-            type._currentType = PoolType.Fx;
-            type._targetObj = root;
+            TypeFX.ReturnOnStop(assets.PoolObject, fx, root);
         });
 }

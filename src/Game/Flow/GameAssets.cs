@@ -21,9 +21,8 @@ public sealed class GameAssets
         var store = engine.Services.Store;
         StatusGame = new StatusGame(store);
         PlayerData = new PlayerData();
-        PoolObject = new PoolObject(engine);
         AudioData = new AudioData(engine);
-        PoolObject._audioData = AudioData;
+        PoolObject = new PoolObject(engine, AudioData);
         TutorData = new TutorData(store);
         CoinData = new CoinData(store);
         Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);

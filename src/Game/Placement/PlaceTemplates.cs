@@ -117,9 +117,7 @@ public static class PlaceTemplates
             cone.Shape = PrimitiveShape.Cone;
             cone.Material = new Material("MarkerArrow", color) { Unlit = true };
 
-            var marker = root.AddComponent<TargetSpawn>();
-            marker._poolObject = assets.PoolObject;
-            marker._timeScaling = 0.2f;
+            root.AddComponent(new TargetSpawn(assets.PoolObject) { _timeScaling = 0.2f });
         });
 
     private static void AddFlat(SceneObject obj, MeshData mesh, Color color)

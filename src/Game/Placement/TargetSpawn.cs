@@ -12,8 +12,10 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class TargetSpawn : Component
 {
-    internal PoolObject _poolObject = null!;
+    private readonly PoolObject _poolObject;
     internal float _timeScaling = 0.2f;
+
+    public TargetSpawn(PoolObject poolObject) => _poolObject = poolObject;
 
     /// <summary>True from <see cref="Remove"/> until the marker is shown again.</summary>
     public bool IsRemoving { get; private set; }
@@ -26,8 +28,8 @@ public sealed class TargetSpawn : Component
         Transform.TweenScale(Vector3.One, _timeScaling);
     }
 
-    /// <summary>Shrinks the marker away and returns it to its pool (this hides the component's own removal).</summary>
-    public new void Remove()
+    /// <summary>Shrinks the marker away and returns it to its pool.</summary>
+    public void Remove()
     {
         if (IsRemoving) return;
         IsRemoving = true;

@@ -10,9 +10,15 @@ namespace Glyphguard.Game.Pools;
 /// </summary>
 public sealed class AudioObj : Component
 {
-    internal PoolObject _poolObject = null!;
-    internal AudioSource _audioSource = null!;
+    private readonly PoolObject _poolObject;
+    private readonly AudioSource _audioSource;
     private double _returnAt = double.PositiveInfinity;
+
+    public AudioObj(PoolObject poolObject, AudioSource audioSource)
+    {
+        _poolObject = poolObject;
+        _audioSource = audioSource;
+    }
 
     public void Init(AudioClip clip)
     {

@@ -19,7 +19,7 @@ public sealed class PoolObject
     private readonly Engine _engine;
     private readonly Glyphguard.Platform.Storage.IKeyValueStore _store;
 
-    internal AudioData _audioData = null!;
+    private readonly AudioData _audioData;
     internal Template? _explosionFX;
     internal Template? _explosionRocketFX;
     internal Template? _targetSpawn;
@@ -37,9 +37,10 @@ public sealed class PoolObject
     internal readonly List<SceneObject> _allFx = new(), _allBullets = new(), _allExtensions = new(),
         _allElements = new(), _allUiFx = new(), _allCustoms = new(), _allSounds = new();
 
-    public PoolObject(Engine engine)
+    public PoolObject(Engine engine, AudioData audioData)
     {
         _engine = engine;
+        _audioData = audioData;
         _store = engine.Services.Store;
         _managerPool = new ManagerPool(engine);
     }

@@ -30,9 +30,7 @@ internal static class SoundTemplates
         assets.PoolObject._audioObj = engine.CreateTemplate("AudioObj", root =>
         {
             var source = root.AddComponent<AudioSource>();
-            var player = root.AddComponent<AudioObj>();
-            player._poolObject = assets.PoolObject;
-            player._audioSource = source;
+            root.AddComponent(new AudioObj(assets.PoolObject, source));
         });
     }
 }

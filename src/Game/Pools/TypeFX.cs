@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Scene;
 
 namespace Glyphguard.Game.Pools;
@@ -8,7 +9,7 @@ namespace Glyphguard.Game.Pools;
 /// </summary>
 public sealed class TypeFX : Component
 {
-    internal PoolObject _poolObject = null!;
+    private readonly PoolObject _poolObject;
     internal PoolType _currentType = PoolType.Fx;
     /// <summary>The pooled object to hand back when this component sits on a child of it.</summary>
     internal SceneObject? _targetObj;
@@ -21,6 +22,18 @@ public sealed class TypeFX : Component
     // started the first to come due returns the effect.
     private bool _isTimed;
     private double _due;
+
+    public TypeFX(PoolObject poolObject) => _poolObject = poolObject;
+
+    /// <summary>
+    /// Makes <paramref name="effect"/> report its stop and hand <paramref name="pooled"/>, the pooled
+    /// object it belongs to, back to the <see cref="PoolType.Fx"/> pool then.
+    /// </summary>
+    public static TypeFX ReturnOnStop(PoolObject poolObject, ParticleEffect effect, SceneObject pooled)
+    {
+        effect.ReportStop = true;
+        return effect.SceneObject.AddComponent(new TypeFX(poolObject) { _currentType = PoolType.Fx, _targetObj = pooled });
+    }
 
     protected override void OnEnable()
     {

@@ -16,9 +16,9 @@ namespace Glyphguard.Game.Projectiles;
 /// </summary>
 public sealed class Bullet : Component
 {
-    internal DamageData _damageData = null!;
-    internal PoolObject _poolObject = null!;
-    internal Rigidbody _rb = null!;
+    private readonly DamageData _damageData;
+    private readonly PoolObject _poolObject;
+    private readonly Rigidbody _rb;
     /// <summary>Straight-flight factor: the velocity in units per second is this times the physics step.</summary>
     internal float _speed;
     internal float _removeTime;
@@ -31,6 +31,14 @@ public sealed class Bullet : Component
     // allocates nothing; like the routine it starts on every spawn and ends with the removal.
     private bool _isTimed;
     private double _removeDue;
+
+    /// <param name="rb">The projectile's own body, moved by the straight flight.</param>
+    public Bullet(DamageData damageData, PoolObject poolObject, Rigidbody rb)
+    {
+        _damageData = damageData;
+        _poolObject = poolObject;
+        _rb = rb;
+    }
 
     public TypeBullet TypeBullet => _typeBullet;
     public Vector3 Direction => _direction;
@@ -83,11 +91,8 @@ public sealed class Bullet : Component
         Remove();
     }
 
-    /// <summary>
-    /// Ends the pending lifetime and hands the projectile back to the bullet pool. (It hides the
-    /// removal of the component itself, which a projectile never needs.)
-    /// </summary>
-    public new void Remove()
+    /// <summary>Ends the pending lifetime and hands the projectile back to the bullet pool.</summary>
+    public void Remove()
     {
         StopAllRoutines();
         _isTimed = false;

@@ -14,15 +14,23 @@ namespace Glyphguard.Game.Projectiles;
 /// </summary>
 public sealed class BulletExplosion : Component
 {
-    internal DamageData _damageData = null!;
-    internal PoolObject _poolObject = null!;
-    internal Bullet _bullet = null!;
+    private readonly DamageData _damageData;
+    private readonly PoolObject _poolObject;
+    private readonly Bullet _bullet;
     internal TypeBullet _typeBullet = TypeBullet.Rocket;
     internal float _radius;
     internal Vector3 _offsetFX;
     internal int _damageCount;
 
     private readonly List<Collider> _hits = new(64);
+
+    /// <param name="bullet">The rocket, sent back to its pool after the blast.</param>
+    public BulletExplosion(DamageData damageData, PoolObject poolObject, Bullet bullet)
+    {
+        _damageData = damageData;
+        _poolObject = poolObject;
+        _bullet = bullet;
+    }
 
     public int DamageCount => _damageCount;
 

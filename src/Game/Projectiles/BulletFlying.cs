@@ -14,16 +14,25 @@ namespace Glyphguard.Game.Projectiles;
 /// </summary>
 public sealed class BulletFlying : Component
 {
-    internal PoolObject _poolObject = null!;
+    private readonly PoolObject _poolObject;
+    private readonly BulletExplosion _bulletExplosion;
+    private readonly Transform _trailPosition;
     internal float _speed;
     internal Vector3 _offset;
-    internal BulletExplosion _bulletExplosion = null!;
-    internal Transform _trailPosition = null!;
     internal Vector3 _start, _middle, _finish;
     internal float _tmp;
     internal float _maxTmp = 1f;
     internal Transform? _target;
     internal SceneObject? _trail;
+
+    /// <param name="bulletExplosion">The blast at the end of the flight.</param>
+    /// <param name="trailPosition">Where the smoke trail is held during the flight.</param>
+    public BulletFlying(PoolObject poolObject, BulletExplosion bulletExplosion, Transform trailPosition)
+    {
+        _poolObject = poolObject;
+        _bulletExplosion = bulletExplosion;
+        _trailPosition = trailPosition;
+    }
 
     public float Progress => _tmp;
     public Vector3 Finish => _finish;

@@ -76,7 +76,7 @@ public static class EffectTemplates
         smoke.StartColor = Color.FromBytes(96, 88, 80, 210);
         smoke.EndColor = Color.FromBytes(70, 70, 70, 0);
         // The smoke outlives the fire: its stop returns the whole blast.
-        ReturnOnStop(assets, smoke, root);
+        TypeFX.ReturnOnStop(assets.PoolObject, smoke, root);
     });
 
     /// <summary>Splinters and dust where a fence part breaks away.</summary>
@@ -105,7 +105,7 @@ public static class EffectTemplates
         dust.EndSizeScale = 2f;
         dust.StartColor = Color.FromBytes(214, 200, 170, 170);
         dust.EndColor = Color.FromBytes(200, 190, 170, 0);
-        ReturnOnStop(assets, dust, root);
+        TypeFX.ReturnOnStop(assets.PoolObject, dust, root);
     });
 
     /// <summary>
@@ -160,10 +160,7 @@ public static class EffectTemplates
             puffs.StartColor = Color.FromBytes(255, 190, 100, 230);
             puffs.EndColor = Color.FromBytes(160, 160, 160, 0);
 
-            var type = root.AddComponent<TypeFX>();
-            type._poolObject = assets.PoolObject;
-            type._currentType = PoolType.Fx;
-            type.timer = linger;
+            root.AddComponent(new TypeFX(assets.PoolObject) { _currentType = PoolType.Fx, timer = linger });
         });
     }
 
@@ -172,7 +169,7 @@ public static class EffectTemplates
         {
             var fx = Effect(root, "Burst");
             configure(fx);
-            ReturnOnStop(assets, fx, root);
+            TypeFX.ReturnOnStop(assets.PoolObject, fx, root);
         });
 
     private static ParticleEffect Effect(SceneObject root, string name)
@@ -181,14 +178,5 @@ public static class EffectTemplates
         var fx = obj.AddComponent<ParticleEffect>();
         fx.Duration = 0.1f;
         return fx;
-    }
-
-    private static void ReturnOnStop(GameAssets assets, ParticleEffect fx, SceneObject root)
-    {
-        fx.ReportStop = true;
-        var type = fx.SceneObject.AddComponent<TypeFX>();
-        type._poolObject = assets.PoolObject;
-        type._currentType = PoolType.Fx;
-        type._targetObj = root;
     }
 }

@@ -32,14 +32,13 @@ public static class ProjectileTemplates
             var hit = root.AddComponent<SphereCollider>();
             hit.IsTrigger = true;
             hit.Radius = tuning.Radius;
-            var bullet = root.AddComponent<Bullet>();
-            bullet._damageData = assets.DamageData;
-            bullet._poolObject = assets.PoolObject;
-            bullet._rb = rb;
-            // The velocity is this factor times the physics step, so the tuning's units per second are divided by it.
-            bullet._speed = tuning.Speed / Engine.FixedDeltaTime;
-            bullet._removeTime = tuning.Lifetime;
-            bullet._typeBullet = TypeBullet.Default;
+            root.AddComponent(new Bullet(assets.DamageData, assets.PoolObject, rb)
+            {
+                // The velocity is this factor times the physics step, so the tuning's units per second are divided by it.
+                _speed = tuning.Speed / Engine.FixedDeltaTime,
+                _removeTime = tuning.Lifetime,
+                _typeBullet = TypeBullet.Default,
+            });
 
             ModelKit.Part(root.Transform, "Tracer", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.17f), tracer, outline: false);
             var streak = root.AddComponent<TrailEffect>();
@@ -77,29 +76,26 @@ public static class ProjectileTemplates
             ModelKit.Part(t, "Flame", PrimitiveShape.Sphere, new Vector3(0f, 0f, -0.25f), new Vector3(0.12f, 0.12f, 0.2f), flame, outline: false);
             var tail = ModelKit.Node(t, "Tail", new Vector3(0f, 0f, -0.3f));
 
-            var bullet = root.AddComponent<Bullet>();
-            var flying = root.AddComponent<BulletFlying>();
-            var blast = root.AddComponent<BulletExplosion>();
-            bullet._damageData = assets.DamageData;
-            bullet._poolObject = assets.PoolObject;
-            bullet._rb = rb;
-            bullet._typeBullet = TypeBullet.Rocket;
+            // The blast returns the rocket, the flight ends in the blast, and the rocket hands its
+            // launch to the flight: the one link back is given once the flight exists.
+            var bullet = new Bullet(assets.DamageData, assets.PoolObject, rb) { _typeBullet = TypeBullet.Rocket };
+            var blast = new BulletExplosion(assets.DamageData, assets.PoolObject, bullet)
+            {
+                _typeBullet = TypeBullet.Rocket,
+                _radius = tuning.BlastRadius,
+                _offsetFX = tuning.ExplosionOffset,
+            };
+            var flying = new BulletFlying(assets.PoolObject, blast, tail)
+            {
+                _speed = tuning.CurveSpeed,
+                _offset = tuning.Bend,
+            };
             bullet._bulletFlying = flying;
-
-            flying._poolObject = assets.PoolObject;
-            flying._speed = tuning.CurveSpeed;
-            flying._offset = tuning.Bend;
-            flying._bulletExplosion = blast;
-            flying._trailPosition = tail;
+            root.AddComponent(bullet);
+            root.AddComponent(flying);
+            root.AddComponent(blast);
             // Flies only once launched.
             flying.Enabled = false;
-
-            blast._damageData = assets.DamageData;
-            blast._poolObject = assets.PoolObject;
-            blast._bullet = bullet;
-            blast._typeBullet = TypeBullet.Rocket;
-            blast._radius = tuning.BlastRadius;
-            blast._offsetFX = tuning.ExplosionOffset;
         });
     }
 }

@@ -99,9 +99,6 @@ public abstract class Component
         IsRemoved = true;
     }
 
-    /// <summary>Removes this component from its object (disable and destroy hooks run now).</summary>
-    public void Remove() => SceneObject.RemoveComponent(this);
-
     // Hooks. Override only what you need: frame hooks cost nothing when not overridden.
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

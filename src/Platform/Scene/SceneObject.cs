@@ -216,7 +216,8 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveComponent(Component c)
+    /// <summary>Removes a component of this object; its disable and destroy hooks run now.</summary>
+    public void RemoveComponent(Component c)
     {
         c.Deactivate();
         c.RunDestroyHook();

@@ -13,7 +13,7 @@ public sealed class TypeFXTests : IDisposable
 
     public TypeFXTests()
     {
-        _pools = new PoolObject(_host.Engine);
+        _pools = new PoolObject(_host.Engine, new AudioData(_host.Engine));
         _pools.Init();
     }
 
@@ -31,8 +31,7 @@ public sealed class TypeFXTests : IDisposable
                 p.Lifetime = particleLife;
                 p.ReportStop = true;
             }
-            var fx = root.AddComponent<TypeFX>();
-            fx._poolObject = _pools;
+            var fx = root.AddComponent(new TypeFX(_pools));
             fx.isCoroutineDeactivate = timed;
             fx.timer = timer;
         });

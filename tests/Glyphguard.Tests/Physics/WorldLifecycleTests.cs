@@ -74,9 +74,9 @@ public sealed class WorldLifecycleTests : IDisposable
         _host.RunFrames(10);
         Assert.Equal(at, crate.Transform.Position);
         Assert.Equal(1, P.BodyCount);
-        rb.Remove();
+        crate.RemoveComponent(rb);
         Assert.Equal(1, P.BodyCount);
-        crate.GetComponent<BoxCollider>()!.Remove();
+        crate.RemoveComponent(crate.GetComponent<BoxCollider>()!);
         Assert.Equal(0, P.BodyCount);
     }
 }
