@@ -27,7 +27,9 @@ public static class GameScene
         PlacementScene.Build(assets, play);
         BuildTutorPanel(assets, canvas, play);
         var settings = BuildSettings(assets, canvas);
+        var upgrades = UpgradesPanel.Build(canvas, assets.Upgrades, assets.CoinData, ShapeIcons, () => CloseUpgrades(assets));
         var menu = BuildMenu(assets, canvas, play, settings);
+        menu.GetComponent<MenuUI>()!._upgrades = upgrades;
         // Under the coin display, which stays visible and jumps to the new total over the win panel.
         BuildFinish(assets, canvas);
         var coins = BuildCoinView(assets, canvas);
@@ -70,6 +72,8 @@ public static class GameScene
         ui._numberLvl = label;
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
         else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
+        if (assets.LevelLoadError is null)
+            UiFactory.Button(menu, "UpgradesButton", "UPGRADES", 160, 1030, 400, 100, ui.ShowUpgrades, UiFactory.SecondaryButtonColor, 44);
         UiFactory.Button(menu, "SettingsButton", "", 600, 40, 90, 90, ui.ShowSettings, UiFactory.SecondaryButtonColor, icon: "settings");
         return menu;
     }
@@ -122,6 +126,11 @@ public static class GameScene
     {
         if (assets.PlayerData.MenuUI is { } menu && Component.Exists(menu)) menu.HideSettings();
         else ui.Back();
+    }
+
+    private static void CloseUpgrades(GameAssets assets)
+    {
+        if (assets.PlayerData.MenuUI is { } menu && Component.Exists(menu)) menu.HideUpgrades();
     }
 
     private const float WindowRoundness = 0.1f;

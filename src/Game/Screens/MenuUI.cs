@@ -12,6 +12,8 @@ public sealed class MenuUI : Component
     internal StatusGame _statusGame = null!;
     internal SceneObject _playUI = null!;
     internal SceneObject _settings = null!;
+    /// <summary>The upgrades panel, opened from the menu like the settings.</summary>
+    internal SceneObject? _upgrades;
     internal UiText _numberLvl = null!;
 
     protected override void Awake()
@@ -35,15 +37,30 @@ public sealed class MenuUI : Component
         _playUI.SetActive(false);
     }
 
-    public void ShowSettings()
+    public void ShowSettings() => ShowPanel(_settings);
+
+    public void HideSettings() => HidePanel(_settings);
+
+    public void ShowUpgrades()
     {
-        SceneObject.SetActive(false);
-        _settings.SetActive(true);
+        if (_upgrades is not null) ShowPanel(_upgrades);
     }
 
-    public void HideSettings()
+    public void HideUpgrades()
+    {
+        if (_upgrades is not null) HidePanel(_upgrades);
+    }
+
+    // A panel opened from the menu takes its place; closing it brings the menu back.
+    private void ShowPanel(SceneObject panel)
+    {
+        SceneObject.SetActive(false);
+        panel.SetActive(true);
+    }
+
+    private void HidePanel(SceneObject panel)
     {
         SceneObject.SetActive(true);
-        _settings.SetActive(false);
+        panel.SetActive(false);
     }
 }
