@@ -106,16 +106,19 @@ public sealed class DesktopHost : IDisposable
         double measuredFrom = 0;
         long measuredFrames = 0;
         var drawing = new DrawingFigures(_options.Frames ?? 0);
+        var pressed = new List<KeyboardKey>();
         while (!Raylib.WindowShouldClose())
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
-            DesktopInput.Feed(engine.Input, box);
+            DesktopInput.Feed(engine.Input, box, pressed);
+            if (IsFullscreenSwitch(pressed)) ToggleFullscreen();
             float dt = FramesDrawn == 0 ? FirstFrameTime : Raylib.GetFrameTime();
             if (!(dt > 0)) dt = FirstFrameTime;
             dt = MathF.Min(dt, Engine.MaxFrameTime);
 
             engine.RunFrame(dt);
-            Haptics.Advance(dt);
+            // The shake of a haptic pulse is an effect of the level: it holds still while the game is held.
+            if (!engine.IsPaused) Haptics.Advance(dt);
             DrawFrame(engine, box);
 
             FramesDrawn++;
@@ -140,6 +143,25 @@ public sealed class DesktopHost : IDisposable
         if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;
         return 0;
     }
+
+    /// <summary>F11, or Enter with Alt held.</summary>
+    private static bool IsFullscreenSwitch(List<KeyboardKey> pressed)
+    {
+        foreach (var key in pressed)
+        {
+            if (key == KeyboardKey.F11) return true;
+            if ((key == KeyboardKey.Enter || key == KeyboardKey.KpEnter) && DesktopInput.IsAltDown()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Fullscreen is a borderless window the size of the screen the window is on; the picture stays
+    /// letterboxed in it. The window's own size and place come back when it is switched off.
+    /// </summary>
+    public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private void DrawFrame(Engine engine, Letterbox box)
     {

@@ -14,7 +14,7 @@ internal sealed class IconPainter
     public static readonly IReadOnlyList<string> Names =
     [
         "sound-on", "sound-off", "vibro-on", "vibro-off", "settings", "play", "close", "arrow-down", "coin",
-        "shape-line", "shape-circle", "shape-triangle", "shape-rectangle", "shape-spiral", "check", "cross",
+        "shape-line", "shape-circle", "shape-triangle", "shape-rectangle", "shape-spiral", "check", "cross", "pause",
     ];
 
     private readonly HashSet<string> _reported = new();
@@ -52,6 +52,7 @@ internal sealed class IconPainter
                 Polygon(new(0.18f, 0.5f), new(0.82f, 0.5f), new(0.5f, 0.9f));
                 break;
             case "coin": Coin(); break;
+            case "pause": Line(0.35f, 0.22f, 0.35f, 0.78f, 0.15f); Line(0.65f, 0.22f, 0.65f, 0.78f, 0.15f); break;
             case "shape-line": Line(0.2f, 0.8f, 0.8f, 0.2f, 0.1f); break;
             case "shape-circle": Arc(0.5f, 0.5f, 0.32f, 0, 360, 0.1f); break;
             case "shape-triangle": Polyline([new(0.5f, 0.16f), new(0.85f, 0.8f), new(0.15f, 0.8f)], 0.09f, closed: true); break;

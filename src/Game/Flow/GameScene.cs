@@ -26,6 +26,7 @@ public static class GameScene
         var play = BuildPlay(assets, canvas);
         PlacementScene.Build(assets, play);
         BuildTutorPanel(assets, canvas, play);
+        BuildPause(assets, play);
         var settings = BuildSettings(assets, canvas);
         var upgrades = UpgradesPanel.Build(canvas, assets.Upgrades, assets.CoinData, ShapeIcons, () => CloseUpgrades(assets));
         var menu = BuildMenu(assets, canvas, play, settings);
@@ -70,6 +71,7 @@ public static class GameScene
         ui._playUI = play;
         ui._settings = settings;
         ui._numberLvl = label;
+        ui._isPlayable = assets.LevelLoadError is null;
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
         else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
         if (assets.LevelLoadError is null)
@@ -93,13 +95,41 @@ public static class GameScene
         return play;
     }
 
+    /// <summary>
+    /// The header's pause and speed buttons, and the pause panel over the whole play screen (its
+    /// shade takes every tap, so nothing behind it is chosen or drawn on while the game is held).
+    /// </summary>
+    private static void BuildPause(GameAssets assets, SceneObject play)
+    {
+        // The header's buttons first, so that they draw under the panel.
+        PauseUI ui = null!;
+        var speed = UiFactory.Button(play, "SpeedButton", "x1", 520, 30, 84, 70, () => ui.SwitchSpeed(), UiFactory.SecondaryButtonColor, 36);
+        UiFactory.Button(play, "PauseButton", "", 616, 30, 84, 70, () => ui.Pause(), UiFactory.SecondaryButtonColor, icon: "pause");
+        var holder = UiFactory.Group(play, "Pause", 0, 0, 720, 1280);
+        ui = holder.AddComponent<PauseUI>();
+        ui._playerData = assets.PlayerData;
+        ui._statusGame = assets.StatusGame;
+        ui._levelsData = assets.LevelsData;
+        ui._speedLabel = speed.SceneObject.FindChild("Caption")!.GetComponent<UiText>()!;
+
+        var main = UiFactory.Group(holder, "PausePanel", 0, 0, 720, 1280);
+        UiFactory.Image(main, "Shade", 0, 0, 720, 1280, Color.FromBytes(5, 8, 20, 170), ImageShape.Rectangle);
+        var window = Window(main, 130, 400, 460, 480);
+        UiFactory.Text(window, "Title", "PAUSED", 0, 30, 460, 80, 56, bold: true);
+        ui._focus
+            .Add(UiFactory.Button(window, "ResumeButton", "RESUME", 50, 140, 360, 100, ui.Resume, fontSize: 48))
+            .Add(UiFactory.Button(window, "RestartButton", "RESTART LEVEL", 50, 260, 360, 80, ui.Restart, UiFactory.SecondaryButtonColor, 34))
+            .Add(UiFactory.Button(window, "MenuButton", "MENU", 50, 360, 360, 80, ui.Menu, UiFactory.SecondaryButtonColor, 34));
+        ui._main = main;
+    }
+
     /// <summary>The settings panel with its two switches, the link, and the close button that returns to the menu.</summary>
     private static SceneObject BuildSettings(GameAssets assets, SceneObject canvas)
     {
         var settings = UiFactory.Group(canvas, "SettingsPanel", 0, 0, 720, 1280);
         settings.SetActive(false);
         UiFactory.Image(settings, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 170), ImageShape.Rectangle);
-        var windowImage = UiFactory.Image(settings, "Window", 110, 360, 500, 580, UiFactory.PanelColor);
+        var windowImage = UiFactory.Image(settings, "Window", 110, 330, 500, 700, UiFactory.PanelColor);
         windowImage.Roundness = WindowRoundness;
         var window = windowImage.SceneObject;
         UiFactory.Text(window, "Title", "SETTINGS", 0, 30, 500, 80, 52, bold: true);
@@ -115,8 +145,15 @@ public static class GameScene
         ui._vibroON = SwitchFace(vibro.SceneObject, "VibroOn", "vibro-on", "ON", UiFactory.SecondaryButtonColor);
         ui._vibroOFF = SwitchFace(vibro.SceneObject, "VibroOff", "vibro-off", "OFF", SwitchOffColor);
 
+        UiFactory.Text(window, "PauseLabel", "AUTO PAUSE", 50, 410, 230, 100, 42, TextAlign.Left, bold: true);
+        var pause = UiFactory.Button(window, "PauseSwitch", "", 270, 410, 180, 100, ui.TurnPauseOnFocusLoss, UiFactory.SecondaryButtonColor);
+        ui._pauseON = SwitchFace(pause.SceneObject, "PauseOn", "pause", "ON", UiFactory.SecondaryButtonColor);
+        ui._pauseOFF = SwitchFace(pause.SceneObject, "PauseOff", "pause", "OFF", SwitchOffColor);
+        UiFactory.Text(window, "PauseNote", "when the window loses the focus", 50, 505, 400, 40, 26, TextAlign.Left,
+            color: Color.FromBytes(200, 205, 220));
+
         var url = assets.Settings.LinkUrl;
-        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 440, 400, 90, () => ui.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
+        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 570, 400, 90, () => ui.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
         UiFactory.Button(window, "CloseSettings", "", 420, 20, 64, 64, () => CloseSettings(assets, ui), CloseColor, icon: "close");
         return settings;
     }
@@ -221,7 +258,7 @@ public static class GameScene
         var loseWindow = Window(lose, 90, 400, 540, 500);
         UiFactory.Text(loseWindow, "Title", "LEVEL FAILED", 0, 30, 540, 90, 56, bold: true, color: Color.FromBytes(255, 100, 90));
         UiFactory.Text(loseWindow, "Hint", "The zombies broke through.", 0, 140, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
-        UiFactory.Button(loseWindow, "RetryButton", "TRY AGAIN", 60, 320, 420, 130, ui.ReloadScene, fontSize: 56);
+        UiFactory.Button(loseWindow, "RetryButton", "TRY AGAIN", 60, 320, 420, 130, ui.Retry, fontSize: 56);
         ui._lose = lose;
         ui._back = back;
         return holder;
@@ -251,8 +288,11 @@ public static class GameScene
         UiFactory.Text(main, "Question", "Leave the game?", 90, 480, 540, 90, 52, bold: true);
         var exit = holder.AddComponent<ExitUI>();
         exit._main = main;
-        UiFactory.Button(main, "Continue", "CONTINUE", 130, 640, 460, 100, exit.Continue, UiFactory.SecondaryButtonColor, 44);
-        UiFactory.Button(main, "Quit", "QUIT", 130, 760, 460, 70, exit.Exit, Color.FromBytes(200, 60, 60), 36);
+        exit._playerData = assets.PlayerData;
+        // Staying is the focused choice when the dialog opens: Enter alone never quits.
+        exit._focus
+            .Add(UiFactory.Button(main, "Continue", "NO, KEEP PLAYING", 130, 620, 460, 100, exit.Continue, UiFactory.SecondaryButtonColor, 40))
+            .Add(UiFactory.Button(main, "Quit", "YES, QUIT", 130, 750, 460, 80, exit.Exit, Color.FromBytes(200, 60, 60), 36));
         return main;
     }
 }

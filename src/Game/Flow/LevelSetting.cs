@@ -8,7 +8,7 @@ namespace Glyphguard.Game.Flow;
 /// <summary>
 /// The start-up of an attempt, run on creation in a fixed order: the shared assets' lists are
 /// emptied before anything of the new attempt registers, then the level is built, then the menu
-/// and the coin display are shown. A missing reference stops it at the step that needs it.
+/// and the coin display are shown (or, for a retry, play starts at once). A missing reference stops it at the step that needs it.
 /// </summary>
 public sealed class LevelSetting : Component
 {
@@ -37,5 +37,13 @@ public sealed class LevelSetting : Component
         _levelsData.CreateLevel();
         _firstPanel.SetActive(true);
         _coinView.SetActive(true);
+        // A retry skips the menu: play is pressed for the player once the scene has had its first frame.
+        if (_levelsData.TakeStartAtOnce()) Engine.Delays.Schedule(0f, StartAtOnce);
+    }
+
+    private void StartAtOnce()
+    {
+        // A delayed call outlives a scene reload; only this attempt's menu is pressed.
+        if (IsAlive && _playerData.MenuUI is { } menu && Component.Exists(menu) && menu.IsActiveAndEnabled) menu.StartGame();
     }
 }

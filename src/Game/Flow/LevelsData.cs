@@ -40,6 +40,19 @@ public sealed class LevelsData
 
     public string GetNameGameScene() => _gameSceneName;
 
+    private bool _isStartAtOnce;
+
+    /// <summary>The next attempt skips the menu and starts its level at once (a retry); only that one.</summary>
+    public void StartNextAttemptAtOnce() => _isStartAtOnce = true;
+
+    /// <summary>Whether this attempt starts at once; asking clears the request.</summary>
+    public bool TakeStartAtOnce()
+    {
+        var atOnce = _isStartAtOnce;
+        _isStartAtOnce = false;
+        return atOnce;
+    }
+
     /// <summary>Chooses the level template for this attempt and spawns it; its creation hooks run now.</summary>
     public void CreateLevel()
     {

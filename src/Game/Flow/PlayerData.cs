@@ -13,6 +13,8 @@ public sealed class PlayerData
     public Camera? Camera;
     public PlayerSwap? PlayerSwap;
     public MenuUI? MenuUI;
+    public ExitUI? ExitUI;
+    public PauseUI? PauseUI;
 
     public void Init() => NextLevel = null;
 }

@@ -30,8 +30,11 @@ public sealed class Simulation
     /// <summary>
     /// Plays the level that the catalogue gives a player who has won <paramref name="level"/> − 1
     /// levels with the tutorial off. <paramref name="wallClock"/> reads real seconds (for the report only).
+    /// <paramref name="afterPlay"/> runs once play is pressed and <paramref name="betweenSteps"/> before
+    /// every frame of the game between placements: a scripted player's other inputs (pause, speed).
     /// </summary>
-    public static Result Run(int level, ulong seed, bool idle, Func<double> wallClock, string? contentDirectory = null)
+    public static Result Run(int level, ulong seed, bool idle, Func<double> wallClock, string? contentDirectory = null,
+        Action<HeadlessHost>? afterPlay = null, Action<HeadlessHost>? betweenSteps = null)
     {
         var started = wallClock();
         var services = EngineServices.CreateRecording(seed);
@@ -44,7 +47,8 @@ public sealed class Simulation
 
         var sim = new Simulation(host, app.Assets);
         sim.PressPlay();
-        var outcome = sim.Play(idle);
+        afterPlay?.Invoke(host);
+        var outcome = sim.Play(idle, betweenSteps);
         host.ExpectErrors(host.Log.Errors.Count); // reported on the log already; the result says what happened
         return new Result(level, seed, outcome, host.Engine.Time, sim.ZombiesKilled, sim._placed, wallClock() - started, null);
     }
@@ -67,7 +71,7 @@ public sealed class Simulation
         _host.Tap(button.Center);
     }
 
-    private string Play(bool idle)
+    private string Play(bool idle, Action<HeadlessHost>? betweenSteps)
     {
         var status = _assets.StatusGame;
         var nextPlacement = _host.Engine.Time + PlacementInterval;
@@ -79,6 +83,7 @@ public sealed class Simulation
                 PlaceNext();
                 nextPlacement = _host.Engine.Time + PlacementInterval;
             }
+            betweenSteps?.Invoke(_host);
             _host.Step();
         }
         return status.IsWin ? "win" : "lose";

@@ -112,6 +112,8 @@ public sealed class DrawArea : UiImage
         _line.Clear();
     }
 
+    protected override void OnPointerCancel() => Cancel();
+
     /// <summary>Drops the stroke in progress without recognising it.</summary>
     private void Cancel()
     {

@@ -1,25 +1,69 @@
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;
 
-/// <summary>The exit dialog, opened by the back key at any time; it does not pause the game.</summary>
+/// <summary>
+/// The exit dialog, opened by the back key at any time. While it is open the game is held as by the
+/// pause (nothing of the level moves) and it alone answers the keys: the back key again closes it,
+/// Enter presses the focused button (staying, when it opens), Tab and the arrows move the focus.
+/// Closing it leaves the game held only if it was held before.
+/// </summary>
 public sealed class ExitUI : Component
 {
     internal SceneObject _main = null!;
+    internal PlayerData _playerData = null!;
     internal InputActionSet? _input;
+    internal KeyFocus _focus = new();
+    private bool _wasPaused;
+
+    private long _closedFrame = -1;
+
+    public bool IsOpen => _main.ActiveSelf && IsAlive;
+
+    /// <summary>
+    /// The dialog has the keys: it is open, or a key of this frame closed it (so the same Enter or
+    /// Space does not also press something of the screen below).
+    /// </summary>
+    public bool HasKeys => IsOpen || _closedFrame == Engine.FrameCount;
 
     protected override void Awake()
     {
+        _playerData.ExitUI = this;
         _input = PlayerInput.Create();
         _input.Enable(Engine);
         _main.SetActive(false);
-        _input[PlayerInput.MapName]["Back"].Performed += ButtonBack;
+        var map = _input[PlayerInput.MapName];
+        map["Back"].Performed += ButtonBack;
+        map["Submit"].Performed += _ => { if (IsOpen) _focus.Press(); };
+        map["FocusNext"].Performed += _ => { if (IsOpen) _focus.Move(1); };
+        map["FocusPrevious"].Performed += _ => { if (IsOpen) _focus.Move(-1); };
     }
 
-    private void ButtonBack(InputCallbackContext context) => _main.SetActive(true);
+    private void ButtonBack(InputCallbackContext context)
+    {
+        if (IsOpen) Continue();
+        else Open();
+    }
 
-    public void Continue() => _main.SetActive(false);
+    public void Open()
+    {
+        if (IsOpen) return;
+        _wasPaused = Engine.IsPaused;
+        Engine.IsPaused = true;
+        Engine.UI.CancelPointer();
+        _main.SetActive(true);
+        _focus.Focus(0);
+    }
+
+    public void Continue()
+    {
+        if (!IsOpen) return;
+        _main.SetActive(false);
+        _closedFrame = Engine.FrameCount;
+        Engine.IsPaused = _wasPaused;
+    }
 
     public void Exit() => Engine.Services.Application.Quit();
 

@@ -79,6 +79,13 @@ public sealed class FinishUI : Component
     /// <summary>The panels' button: the game scene again, which starts the next attempt.</summary>
     public void ReloadScene() => Engine.LoadScene(_levelsData.GetNameGameScene());
 
+    /// <summary>The lose panel's button: the same level again, straight into play without the menu.</summary>
+    public void Retry()
+    {
+        _levelsData.StartNextAttemptAtOnce();
+        ReloadScene();
+    }
+
     private IEnumerator LoseRoutine()
     {
         yield return new WaitSeconds(_delayShowPanel);

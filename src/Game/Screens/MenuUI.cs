@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
@@ -5,7 +6,10 @@ using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;
 
-/// <summary>The menu: the level number and the play button that starts the attempt.</summary>
+/// <summary>
+/// The menu: the level number and the play button that starts the attempt; Enter and Space press
+/// it too, unless the exit dialog is open over the menu.
+/// </summary>
 public sealed class MenuUI : Component
 {
     internal PlayerData _playerData = null!;
@@ -15,11 +19,26 @@ public sealed class MenuUI : Component
     /// <summary>The upgrades panel, opened from the menu like the settings.</summary>
     internal SceneObject? _upgrades;
     internal UiText _numberLvl = null!;
+    /// <summary>False when no level can be played (the menu shows why instead of the play button).</summary>
+    internal bool _isPlayable = true;
+    internal InputActionSet? _input;
 
     protected override void Awake()
     {
         _playerData.MenuUI = this;
         _numberLvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+        _input = PlayerInput.Create();
+        _input.Enable(Engine);
+        _input[PlayerInput.MapName]["Start"].Performed += _ => StartByKey();
+    }
+
+    protected override void OnDestroy() => _input?.Disable();
+
+    private void StartByKey()
+    {
+        if (!_isPlayable || !IsActiveAndEnabled) return;
+        if (_playerData.ExitUI is { } exit && exit.HasKeys) return;
+        StartGame();
     }
 
     /// <summary>The play button: the play screen first, so its win and lose registrations exist before the waves start.</summary>

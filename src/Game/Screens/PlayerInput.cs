@@ -23,6 +23,31 @@ public static class PlayerInput
             (s.IsKeyDown(Key.W) ? 1 : 0) - (s.IsKeyDown(Key.S) ? 1 : 0))));
         map.Add(new InputAction("Back", InputActionKind.Button, s => s.WasKeyPressed(Key.Escape), null)
             .WithRelease(s => !s.IsKeyDown(Key.Escape)));
+        map.Add(KeyAction("Submit", Key.Enter));
+        map.Add(KeyAction("Start", Key.Enter, Key.Space));
+        map.Add(KeyAction("Pause", Key.P, Key.Space));
+        map.Add(KeyAction("FocusNext", Key.Tab, Key.Down, Key.Right));
+        map.Add(KeyAction("FocusPrevious", Key.Up, Key.Left));
+        map.Add(new InputAction("FocusLost", InputActionKind.Button, s => s.FocusLost, null));
         return set;
+    }
+
+    /// <summary>A button action performed when any of <paramref name="keys"/> is pressed.</summary>
+    private static InputAction KeyAction(string name, params Key[] keys)
+    {
+        return new InputAction(name, InputActionKind.Button, s => AnyPressed(s, keys), null)
+            .WithRelease(s => !AnyDown(s, keys));
+    }
+
+    private static bool AnyPressed(InputState s, Key[] keys)
+    {
+        foreach (var k in keys) if (s.WasKeyPressed(k)) return true;
+        return false;
+    }
+
+    private static bool AnyDown(InputState s, Key[] keys)
+    {
+        foreach (var k in keys) if (s.IsKeyDown(k)) return true;
+        return false;
     }
 }

@@ -3,18 +3,22 @@ using Glyphguard.Platform.Storage;
 namespace Glyphguard.Game.Screens;
 
 /// <summary>
-/// The sound and vibration switches: 0 means on, 1 off, so an absent key reads as on; any other
+/// The sound, vibration and pause-on-focus-loss switches: 0 means on, 1 off, so an absent key reads as on; any other
 /// stored value reads as off. Read at every use, never cached.
 /// </summary>
 public static class SettingsData
 {
     public static readonly string _audio = "audio";
     public static readonly string _vibration = "vibro";
+    /// <summary>Whether the game pauses itself when the window loses the focus (a desktop switch, on by default).</summary>
+    public static readonly string _pauseOnFocusLoss = "pauseOnFocusLoss";
     public const int _enable = 0;
     public const int _disable = 1;
 
     public static bool IsEnableAudio(IKeyValueStore store) => store.GetInt(_audio, 0) == _enable;
     public static bool IsEnableVibro(IKeyValueStore store) => store.GetInt(_vibration, 0) == _enable;
+    public static bool IsPauseOnFocusLoss(IKeyValueStore store) => store.GetInt(_pauseOnFocusLoss, 0) == _enable;
+    public static void SwapSettingPauseOnFocusLoss(IKeyValueStore store) => Swap(store, _pauseOnFocusLoss);
     public static void SwapSettingAudio(IKeyValueStore store) => Swap(store, _audio);
     public static void SwapSettingVibro(IKeyValueStore store) => Swap(store, _vibration);
 

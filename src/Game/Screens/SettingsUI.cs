@@ -1,9 +1,10 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Storage;
 
 namespace Glyphguard.Game.Screens;
 
 /// <summary>
-/// The settings panel: the sound and vibration switches, each shown as an on or an off icon and
+/// The settings panel: the sound, vibration and auto-pause switches, each shown as an on or an off icon and
 /// flipped by a tap, and a link that opens a page in the system's browser.
 /// </summary>
 public sealed class SettingsUI : Component
@@ -12,12 +13,16 @@ public sealed class SettingsUI : Component
     internal SceneObject _soundOFF = null!;
     internal SceneObject _vibroON = null!;
     internal SceneObject _vibroOFF = null!;
+    // The desktop's auto-pause switch; a panel without it shows the two phone switches only.
+    internal SceneObject? _pauseON;
+    internal SceneObject? _pauseOFF;
 
     protected override void Awake()
     {
         var store = Engine.Services.Store;
         ShowState(_soundON, _soundOFF, SettingsData.IsEnableAudio(store));
         ShowState(_vibroON, _vibroOFF, SettingsData.IsEnableVibro(store));
+        ShowState(_pauseON, _pauseOFF, SettingsData.IsPauseOnFocusLoss(store));
     }
 
     public void ShowSettings() => SceneObject.SetActive(true);
@@ -30,25 +35,25 @@ public sealed class SettingsUI : Component
     /// </summary>
     public void OpenURL(string url) => Engine.Services.Browser.OpenUrl(url);
 
-    public void TurnSound()
+    public void TurnSound() => Turn(SettingsData.IsEnableAudio, SettingsData.SwapSettingAudio, _soundON, _soundOFF);
+
+    public void TurnVibro() => Turn(SettingsData.IsEnableVibro, SettingsData.SwapSettingVibro, _vibroON, _vibroOFF);
+
+    /// <summary>Whether the game pauses itself when the window loses the focus.</summary>
+    public void TurnPauseOnFocusLoss() =>
+        Turn(SettingsData.IsPauseOnFocusLoss, SettingsData.SwapSettingPauseOnFocusLoss, _pauseON, _pauseOFF);
+
+    private void Turn(Func<IKeyValueStore, bool> isOn, Action<IKeyValueStore> swap, SceneObject? on, SceneObject? off)
     {
         var store = Engine.Services.Store;
-        var wasOn = SettingsData.IsEnableAudio(store);
-        SettingsData.SwapSettingAudio(store);
-        ShowState(_soundON, _soundOFF, !wasOn);
+        var wasOn = isOn(store);
+        swap(store);
+        ShowState(on, off, !wasOn);
     }
 
-    public void TurnVibro()
+    private static void ShowState(SceneObject? on, SceneObject? off, bool isOn)
     {
-        var store = Engine.Services.Store;
-        var wasOn = SettingsData.IsEnableVibro(store);
-        SettingsData.SwapSettingVibro(store);
-        ShowState(_vibroON, _vibroOFF, !wasOn);
-    }
-
-    private static void ShowState(SceneObject on, SceneObject off, bool isOn)
-    {
-        on.SetActive(isOn);
-        off.SetActive(!isOn);
+        on?.SetActive(isOn);
+        off?.SetActive(!isOn);
     }
 }

@@ -33,11 +33,17 @@ public sealed class HeadlessHost : IDisposable
     public RecordingBrowser Browser => (RecordingBrowser)Services.Browser;
     public RecordingApplication Application => (RecordingApplication)Services.Application;
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>
+    /// Engine frames per <see cref="Step"/> (1 by default): 2 feeds the input once every two
+    /// frames, as a window showing every second simulated frame would.
+    /// </summary>
+    public int FramesPerStep { get; set; } = 1;
+
+    /// <summary>Runs one frame (or <see cref="FramesPerStep"/>).</summary>
     public void Step()
     {
         foreach (var a in _perFrame) a();
-        Engine.RunFrame(FrameTime);
+        for (int i = 0; i < FramesPerStep; i++) Engine.RunFrame(FrameTime);
     }
 
     public void RunFrames(int frames)

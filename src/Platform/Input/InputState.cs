@@ -10,7 +10,7 @@ namespace Glyphguard.Platform.Input;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 8;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] _keysRaw = new bool[KeyCount];
     private readonly bool[] _keysNow = new bool[KeyCount];
     private readonly bool[] _keysPrev = new bool[KeyCount];
@@ -21,12 +21,25 @@ public sealed class InputState
     private Vector2 _rawPointer;
     private bool _rawDown;
     private int _pressCount, _releaseCount, _pressSampled, _releaseSampled;
+    private bool _rawFocused = true;
+    private int _focusLossCount, _focusLossSampled;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerDown { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>True for the frame that sampled the window losing the keyboard focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Host side: the window gained or lost the focus. A loss between two samples counts.</summary>
+    public void SetFocused(bool focused)
+    {
+        if (focused == _rawFocused) return;
+        _rawFocused = focused;
+        if (!focused) _focusLossCount++;
+    }
 
     /// <summary>Host side: the pointer moved.</summary>
     public void SetPointerPosition(Vector2 position) => _rawPointer = position;
@@ -60,6 +73,8 @@ public sealed class InputState
         _pressSampled = _pressCount;
         _releaseSampled = _releaseCount;
         PointerDown = _rawDown;
+        FocusLost = _focusLossCount > _focusLossSampled;
+        _focusLossSampled = _focusLossCount;
         for (int i = 0; i < KeyCount; i++)
         {
             _keysPrev[i] = _keysNow[i];

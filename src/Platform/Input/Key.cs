@@ -11,4 +11,10 @@ public enum Key
     K,
     Space,
     Enter,
+    P,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
 }

@@ -19,6 +19,8 @@ public sealed partial class Engine
     public const float MaxFrameTime = 0.1f;
     public const float FixedDeltaTime = 0.02f;
     private const int MaxFixedStepsPerFrame = 8;
+    /// <summary>Most simulated frames one call of <see cref="RunFrame"/> may run (the fast-forward speed).</summary>
+    public const int MaxSimulationSpeed = 2;
 
     private readonly List<SceneObject> _roots = new();
     private readonly ComponentList _update = new(0);
@@ -63,6 +65,26 @@ public sealed partial class Engine
     public float TimeScale => 1f;
     public int TargetFrameRate { get; set; } = 60;
     public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// While set, a frame only samples input and runs the interface's pointer events and input
+    /// actions: no clock advances and no hook, physics step, routine, delayed call or tween runs,
+    /// so nothing of the scene moves or counts down. Set or cleared during a frame, it takes effect
+    /// from the next one. A scene load clears it.
+    /// </summary>
+    public bool IsPaused { get; set; }
+
+    /// <summary>
+    /// Simulated frames per call of <see cref="RunFrame"/> (1 or 2). Each is a whole frame of the
+    /// given duration, so a level played faster goes through exactly the frames it would at 1.
+    /// </summary>
+    public int SimulationSpeed
+    {
+        get => _simulationSpeed;
+        set => _simulationSpeed = Math.Clamp(value, 1, MaxSimulationSpeed);
+    }
+
+    private int _simulationSpeed = 1;
     public string? ActiveSceneName { get; private set; }
 
     /// <summary>Size of the screen in design pixels (the interface and the camera aspect use it).</summary>
@@ -200,6 +222,7 @@ public sealed partial class Engine
         UI.Reset();
         Input.ClearActionSets();
         ClearPhysics();
+        IsPaused = false;
         ActiveSceneName = name;
         try { _scenes[name](this); }
         catch (Exception ex) { ReportError(ex, (Component?)null, $"building scene '{name}'"); }
@@ -284,7 +307,9 @@ public sealed partial class Engine
     // ---------- the frame ----------
 
     /// <summary>
-    /// Runs one frame of <paramref name="dt"/> seconds (clamped to 0..<see cref="MaxFrameTime"/>), in this order:
+    /// Runs one frame of <paramref name="dt"/> seconds (clamped to 0..<see cref="MaxFrameTime"/>): while
+    /// paused a held frame (input and the interface only), otherwise <see cref="SimulationSpeed"/>
+    /// simulated frames, each in this order:
     /// 1. input is sampled and interface pointer events are dispatched;
     /// 2. fixed steps while the accumulator holds 0.02 s: every-physics-step hooks, the physics step,
     ///    then trigger entry/stay/exit hooks for the pairs found in that step;
@@ -303,47 +328,18 @@ public sealed partial class Engine
         InFrame = true;
         try
         {
-            FrameCount++;
-            _deltaTime = dt * TimeScale;
-            UnscaledDeltaTime = dt;
-            Time += _deltaTime;
-            UnscaledTime += dt;
-
-            // 1
-            Input.BeginFrame();
-            UI.ProcessPointer();
-            Input.DispatchActions(this);
-
-            // 2
-            _accumulator += _deltaTime;
-            int steps = 0;
-            while (_accumulator >= FixedDeltaTime - 1e-7 && steps < MaxFixedStepsPerFrame)
+            if (IsPaused) RunHeldFrame();
+            else
             {
-                _accumulator -= FixedDeltaTime;
-                steps++;
-                _inFixedStep = true;
-                try
+                // A second frame samples input again and finds nothing new: a press counts once. A
+                // speed switched during the frames takes effect from the next call.
+                var frames = _simulationSpeed;
+                for (int i = 0; i < frames; i++)
                 {
-                    RunPass(_fixedUpdate, Hook.FixedUpdate);
-                    StepPhysics(FixedDeltaTime);
+                    RunSimulatedFrame(dt);
+                    if (_pendingScene is not null || IsPaused) break;
                 }
-                finally { _inFixedStep = false; }
             }
-            if (steps == MaxFixedStepsPerFrame && _accumulator > FixedDeltaTime) _accumulator = 0;
-
-            // 3
-            RunStarts();
-
-            // 4
-            RunPass(_update, Hook.Update);
-
-            // 5
-            Routines.Tick();
-            Delays.Tick();
-            Tweens.Tick();
-
-            // 6
-            RunPass(_lateUpdate, Hook.LateUpdate);
         }
         finally
         {
@@ -354,6 +350,64 @@ public sealed partial class Engine
             _pendingScene = null;
             DoLoadScene(scene);
         }
+    }
+
+    private void SampleInput()
+    {
+        Input.BeginFrame();
+        UI.ProcessPointer();
+        Input.DispatchActions(this);
+    }
+
+    private void RunHeldFrame()
+    {
+        FrameCount++;
+        UnscaledDeltaTime = 0f;
+        _deltaTime = 0f;
+        SampleInput();
+    }
+
+    private void RunSimulatedFrame(float dt)
+    {
+        FrameCount++;
+        _deltaTime = dt * TimeScale;
+        UnscaledDeltaTime = dt;
+        Time += _deltaTime;
+        UnscaledTime += dt;
+
+        // 1
+        SampleInput();
+
+        // 2
+        _accumulator += _deltaTime;
+        int steps = 0;
+        while (_accumulator >= FixedDeltaTime - 1e-7 && steps < MaxFixedStepsPerFrame)
+        {
+            _accumulator -= FixedDeltaTime;
+            steps++;
+            _inFixedStep = true;
+            try
+            {
+                RunPass(_fixedUpdate, Hook.FixedUpdate);
+                StepPhysics(FixedDeltaTime);
+            }
+            finally { _inFixedStep = false; }
+        }
+        if (steps == MaxFixedStepsPerFrame && _accumulator > FixedDeltaTime) _accumulator = 0;
+
+        // 3
+        RunStarts();
+
+        // 4
+        RunPass(_update, Hook.Update);
+
+        // 5
+        Routines.Tick();
+        Delays.Tick();
+        Tweens.Tick();
+
+        // 6
+        RunPass(_lateUpdate, Hook.LateUpdate);
     }
 
     private void RunPass(ComponentList list, Hook hook)

@@ -37,5 +37,7 @@ public sealed class UiButton : UiImage
         if (wasHeld && Contains(screen)) Click();
     }
 
+    protected override void OnPointerCancel() => IsHeld = false;
+
     protected override void OnDisable() => IsHeld = false;
 }

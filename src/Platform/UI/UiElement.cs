@@ -56,6 +56,8 @@ public class UiElement : Component
     protected virtual void OnPointerDrag(Vector2 screen) { }
     /// <summary>Pointer released, after going down on this element (wherever it is now).</summary>
     protected virtual void OnPointerUp(Vector2 screen) { }
+    /// <summary>The press was taken away (a pause or a dialog opened over it): no release follows.</summary>
+    protected virtual void OnPointerCancel() { }
 
     internal void SendPointer(int kind, Vector2 screen)
     {
@@ -63,6 +65,7 @@ public class UiElement : Component
         {
             case 0: OnPointerDown(screen); break;
             case 1: OnPointerDrag(screen); break;
+            case 3: OnPointerCancel(); break;
             default: OnPointerUp(screen); break;
         }
     }

@@ -80,9 +80,20 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>
+    /// Ends the current press without a release: the element pressed is told, and the pointer's
+    /// release later reaches nothing. A dialog that opens over a press calls it.
+    /// </summary>
+    public void CancelPointer()
+    {
+        if (_pressed is not { } target) return;
+        _pressed = null;
+        if (Component.Exists(target)) Send(target, 3, _engine.Input.PointerPosition);
+    }
+
     private void Send(UiElement el, int kind, Vector2 pos)
     {
-        if (!el.IsActiveAndEnabled && kind != 2) return;
+        if (!el.IsActiveAndEnabled && kind < 2) return;
         try
         {
             el.SendPointer(kind, pos);

@@ -50,17 +50,37 @@ public sealed class ScreensTests
     }
 
     [Fact]
-    public void BackKey_OpensTheExitDialog_ContinueClosesIt_QuitAsksTheHost()
+    public void BackKey_OpensTheExitDialog_HoldingTheGame_BackAgainOrNoClosesIt_QuitAsksTheHost()
     {
         using var game = new GameFixture();
         game.Host.PressKey(Key.Escape);
         Assert.True(game.Find("ExitDialog").ActiveSelf);
+        Assert.True(game.Engine.IsPaused);
         game.Host.PressKey(Key.Escape);
-        Assert.True(game.Find("ExitDialog").ActiveSelf);
+        Assert.False(game.Find("ExitDialog").ActiveSelf);
+        Assert.False(game.Engine.IsPaused);
+        game.Host.PressKey(Key.Escape);
         game.TapUi("Continue");
         Assert.False(game.Find("ExitDialog").ActiveSelf);
+        Assert.False(game.Engine.IsPaused);
         game.Host.PressKey(Key.Escape);
         game.TapUi("Quit");
+        Assert.True(game.Host.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void ExitDialog_EnterPressesTheFocusedButton_StayingFirst_AndTheMenuBelowIgnoresIt()
+    {
+        using var game = new GameFixture();
+        game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.Enter);
+        Assert.False(game.Find("ExitDialog").ActiveSelf);
+        Assert.True(game.Find("MenuPanel").ActiveSelf); // the same Enter did not press PLAY
+        Assert.False(game.Host.Application.QuitRequested);
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.Tab);
+        game.Host.PressKey(Key.Enter);
         Assert.True(game.Host.Application.QuitRequested);
     }
 
