@@ -51,10 +51,7 @@ public sealed class ExitUI : Component
     {
         if (IsOpen) return;
         _wasPaused = Engine.IsPaused;
-        Engine.IsPaused = true;
-        Engine.UI.CancelPointer();
-        _main.SetActive(true);
-        _focus.Focus(0);
+        _focus.OpenHeld(Engine, _main);
     }
 
     public void Continue()

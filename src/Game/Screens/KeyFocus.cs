@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Rendering;
+using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 
 namespace Glyphguard.Game.Screens;
@@ -28,6 +29,18 @@ public sealed class KeyFocus
         if (_buttons.Count == 0) return;
         _index = ((index % _buttons.Count) + _buttons.Count) % _buttons.Count;
         for (int i = 0; i < _buttons.Count; i++) _buttons[i].OutlineColor = i == _index ? FocusColor : null;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="panel"/> over a held game: the clocks stop, a press in progress (a
+    /// stroke being drawn, say) is dropped, and the focus goes to the first button.
+    /// </summary>
+    public void OpenHeld(Engine engine, SceneObject panel)
+    {
+        engine.IsPaused = true;
+        engine.UI.CancelPointer();
+        panel.SetActive(true);
+        Focus(0);
     }
 
     public void Move(int step) => Focus(_index + step);

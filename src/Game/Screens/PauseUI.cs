@@ -55,10 +55,7 @@ public sealed class PauseUI : Component
     public void Pause()
     {
         if (IsOpen || !IsPlaying) return;
-        Engine.IsPaused = true;
-        Engine.UI.CancelPointer();
-        _main.SetActive(true);
-        _focus.Focus(0);
+        _focus.OpenHeld(Engine, _main);
     }
 
     public void Resume()
