@@ -17,15 +17,23 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class ChoiceSpawn : Component
 {
-    internal PoolObject _poolObject = null!;
-    internal PlayerData _playerData = null!;
+    private readonly PoolObject _poolObject;
+    private readonly PlayerData _playerData;
     internal int _layerTouch = 1 << PlaceTemplates.TouchLayer;
     internal Camera? _camera;
-    internal InputActionSet _input = null!;
+    private readonly InputActionSet _input;
     internal TargetSpawn? _lastTarget;
     internal Place? _lastPlace;
 
-    private InputAction _touch = null!;
+    private readonly InputAction _touch;
+
+    public ChoiceSpawn(PoolObject poolObject, PlayerData playerData)
+    {
+        _poolObject = poolObject;
+        _playerData = playerData;
+        _input = PlayerInput.Create();
+        _touch = _input[PlayerInput.MapName]["Touch"];
+    }
 
     /// <summary>The spot of the current choice, or null.</summary>
     public Place? ChosenPlace => _lastPlace;
@@ -35,9 +43,7 @@ public sealed class ChoiceSpawn : Component
 
     protected override void Awake()
     {
-        _input = PlayerInput.Create();
         _input.Enable(Engine);
-        _touch = _input[PlayerInput.MapName]["Touch"];
     }
 
     protected override void Update()

@@ -21,8 +21,8 @@ namespace Glyphguard.Game.Placement;
 /// </remarks>
 public sealed class DrawArea : UiImage
 {
-    internal StrokeLibrary _strokeLibrary = null!;
-    internal UiStroke _line = null!;
+    private readonly StrokeLibrary _strokeLibrary;
+    internal readonly UiStroke _line;
     /// <summary>Lowest score (0 to 1) at which the best pattern is accepted.</summary>
     internal float _acceptanceScore = StrokeRecognizerOptions.DefaultAcceptanceScore;
     /// <summary>Longest stroke kept, in recorded points; later points of a longer drag are ignored.</summary>
@@ -37,6 +37,14 @@ public sealed class DrawArea : UiImage
     private double _strokeStart;
     private RecognitionWorker? _worker;
     private bool _isDrawing;
+
+    /// <param name="strokeLibrary">The reference strokes the drawn ones are matched against.</param>
+    /// <param name="line">Shows the stroke being drawn.</param>
+    public DrawArea(StrokeLibrary strokeLibrary, UiStroke line)
+    {
+        _strokeLibrary = strokeLibrary;
+        _line = line;
+    }
 
     /// <summary>One answer per finished stroke: the accepted pattern, or <see cref="RecognitionResult.Empty"/>.</summary>
     public event Action<RecognitionResult>? Recognized;

@@ -12,12 +12,15 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class DrawAreaFX : Component
 {
-    internal UiImage _image = null!;
+    private readonly UiImage _image;
     internal float _timeColor = 0.15f;
     internal Color _correctColor = Color.FromBytes(60, 200, 110);
     internal Color _uncorrectColor = Color.FromBytes(220, 60, 60);
     internal Color _firstColor;
     internal Sequence? sequence;
+
+    /// <param name="image">The panel that flashes.</param>
+    public DrawAreaFX(UiImage image) => _image = image;
 
     protected override void Awake()
     {

@@ -16,10 +16,17 @@ public sealed class ElementSpawn : Component
     /// <summary>How far above its landing point the model starts, in its parent's units.</summary>
     public const float DropHeight = 50f;
 
-    internal PoolObject _poolObject = null!;
-    internal Transform _model = null!;
+    private readonly PoolObject _poolObject;
+    private readonly Transform _model;
     internal Collider? _mainCollider;
     internal float _timeMove = 0.5f;
+
+    /// <param name="model">What drops from above and lands.</param>
+    public ElementSpawn(PoolObject poolObject, Transform model)
+    {
+        _poolObject = poolObject;
+        _model = model;
+    }
 
     /// <summary>True once the element has landed and its collider is on.</summary>
     public bool IsLanded { get; private set; }

@@ -42,11 +42,7 @@ public static class ElementTemplates
         ArgumentNullException.ThrowIfNull(model);
         // Off from the start, so the collider never enters the world before the landing turns it on.
         if (mainCollider is not null && timeMove > 0f) mainCollider.Enabled = false;
-        var spawn = root.AddComponent<ElementSpawn>();
-        spawn._poolObject = assets.PoolObject;
-        spawn._model = model;
-        spawn._mainCollider = mainCollider;
-        spawn._timeMove = timeMove;
+        var spawn = root.AddComponent(new ElementSpawn(assets.PoolObject, model) { _mainCollider = mainCollider, _timeMove = timeMove });
         var scale = model.SceneObject.AddComponent<ElementScale>();
         scale._model = model;
         scale._timeScale = timeScale;

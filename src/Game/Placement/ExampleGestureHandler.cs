@@ -10,8 +10,14 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class ExampleGestureHandler : Component
 {
-    internal PlayerData _playerData = null!;
-    internal DrawAreaFX _drawAreaFX = null!;
+    private readonly PlayerData _playerData;
+    private readonly DrawAreaFX _drawAreaFX;
+
+    public ExampleGestureHandler(PlayerData playerData, DrawAreaFX drawAreaFX)
+    {
+        _playerData = playerData;
+        _drawAreaFX = drawAreaFX;
+    }
 
     public void OnRecognize(RecognitionResult result)
     {

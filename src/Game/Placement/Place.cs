@@ -14,9 +14,9 @@ public sealed class Place : Component
 {
     internal bool _isBusy;
     internal TypeElements _typeElements;
-    internal Transform _spawnPosition = null!;
+    private readonly Transform _spawnPosition;
     internal readonly List<PlaceView> _placeViews = new();
-    internal MeshRenderer _meshRenderer = null!;
+    private readonly MeshRenderer _meshRenderer;
     internal Color _busyColor = Color.FromBytes(70, 72, 80);
     internal Color _freeColor = Color.FromBytes(235, 235, 240);
     internal SceneObject? _uiMain;
@@ -24,6 +24,14 @@ public sealed class Place : Component
     internal PlaceView? _currentPlaceView;
 
     private Material? _material;
+
+    /// <param name="spawnPosition">Where the spot's element appears.</param>
+    /// <param name="meshRenderer">The pad, coloured free or busy.</param>
+    public Place(Transform spawnPosition, MeshRenderer meshRenderer)
+    {
+        _spawnPosition = spawnPosition;
+        _meshRenderer = meshRenderer;
+    }
 
     public bool IsBusy
     {

@@ -51,7 +51,7 @@ public static class PlaceTemplates
         ring.Transform.LocalScale = new Vector3(radius * 2.3f);
         AddFlat(ring, ShapeOutlines.Ribbon(CirclePath(0.5f, 48), closed: true, 0.03f), Color.FromBytes(255, 255, 255, 200));
 
-        var place = spot.AddComponent<Place>();
+        var place = spot.AddComponent(new Place(placePoint, pad) { _isBusy = isBusy, _typeElements = type, _uiMain = ring });
         foreach (var kind in Enum.GetValues<TypeElements>())
         {
             var model = engine.CreateObject("View" + kind, spot.Transform);
@@ -65,12 +65,6 @@ public static class PlaceTemplates
         var collider = spot.AddComponent<BoxCollider>();
         collider.Size = new Vector3(radius * 2.4f, 0.8f, radius * 2.4f);
         collider.Center = new Vector3(0f, 0.4f, 0f);
-
-        place._isBusy = isBusy;
-        place._typeElements = type;
-        place._spawnPosition = placePoint;
-        place._meshRenderer = pad;
-        place._uiMain = ring;
 
         spot.AddComponent<PlaceScale>();
         spot.SetActive(wasActive);

@@ -27,15 +27,7 @@ public static class PlacementScene
     {
         var engine = assets.Engine;
         var areaObj = engine.CreateObject("DrawArea", play.Transform);
-        var area = areaObj.AddComponent<DrawArea>();
-        area.SetRect(AreaX, AreaY, AreaWidth, AreaHeight);
-        area.Color = AreaColor;
-        area.Shape = ImageShape.RoundedRectangle;
-        area.Roundness = 0.08f;
-        area.OutlineColor = FrameColor;
-        area.RaycastTarget = true;
-        area._strokeLibrary = assets.StrokeLibrary;
-
+        // The hint and the stroke are children, made before the area that shows the stroke on the line.
         var hint = UiFactory.Text(areaObj, "Hint", "DRAW A SHAPE", 0, 16, AreaWidth, 44, 30, bold: true,
             color: Color.FromBytes(255, 255, 255, 90));
         hint.Shadow = false;
@@ -45,29 +37,26 @@ public static class PlacementScene
         line.SetRect(0, 0, AreaWidth, AreaHeight);
         line.Width = 14f;
         line.Color = LineColor;
-        area._line = line;
 
-        var fx = areaObj.AddComponent<DrawAreaFX>();
-        fx._image = area;
-        var handler = areaObj.AddComponent<ExampleGestureHandler>();
-        handler._playerData = assets.PlayerData;
-        handler._drawAreaFX = fx;
+        var area = areaObj.AddComponent(new DrawArea(assets.StrokeLibrary, line));
+        area.SetRect(AreaX, AreaY, AreaWidth, AreaHeight);
+        area.Color = AreaColor;
+        area.Shape = ImageShape.RoundedRectangle;
+        area.Roundness = 0.08f;
+        area.OutlineColor = FrameColor;
+        area.RaycastTarget = true;
+
+        var fx = areaObj.AddComponent(new DrawAreaFX(area));
+        var handler = areaObj.AddComponent(new ExampleGestureHandler(assets.PlayerData, fx));
         area.Recognized += handler.OnRecognize;
 
         var choiceObj = engine.CreateObject("ChoiceSpawn");
         choiceObj.SetActive(false);
-        var choice = choiceObj.AddComponent<ChoiceSpawn>();
-        choice._poolObject = assets.PoolObject;
-        choice._playerData = assets.PlayerData;
+        var choice = choiceObj.AddComponent(new ChoiceSpawn(assets.PoolObject, assets.PlayerData));
 
         var spawnerObj = engine.CreateObject("Spawner");
         spawnerObj.SetActive(false);
-        var spawner = spawnerObj.AddComponent<Spawner>();
-        spawner._playerData = assets.PlayerData;
-        spawner._poolObject = assets.PoolObject;
-        spawner._choiceSpawn = choice;
-        spawner._drawAreaFX = fx;
-        spawner._tutorData = assets.TutorData;
+        var spawner = spawnerObj.AddComponent(new Spawner(assets.PlayerData, assets.PoolObject, choice, fx, assets.TutorData));
 
         choiceObj.SetActive(true);
         spawnerObj.SetActive(true);

@@ -14,12 +14,21 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class Spawner : Component
 {
-    internal PlayerData _playerData = null!;
-    internal PoolObject _poolObject = null!;
-    internal ChoiceSpawn _choiceSpawn = null!;
-    internal DrawAreaFX _drawAreaFX = null!;
-    internal TutorData _tutorData = null!;
+    private readonly PlayerData _playerData;
+    private readonly PoolObject _poolObject;
+    private readonly ChoiceSpawn _choiceSpawn;
+    private readonly DrawAreaFX _drawAreaFX;
+    private readonly TutorData _tutorData;
     internal TutorArrow? _tutorArrow;
+
+    public Spawner(PlayerData playerData, PoolObject poolObject, ChoiceSpawn choiceSpawn, DrawAreaFX drawAreaFX, TutorData tutorData)
+    {
+        _playerData = playerData;
+        _poolObject = poolObject;
+        _choiceSpawn = choiceSpawn;
+        _drawAreaFX = drawAreaFX;
+        _tutorData = tutorData;
+    }
 
     protected override void Awake() => _playerData.Spawner = this;
 

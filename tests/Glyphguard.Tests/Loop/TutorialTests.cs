@@ -29,8 +29,8 @@ public sealed class TutorialTests
         assets.Engine.CreateTemplate("TestTutorialLevel", root =>
         {
             LevelTemplates.BuildFrame(assets, root);
-            var spawnerObj = root.Engine.CreateObject("Spawner", root.Transform);
-            var spawner = spawnerObj.AddComponent(new Spawner { _playerData = assets.PlayerData });
+            // The scene's own spawner, as the level builder hands it to its interface steps.
+            var spawner = assets.PlayerData.Spawner ?? throw new InvalidOperationException("The scene has no spawner.");
             var decoration = root.Engine.CreateObject("Decoration", root.Transform);
             root.AddComponent(new WaveStub { _assets = assets, _log = log });
             foreach (var (id, world, shape) in steps)
