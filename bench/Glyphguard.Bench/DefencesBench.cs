@@ -186,8 +186,7 @@ internal static class DefencesBench
             foreach (var f in _followers)
             {
                 var z = f.SceneObject.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!;
-                z._allCheckers.Capacity = Math.Max(z._allCheckers.Capacity, 128);
-                z._allSpikesChecker.Capacity = Math.Max(z._allSpikesChecker.Capacity, 64);
+                z._deathListeners.Capacity = Math.Max(z._deathListeners.Capacity, 192);
             }
         }
 

@@ -3,6 +3,7 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
+using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Defences;
@@ -14,7 +15,7 @@ namespace Glyphguard.Game.Defences;
 /// knocks it away from that zombie, spinning, shrinks it to nothing in a second and leaves an
 /// explosion. A broken part ignores every later hit.
 /// </summary>
-public sealed class FencePart : Component
+public sealed class FencePart : Component, IZombieObstacle
 {
     public const int DefaultMinHit = 10;
     public const int DefaultMaxHit = 15;

@@ -7,7 +7,7 @@ namespace Glyphguard.Game.Defences;
 
 /// <summary>
 /// A gun's range zone, on a trigger of its own object: keeps the zombies inside it in order of entry
-/// (each once), registers on each so that its death is reported back, and hands the gun the very
+/// (each once), listens for the death of each while it is inside, and hands the gun the very
 /// list it keeps (not a copy) whenever the list changes. When the level is won or lost it hands the
 /// gun an empty list and deactivates itself, so the gun stays silent for the rest of the attempt.
 /// </summary>
@@ -17,11 +17,13 @@ public sealed class GunChecker : Component
     private readonly GunSetting _gunSetting;
     internal readonly List<Transform> _allZombies = new(64);
     internal Action? _stop;
+    private readonly Action<Zombie> _letGo;
 
     public GunChecker(StatusGame statusGame, GunSetting gunSetting)
     {
         _statusGame = statusGame;
         _gunSetting = gunSetting;
+        _letGo = zombie => TargetDie(zombie.Transform);
     }
 
     public IReadOnlyList<Transform> AllZombies => _allZombies;
@@ -39,7 +41,7 @@ public sealed class GunChecker : Component
         if (zombie is null) return;
         var t = zombie.Transform;
         if (_allZombies.Contains(t)) return;
-        zombie.AddChecker(this);
+        zombie.Died += _letGo;
         _allZombies.Add(t);
         _gunSetting.UpdateTargets(_allZombies);
     }
@@ -48,10 +50,11 @@ public sealed class GunChecker : Component
     {
         var zombie = other.SceneObject.GetComponent<Zombie>();
         if (zombie is null) return;
+        zombie.Died -= _letGo;
         if (_allZombies.Remove(zombie.Transform)) _gunSetting.UpdateTargets(_allZombies);
     }
 
-    /// <summary>A zombie this zone registered on has died: it is no target any more.</summary>
+    /// <summary>A zombie inside this zone has died: it is no target any more.</summary>
     public void TargetDie(Transform zombie)
     {
         if (_allZombies.Remove(zombie)) _gunSetting.UpdateTargets(_allZombies);

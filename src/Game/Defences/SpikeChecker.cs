@@ -6,8 +6,8 @@ namespace Glyphguard.Game.Defences;
 
 /// <summary>
 /// A spike trap's zone, on a trigger of its own object: raises the spikes whenever a zombie steps
-/// on, keeps the zombies standing on the trap (each once, in order of entry), registers on each so
-/// that its death is reported, hands the attack this very list, and lowers the spikes as soon as
+/// on, keeps the zombies standing on the trap (each once, in order of entry), listens for the death
+/// of each while it stands there, hands the attack this very list, and lowers the spikes as soon as
 /// the last one has stepped off or died.
 /// </summary>
 public sealed class SpikeChecker : Component
@@ -15,11 +15,13 @@ public sealed class SpikeChecker : Component
     private readonly SpikeMovement _spikeMovement;
     private readonly SpikeAttack _spikeAttack;
     internal readonly List<Zombie> _allZombies = new(32);
+    private readonly Action<Zombie> _letGo;
 
     public SpikeChecker(SpikeMovement spikeMovement, SpikeAttack spikeAttack)
     {
         _spikeMovement = spikeMovement;
         _spikeAttack = spikeAttack;
+        _letGo = TargetDie;
     }
 
     public IReadOnlyList<Zombie> AllZombies => _allZombies;
@@ -29,7 +31,7 @@ public sealed class SpikeChecker : Component
         var zombie = other.SceneObject.GetComponent<Zombie>();
         if (zombie is null) return;
         _spikeMovement.Turn(true);
-        zombie.AddChecker(this);
+        zombie.Died += _letGo;
         if (_allZombies.Contains(zombie)) return;
         _allZombies.Add(zombie);
         _spikeAttack.UpdateTargets(_allZombies);
@@ -38,7 +40,9 @@ public sealed class SpikeChecker : Component
     protected override void OnTriggerExit(Collider other)
     {
         var zombie = other.SceneObject.GetComponent<Zombie>();
-        if (zombie is not null) TargetDie(zombie);
+        if (zombie is null) return;
+        zombie.Died -= _letGo;
+        TargetDie(zombie);
     }
 
     /// <summary>Takes a zombie off the trap (it stepped off or died); the last one gone lowers the spikes.</summary>

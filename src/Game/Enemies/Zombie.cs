@@ -1,6 +1,5 @@
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Game.Defences;
 using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Enemies;
@@ -8,7 +7,8 @@ namespace Glyphguard.Game.Enemies;
 /// <summary>
 /// A zombie, on the object of its main collider (the one every defence touches): takes damage and,
 /// when its hit points are gone, runs the death: the walk stops, the body turns into a ragdoll that
-/// is knocked back and shrinks away, the defences that held it let it go, the waves count it and a
+/// is knocked back and shrinks away, those that held it (the defences' zones) hear of it through
+/// <see cref="Died"/> and let it go, the waves count it and a
 /// blood splash is left behind. A dead zombie stays in the level, hidden.
 /// </summary>
 public sealed class Zombie : Component
@@ -28,8 +28,7 @@ public sealed class Zombie : Component
     /// <summary>The renderers of the body's blocks: they take the dead material and lose their outline.</summary>
     private readonly List<MeshRenderer> _bodyRenderers;
     private readonly Material? _deadMaterial;
-    internal readonly List<GunChecker> _allCheckers = new();
-    internal readonly List<SpikeChecker> _allSpikesChecker = new();
+    internal readonly List<Action<Zombie>> _deathListeners = new();
     internal bool _isDead;
 
     /// <param name="parentObject">The zombie's root object, hidden at the end of the death.</param>
@@ -53,17 +52,20 @@ public sealed class Zombie : Component
     public ZombieMove? ZombieMove => _zombieMove;
     public Ragdoll Ragdoll => _ragdoll;
     public SceneObject ParentObject => _parentObject;
-    public IReadOnlyList<GunChecker> AllCheckers => _allCheckers;
-    public IReadOnlyList<SpikeChecker> AllSpikesChecker => _allSpikesChecker;
 
-    public void AddChecker(GunChecker checker)
+    /// <summary>
+    /// Raised once, at the death, for whoever holds the zombie (a gun's range, a trap) to let it go;
+    /// listeners hear it in the order they subscribed, each once however often it subscribed. The
+    /// listeners are kept in a list that keeps its room, so subscribing during play allocates nothing
+    /// once the list has grown.
+    /// </summary>
+    public event Action<Zombie> Died
     {
-        if (!_allCheckers.Contains(checker)) _allCheckers.Add(checker);
-    }
-
-    public void AddChecker(SpikeChecker checker)
-    {
-        if (!_allSpikesChecker.Contains(checker)) _allSpikesChecker.Add(checker);
+        add
+        {
+            if (!_deathListeners.Contains(value)) _deathListeners.Add(value);
+        }
+        remove => _deathListeners.Remove(value);
     }
 
     /// <summary>
@@ -91,8 +93,9 @@ public sealed class Zombie : Component
         _ragdoll.TurnRagdoll();
         _ragdoll.AddForceRagdoll();
         _ragdoll.DecreaseScale(_parentObject, ShrinkDelay, ShrinkTime);
-        foreach (var gun in _allCheckers) gun.TargetDie(Transform);
-        foreach (var spikes in _allSpikesChecker) spikes.TargetDie(this);
+        // A dead zombie never dies again: the listeners are told once and forgotten.
+        for (int i = 0; i < _deathListeners.Count; i++) _deathListeners[i](this);
+        _deathListeners.Clear();
         _zombieData.ZombieWave?.CheckDiesZombie();
         _poolObject.AddBloodFX(Transform.Position);
         foreach (var r in _bodyRenderers) r.Outline = false;

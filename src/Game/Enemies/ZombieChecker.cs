@@ -1,13 +1,12 @@
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Game.Defences;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Enemies;
 
 /// <summary>
-/// Looks ahead every frame along a short ray: another zombie in the way stops the walk; a fence part
-/// stops it too and is struck, with the attack animation on. A clear way turns the attack off and
+/// Looks ahead every frame along a short ray: another zombie in the way stops the walk; an obstacle
+/// (<see cref="IZombieObstacle"/>, a fence part) stops it too and is struck, with the attack animation on. A clear way turns the attack off and
 /// walks on. Allocates nothing per frame.
 /// </summary>
 public sealed class ZombieChecker : Component
@@ -45,10 +44,10 @@ public sealed class ZombieChecker : Component
                 blocked = true;
                 continue;
             }
-            var part = obj.GetComponent<FencePart>();
-            if (part is not null)
+            var obstacle = obj.GetComponent<IZombieObstacle>();
+            if (obstacle is not null)
             {
-                part.TakeHit(origin);
+                obstacle.TakeHit(origin);
                 fence = true;
                 blocked = true;
             }
