@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["splines"] = _ => { SplinesBench.Run(); return 0; },
     ["zombies"] = ZombiesBench.Run,
     ["defences"] = DefencesBench.Run,
+    ["framing"] = FramingBench.Run,
 };
 
 if (args.Length == 0)

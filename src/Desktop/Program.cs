@@ -11,6 +11,7 @@ using Glyphguard.Game.Flow;
 // The program: picks a command, builds the real services and runs the game in its window.
 var commandLine = new GameCommandLine(Play)
     .Add(SimulateCommand.Create())
+    .Add(WatchCommand.Create(Watch))
     .Add(RecognizeCommand.Create());
 return commandLine.Run(args, Console.Out, Console.Error);
 
@@ -48,4 +49,36 @@ static int Play(PlayOptions options)
     var app = GameApp.Create(services);
     if (options.CrowdLevel is { } count) CrowdLevel.Play(app, count);
     return host.Run(app.Engine);
+}
+
+// The window with the simulation's scripted player at the controls, on a memory store.
+static int Watch(int level, PlayOptions options)
+{
+    using var host = DesktopHost.Open(options);
+    if (host is null) return 1;
+    using var audio = options.Mute ? RaylibAudio.Silent(Console.Error) : RaylibAudio.Open(Console.Error);
+    var log = new TextLog(Console.Out, Console.Error);
+    var services = new EngineServices
+    {
+        Log = log,
+        Store = new MemoryKeyValueStore(),
+        Random = new GameRandom(options.Seed),
+        Haptics = host.Haptics,
+        Analytics = new RecordingAnalytics(),
+        Browser = new SystemBrowser(log),
+        Application = host.Application,
+        Audio = audio,
+        RunWorkersInline = true,
+    };
+    Simulation.PrepareStore(services.Store, level);
+    var app = GameApp.Create(services);
+    if (app.Assets.LevelLoadError is { } loadError)
+    {
+        Console.Error.WriteLine(loadError);
+        return 1;
+    }
+    var player = new ScriptedPlayer(app.Engine, app.Assets, idle: false, Simulation.MaxSeconds);
+    var code = host.Run(app.Engine, player.Frames().GetEnumerator());
+    if (player.Outcome is { } outcome) Console.WriteLine($"outcome: {outcome}, {player.ZombiesKilled} zombies killed, {player.Placed} defences placed");
+    return code;
 }

@@ -32,6 +32,10 @@ public sealed record PlayOptions
     public static IReadOnlyList<Option> All { get; } =
         [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, RecordStrokesOption, DemoOption, CrowdOption, CrowdLevelOption];
 
+    /// <summary>The options that only shape the window and its run, which <c>watch</c> takes too.</summary>
+    public static IReadOnlyList<Option> Window { get; } =
+        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption];
+
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public ulong Seed { get; init; }

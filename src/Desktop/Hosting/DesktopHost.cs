@@ -97,8 +97,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or the frame limit is reached; returns the exit code.</summary>
-    public int Run(Engine engine)
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or the frame limit is reached; returns the
+    /// exit code. With a <paramref name="script"/> the mouse and keys are left out: each frame the
+    /// script sets the input instead, until it ends (the game then goes on without input).
+    /// </summary>
+    public int Run(Engine engine, IEnumerator<bool>? script = null)
     {
         engine.ScreenSize = new Vector2(DesignWidth, DesignHeight);
         engine.TargetFrameRate = _options.TargetFps;
@@ -110,8 +114,12 @@ public sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
-            DesktopInput.Feed(engine.Input, box, pressed);
-            if (IsFullscreenSwitch(pressed)) ToggleFullscreen();
+            if (script is null)
+            {
+                DesktopInput.Feed(engine.Input, box, pressed);
+                if (IsFullscreenSwitch(pressed)) ToggleFullscreen();
+            }
+            else if (!script.MoveNext()) { script.Dispose(); script = EmptyScript; }
             float dt = FramesDrawn == 0 ? FirstFrameTime : Raylib.GetFrameTime();
             if (!(dt > 0)) dt = FirstFrameTime;
             dt = MathF.Min(dt, Engine.MaxFrameTime);
@@ -162,6 +170,8 @@ public sealed class DesktopHost : IDisposable
     public static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static readonly IEnumerator<bool> EmptyScript = Enumerable.Repeat(true, 0).GetEnumerator();
 
     private void DrawFrame(Engine engine, Letterbox box)
     {

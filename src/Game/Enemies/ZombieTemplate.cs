@@ -52,9 +52,18 @@ public static class ZombieTemplate
         var trousers = new Material("ZombieTrousers", Trousers[look % Trousers.Length]);
         var eyes = new Material("ZombieEyes", Color.FromBytes(255, 60, 40)) { Unlit = true };
         var dead = new Material("ZombieDead", Color.FromBytes(92, 92, 84));
-        var size = kind.Health > 150 ? 1.25f : kind.Speed > 1.8f ? 0.9f : 1f;
+        var size = Size(kind);
         return assets.Engine.CreateTemplate(name, root => Build(assets, root, kind, size, skin, shirt, trousers, eyes, dead, bonesInWorldWhileAlive));
     }
+
+    /// <summary>Top of the head above the feet of a figure at its own size (chest pivot, head offset, half the head).</summary>
+    public const float UprightHeight = 1.15f + 0.53f + 0.2f;
+
+    /// <summary>The figure's scale: hit points above 150 make a broader figure, a fast walker a slighter one.</summary>
+    public static float Size(LevelFile.ZombieKind kind) => kind.Health > 150 ? 1.25f : kind.Speed > 1.8f ? 0.9f : 1f;
+
+    /// <summary>How tall a zombie of this kind stands, feet to the top of its head.</summary>
+    public static float FigureHeight(LevelFile.ZombieKind kind) => UprightHeight * Size(kind);
 
     /// <summary>Places a built zombie in a wave: how far along the road it starts and its sideways lane.</summary>
     public static void Configure(SceneObject zombie, float startDistance, float lane)

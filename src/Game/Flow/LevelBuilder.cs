@@ -29,7 +29,8 @@ internal sealed class LevelBuilder
     /// <summary>The finish line's object (the result screen is called "Finish").</summary>
     public const string FinishName = "FinishLine";
     /// <summary>How much wider than the road its darker edge is.</summary>
-    private const float EdgeWidth = 0.7f;
+    /// <summary>How much wider than the road its darker edge band is.</summary>
+    public const float EdgeWidth = 0.7f;
 
     private readonly GameAssets _assets;
     private readonly LevelFile _level;

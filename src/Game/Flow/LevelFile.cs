@@ -17,8 +17,19 @@ public sealed record LevelFile(
     IReadOnlyList<LevelFile.ZombieKind> ZombieKinds,
     IReadOnlyList<LevelFile.SpotData> Spots,
     IReadOnlyList<LevelFile.WaveData> Waves,
-    IReadOnlyList<LevelFile.TutorialStep> Tutorial)
+    IReadOnlyList<LevelFile.TutorialStep> Tutorial,
+    LevelFile.CameraData Camera)
 {
+    /// <summary>
+    /// The level's camera: where it stands, the point it looks at (level space) and its vertical field
+    /// of view in degrees at the design's portrait shape. It looks down the road at a slant.
+    /// </summary>
+    public sealed record CameraData(Vector3 Position, Vector3 LookAt, float FieldOfView)
+    {
+        /// <summary>The camera every level had before levels chose their own: high above, steep.</summary>
+        public static readonly CameraData Overview = new(new Vector3(0f, 36f, -18f), new Vector3(0f, 0f, 5.38f), 60f);
+    }
+
     /// <summary>The road: control points the path passes through (level space), ribbon width, growth per second.</summary>
     public sealed record RoadData(IReadOnlyList<Vector3> Points, float Width, float GrowSpeed);
 

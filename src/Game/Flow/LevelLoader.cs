@@ -18,7 +18,10 @@ public static class LevelLoader
     public const string DrawAreaTarget = "ui:drawArea";
     public const string SpotTargetPrefix = "spot:";
 
-    private static readonly string[] LevelFields = { "name", "road", "finish", "zombieKinds", "spots", "waves", "tutorial" };
+    private static readonly string[] LevelFields = { "name", "road", "finish", "zombieKinds", "spots", "waves", "tutorial", "camera" };
+    private static readonly string[] CameraFields = { "position", "lookAt", "fieldOfView" };
+    /// <summary>Fields of view outside this range (degrees) are either a telescope or a fish-eye.</summary>
+    public const float MinFieldOfView = 15f, MaxFieldOfView = 90f;
     private static readonly string[] RoadFields = { "points", "width", "growSpeed" };
     private static readonly string[] FinishFields = { "percent" };
     private static readonly string[] KindFields = { "health", "speed", "animSpeed" };
@@ -119,7 +122,8 @@ public static class LevelLoader
         var spots = ReadSpots(o.Required("spots"));
         var waves = ReadWaves(o.Required("waves"), kinds, road);
         IReadOnlyList<LevelFile.TutorialStep> tutorial = o.Optional("tutorial") is { } t ? ReadTutorial(t, spots.Count) : Array.Empty<LevelFile.TutorialStep>();
-        return new LevelFile(fileName, name, road, finish, kinds, spots, waves, tutorial);
+        var camera = ReadCamera(o.Required("camera"));
+        return new LevelFile(fileName, name, road, finish, kinds, spots, waves, tutorial, camera);
     }
 
     private static LevelFile.RoadData ReadRoad(JsonField field)
@@ -139,6 +143,22 @@ public static class LevelLoader
         var width = o.Required("width").Positive();
         var grow = o.Required("growSpeed").Positive();
         return new LevelFile.RoadData(points, width, grow);
+    }
+
+    private static LevelFile.CameraData ReadCamera(JsonField field)
+    {
+        var o = field.AsObject(CameraFields);
+        var position = o.Required("position").AsVector3();
+        var lookAtField = o.Required("lookAt");
+        var lookAt = lookAtField.AsVector3();
+        var view = lookAt - position;
+        if (view.LengthSquared() < 1e-4f) throw lookAtField.Fail("the camera looks at the point it stands on");
+        // Straight down leaves no direction for the screen's up; looking up or level shows no ground to play on.
+        var down = -view.Y / view.Length();
+        if (down <= 0.05f) throw lookAtField.Fail("the camera must look down at the road, not level or up");
+        if (down >= 0.999f) throw lookAtField.Fail("the camera must look at a slant, not straight down");
+        var fov = o.Required("fieldOfView").Between(MinFieldOfView, MaxFieldOfView);
+        return new LevelFile.CameraData(position, lookAt, fov);
     }
 
     private static LevelFile.FinishData ReadFinish(JsonField field)

@@ -12,7 +12,7 @@ public static class LevelTemplates
 
     /// <summary>A level with only ground and camera, used when no level data is available.</summary>
     public static Template Placeholder(GameAssets assets, string name) =>
-        assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root));
+        assets.Engine.CreateTemplate(name, root => BuildFrame(assets, root, LevelFile.CameraData.Overview));
 
     /// <summary>A level built from its data file: the frame, then the road, finish, spots and waves.</summary>
     /// <param name="bonesInWorldWhileAlive">Keep the zombies' bone bodies in the physics world while they walk (see <see cref="Ragdoll"/>).</param>
@@ -21,13 +21,13 @@ public static class LevelTemplates
         var builder = new LevelBuilder(assets, level, bonesInWorldWhileAlive);
         return assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
         {
-            BuildFrame(assets, root);
+            BuildFrame(assets, root, level.Camera);
             builder.Build(root);
         });
     }
 
     /// <summary>The parts every level has: the <see cref="Level"/> component, ground, next-level marker, player rig.</summary>
-    public static void BuildFrame(GameAssets assets, SceneObject root)
+    public static void BuildFrame(GameAssets assets, SceneObject root, LevelFile.CameraData? view = null)
     {
         var engine = root.Engine;
         var ground = engine.CreateObject("Ground", root.Transform);
@@ -45,10 +45,11 @@ public static class LevelTemplates
 
         var rig = engine.CreateObject("PlayerRig", root.Transform);
         var camObj = engine.CreateObject("Camera", rig.Transform);
-        camObj.Transform.LocalPosition = new Vector3(0, 36, -18);
-        camObj.Transform.LocalEulerAngles = new Vector3(57, 0, 0);
+        view ??= LevelFile.CameraData.Overview;
+        camObj.Transform.LocalPosition = view.Position;
+        camObj.Transform.LocalEulerAngles = LookAngles(view.LookAt - view.Position);
         var camera = camObj.AddComponent<Camera>();
-        camera.FieldOfView = 60f;
+        camera.FieldOfView = view.FieldOfView;
         camObj.AddComponent<CameraConstant>();
         var swap = rig.AddComponent<PlayerSwap>();
         swap._playerData = assets.PlayerData;
@@ -58,5 +59,14 @@ public static class LevelTemplates
         level._playerData = assets.PlayerData;
         level._nextLvl = next.Transform;
         level._playerSwap = swap;
+    }
+
+    /// <summary>Euler angles (degrees: down, then round, no roll) that turn the forward axis along <paramref name="direction"/>.</summary>
+    public static Vector3 LookAngles(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        float down = MathF.Asin(Math.Clamp(-d.Y, -1f, 1f));
+        float round = MathF.Atan2(d.X, d.Z);
+        return new Vector3(down, round, 0f) * (180f / MathF.PI);
     }
 }

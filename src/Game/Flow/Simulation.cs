@@ -15,7 +15,7 @@ namespace Glyphguard.Game.Flow;
 /// </summary>
 public sealed class Simulation
 {
-    public const float PlacementInterval = 2f;
+    public const float PlacementInterval = ScriptedPlayer.PlacementInterval;
     public const double MaxSeconds = 900;
 
     public sealed record Result(int Level, ulong Seed, string Outcome, double SimulatedSeconds, int ZombiesKilled,
@@ -38,91 +38,29 @@ public sealed class Simulation
     {
         var started = wallClock();
         var services = EngineServices.CreateRecording(seed);
-        services.Store.SetInt(LevelData._level, Math.Max(0, level - 1));
-        services.Store.SetInt("Tutor", 10);
+        PrepareStore(services.Store, level);
         using var host = new HeadlessHost(seed, services: services);
         var app = GameApp.Start(host.Engine, contentDirectory);
         if (app.Assets.LevelLoadError is { } error)
             return new Result(level, seed, "error", 0, 0, 0, wallClock() - started, error);
 
-        var sim = new Simulation(host, app.Assets);
-        sim.PressPlay();
-        afterPlay?.Invoke(host);
-        var outcome = sim.Play(idle, betweenSteps);
+        var player = new ScriptedPlayer(host.Engine, app.Assets, idle, MaxSeconds)
+        {
+            AfterPlay = afterPlay is null ? null : () => afterPlay(host),
+            BetweenSteps = betweenSteps is null ? null : () => betweenSteps(host),
+        };
+        foreach (var _ in player.Frames()) host.Step();
         host.ExpectErrors(host.Log.Errors.Count); // reported on the log already; the result says what happened
-        return new Result(level, seed, outcome, host.Engine.Time, sim.ZombiesKilled, sim._placed, wallClock() - started, null);
+        return new Result(level, seed, player.Outcome ?? "timeout", host.Engine.Time, player.ZombiesKilled, player.Placed, wallClock() - started, null);
     }
 
-    private readonly HeadlessHost _host;
-    private readonly GameAssets _assets;
-    private int _placed;
-
-    private Simulation(HeadlessHost host, GameAssets assets)
+    /// <summary>
+    /// Puts a store in the state <see cref="Run"/> plays from: <paramref name="level"/> − 1 levels
+    /// won, the tutorial done. The window's <c>watch</c> uses it on its memory store too.
+    /// </summary>
+    public static void PrepareStore(Glyphguard.Platform.Storage.IKeyValueStore store, int level)
     {
-        _host = host;
-        _assets = assets;
-    }
-
-    private int ZombiesKilled => _assets.ZombieData.ZombieWave is { } wave && Component.Exists(wave) ? wave._currentCountZombies : 0;
-
-    private void PressPlay()
-    {
-        var button = FindComponent<UiButton>("PlayButton") ?? throw new InvalidOperationException("The menu has no play button.");
-        _host.Tap(button.Center);
-    }
-
-    private string Play(bool idle, Action<HeadlessHost>? betweenSteps)
-    {
-        var status = _assets.StatusGame;
-        var nextPlacement = _host.Engine.Time + PlacementInterval;
-        while (!status.IsStopGame())
-        {
-            if (_host.Engine.Time >= MaxSeconds) return "timeout";
-            if (!idle && _host.Engine.Time >= nextPlacement)
-            {
-                PlaceNext();
-                nextPlacement = _host.Engine.Time + PlacementInterval;
-            }
-            betweenSteps?.Invoke(_host);
-            _host.Step();
-        }
-        return status.IsWin ? "win" : "lose";
-    }
-
-    /// <summary>Taps the first free spot on screen and draws its shape, through the input like a player.</summary>
-    private void PlaceNext()
-    {
-        var camera = _assets.PlayerData.Camera;
-        var area = FindComponent<DrawArea>("DrawArea");
-        if (camera is null || area is null) return;
-        foreach (var place in FreeSpots())
-        {
-            var p = camera.WorldToScreenPoint(place.Transform.Position + new Vector3(0f, PlaceTemplates.PadHeight, 0f));
-            var screen = new Vector2(p.X, p.Y);
-            if (p.Z <= 0 || screen.Y >= PlacementScene.AreaY || screen.X < 0 || screen.X > _host.Engine.ScreenSize.X || screen.Y < 0) continue;
-            var before = _assets.PoolObject._allElements.Count;
-            _host.Tap(screen);
-            _host.Drag(ShapeStrokes.Of(place.GetTypeElement(), area.Center));
-            for (int i = 0; i < 10 && area.PendingStrokes > 0; i++) _host.Step();
-            if (_assets.PoolObject._allElements.Count > before) _placed++;
-            return;
-        }
-    }
-
-    private IEnumerable<Place> FreeSpots()
-    {
-        foreach (var root in _host.Engine.Roots)
-            foreach (var place in root.GetComponentsInChildren<Place>())
-                if (!place.IsBusy && place.IsActiveAndEnabled) yield return place;
-    }
-
-    private T? FindComponent<T>(string name) where T : class
-    {
-        foreach (var root in _host.Engine.Roots)
-        {
-            var obj = root.Name == name ? root : root.FindChild(name);
-            if (obj?.GetComponent<T>() is { } c) return c;
-        }
-        return null;
+        store.SetInt(LevelData._level, Math.Max(0, level - 1));
+        store.SetInt("Tutor", 10);
     }
 }

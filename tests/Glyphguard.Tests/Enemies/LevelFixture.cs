@@ -47,6 +47,7 @@ internal sealed class LevelFixture : IDisposable
           "name": "Test",
           "road": { "points": [[0, 0, 0], [0, 0, {{length}}]], "width": 3, "growSpeed": 0.5 },
           "finish": { "percent": 1 },
+          "camera": { "position": [0, 12, -17], "lookAt": [0, 0, 3], "fieldOfView": 50 },
           "zombieKinds": { {{kinds}} },
           "spots": [],
           "waves": {{waves}}

@@ -13,6 +13,7 @@ public sealed class LevelLoaderTests
           "name": "T",
           "road": { "points": [[0, 0, 10], [0, 0, 0]], "width": 3, "growSpeed": 0.5 },
           "finish": { "percent": 1 },
+          "camera": { "position": [0, 12, -17], "lookAt": [0, 0, 3], "fieldOfView": 50 },
           "zombieKinds": { "walker": { "health": 100, "speed": 1.5, "animSpeed": [0.9, 1.1] } },
           "spots": [ { "shape": "Line", "position": [0, 0, 5], "placePoint": [0, 0, 5], "spawnEuler": [0, 0, 0] } ],
           "waves": [
@@ -74,6 +75,13 @@ public sealed class LevelLoaderTests
         { "\"target\": \"spot:0\"", "\"target\": \"spot:1\"", "tutorial[0].target", "there is no spot 1" },
         { "\"target\": \"spot:0\"", "\"target\": \"ui:menu\"", "tutorial[0].target", "is not a target" },
         { "\"waves\": [", "\"waves\": [], \"unused\": [", "unused", "unknown field" },
+        // the camera
+        { "\"camera\": { \"position\": [0, 12, -17], \"lookAt\": [0, 0, 3], \"fieldOfView\": 50 },", "", "camera", "missing field" },
+        { "\"fieldOfView\": 50", "\"fieldOfView\": 120", "camera.fieldOfView", "between 15 and 90" },
+        { "\"lookAt\": [0, 0, 3]", "\"lookAt\": [0, 12, -17]", "camera.lookAt", "looks at the point it stands on" },
+        { "\"lookAt\": [0, 0, 3]", "\"lookAt\": [0, 14, 3]", "camera.lookAt", "must look down" },
+        { "\"lookAt\": [0, 0, 3]", "\"lookAt\": [0, 0, -17]", "camera.lookAt", "not straight down" },
+        { "\"fieldOfView\": 50", "\"fieldOfView\": 50, \"roll\": 5", "camera.roll", "unknown field" },
     };
 
     [Theory, MemberData(nameof(Faults))]
@@ -128,6 +136,31 @@ public sealed class LevelLoaderTests
         var tutorial = Assert.Single(loaded.TutorialLevels[0].Waves);
         Assert.NotEmpty(loaded.TutorialLevels[0].Tutorial);
         Assert.True(tutorial.Zombies.Count <= 4);
+    }
+
+    /// <summary>
+    /// Every shipped level's camera, placed as the game places it, keeps the road (with a zombie's head
+    /// anywhere on it) and the spots in the band the interface leaves free, and shows the smallest
+    /// walking zombie at least 48 design pixels tall at the road's nearest point and 24 at its farthest.
+    /// </summary>
+    [Fact]
+    public void ShippedLevels_CamerasFrameThePlay()
+    {
+        var loaded = LevelLoader.LoadAll(Path.Combine(GameApp.DefaultContentDirectory, "levels"));
+        var all = loaded.TutorialLevels.Concat(loaded.Levels).ToList();
+        for (int number = 1; number <= all.Count; number++)
+        {
+            // The level a player who has won number - 1 levels gets, with the camera its template built.
+            using var fixture = new GameFixture(beforeStart: h => Simulation.PrepareStore(h.Store, number));
+            fixture.Host.RunFrames(2);
+            var camera = fixture.Assets.PlayerData.Camera ?? throw new InvalidOperationException("no level camera");
+            var current = fixture.Assets.LevelsData.CurrentLevel?.Name;
+            var level = all.Single(l => "Level:" + Path.GetFileNameWithoutExtension(l.FileName) == current);
+            var figures = LevelFraming.Measure(camera, level);
+            Assert.True(figures.Outside is null, $"{level.FileName}: {figures.Outside}");
+            Assert.True(figures.NearZombie >= 48f, $"{level.FileName}: the nearest zombie is {figures.NearZombie:0.0} px tall");
+            Assert.True(figures.FarZombie >= 24f, $"{level.FileName}: the farthest zombie is {figures.FarZombie:0.0} px tall");
+        }
     }
 
     [Fact]
