@@ -65,13 +65,10 @@ public static class GameScene
         UiFactory.Text(menu, "Subtitle", "Draw shapes. Hold the road.", 0, 300, 720, 60, 34);
         var levelPlate = UiFactory.Image(menu, "LevelPlate", 210, 560, 300, 90, UiFactory.PanelColor, blocksPointer: false);
         var label = UiFactory.Text(levelPlate.SceneObject, "Level", "LVL 1", 0, 0, 300, 90, 52, bold: true);
-        var ui = menu.AddComponent<MenuUI>();
-        ui._playerData = assets.PlayerData;
-        ui._statusGame = assets.StatusGame;
-        ui._playUI = play;
-        ui._settings = settings;
-        ui._numberLvl = label;
-        ui._isPlayable = assets.LevelLoadError is null;
+        var ui = menu.AddComponent(new MenuUI(assets.PlayerData, assets.StatusGame, play, settings, label)
+        {
+            _isPlayable = assets.LevelLoadError is null,
+        });
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
         else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
         if (assets.LevelLoadError is null)
@@ -86,11 +83,7 @@ public static class GameScene
         play.SetActive(false);
         var header = UiFactory.Image(play, "Header", 250, 30, 220, 70, UiFactory.PanelColor, blocksPointer: false);
         var label = UiFactory.Text(header.SceneObject, "Level", "LVL 1", 0, 0, 220, 70, 40, bold: true);
-        var ui = play.AddComponent<PlayUI>();
-        ui._statusGame = assets.StatusGame;
-        ui._tutorData = assets.TutorData;
-        ui._isEnableTutor = true;
-        ui._lvl = label;
+        play.AddComponent(new PlayUI(assets.StatusGame, assets.TutorData, label) { _isEnableTutor = true });
         LevelProgressBar.Build(assets, play);
         return play;
     }
@@ -101,26 +94,24 @@ public static class GameScene
     /// </summary>
     private static void BuildPause(GameAssets assets, SceneObject play)
     {
-        // The header's buttons first, so that they draw under the panel.
-        PauseUI ui = null!;
-        var speed = UiFactory.Button(play, "SpeedButton", "x1", 520, 30, 84, 70, () => ui.SwitchSpeed(), UiFactory.SecondaryButtonColor, 36);
-        UiFactory.Button(play, "PauseButton", "", 616, 30, 84, 70, () => ui.Pause(), UiFactory.SecondaryButtonColor, icon: "pause");
+        // The header's buttons first, so that they draw under the panel. The panel's component is
+        // made once its parts are: the buttons reach it through this variable.
+        PauseUI? ui = null;
+        var speed = UiFactory.Button(play, "SpeedButton", "x1", 520, 30, 84, 70, () => ui?.SwitchSpeed(), UiFactory.SecondaryButtonColor, 36);
+        UiFactory.Button(play, "PauseButton", "", 616, 30, 84, 70, () => ui?.Pause(), UiFactory.SecondaryButtonColor, icon: "pause");
+        var speedLabel = speed.SceneObject.FindChild("Caption")?.GetComponent<UiText>()
+            ?? throw new InvalidOperationException("The speed button has no caption to show the speed on.");
         var holder = UiFactory.Group(play, "Pause", 0, 0, 720, 1280);
-        ui = holder.AddComponent<PauseUI>();
-        ui._playerData = assets.PlayerData;
-        ui._statusGame = assets.StatusGame;
-        ui._levelsData = assets.LevelsData;
-        ui._speedLabel = speed.SceneObject.FindChild("Caption")!.GetComponent<UiText>()!;
 
         var main = UiFactory.Group(holder, "PausePanel", 0, 0, 720, 1280);
         UiFactory.Image(main, "Shade", 0, 0, 720, 1280, Color.FromBytes(5, 8, 20, 170), ImageShape.Rectangle);
         var window = Window(main, 130, 400, 460, 480);
         UiFactory.Text(window, "Title", "PAUSED", 0, 30, 460, 80, 56, bold: true);
-        ui._focus
-            .Add(UiFactory.Button(window, "ResumeButton", "RESUME", 50, 140, 360, 100, ui.Resume, fontSize: 48))
-            .Add(UiFactory.Button(window, "RestartButton", "RESTART LEVEL", 50, 260, 360, 80, ui.Restart, UiFactory.SecondaryButtonColor, 34))
-            .Add(UiFactory.Button(window, "MenuButton", "MENU", 50, 360, 360, 80, ui.Menu, UiFactory.SecondaryButtonColor, 34));
-        ui._main = main;
+        var resume = UiFactory.Button(window, "ResumeButton", "RESUME", 50, 140, 360, 100, () => ui?.Resume(), fontSize: 48);
+        var restart = UiFactory.Button(window, "RestartButton", "RESTART LEVEL", 50, 260, 360, 80, () => ui?.Restart(), UiFactory.SecondaryButtonColor, 34);
+        var toMenu = UiFactory.Button(window, "MenuButton", "MENU", 50, 360, 360, 80, () => ui?.Menu(), UiFactory.SecondaryButtonColor, 34);
+        ui = holder.AddComponent(new PauseUI(assets.PlayerData, assets.StatusGame, assets.LevelsData, main, speedLabel));
+        ui._focus.Add(resume).Add(restart).Add(toMenu);
     }
 
     /// <summary>The settings panel with its two switches, the link, and the close button that returns to the menu.</summary>
@@ -133,28 +124,31 @@ public static class GameScene
         windowImage.Roundness = WindowRoundness;
         var window = windowImage.SceneObject;
         UiFactory.Text(window, "Title", "SETTINGS", 0, 30, 500, 80, 52, bold: true);
-        var ui = settings.AddComponent<SettingsUI>();
+        // The panel's component is made once its switches are: the buttons reach it through this variable.
+        SettingsUI? ui = null;
 
         UiFactory.Text(window, "SoundLabel", "SOUND", 50, 150, 230, 100, 42, TextAlign.Left, bold: true);
-        var sound = UiFactory.Button(window, "SoundButton", "", 270, 150, 180, 100, ui.TurnSound, UiFactory.SecondaryButtonColor);
-        ui._soundON = SwitchFace(sound.SceneObject, "SoundOn", "sound-on", "ON", UiFactory.SecondaryButtonColor);
-        ui._soundOFF = SwitchFace(sound.SceneObject, "SoundOff", "sound-off", "OFF", SwitchOffColor);
+        var sound = UiFactory.Button(window, "SoundButton", "", 270, 150, 180, 100, () => ui?.TurnSound(), UiFactory.SecondaryButtonColor);
+        var soundOn = SwitchFace(sound.SceneObject, "SoundOn", "sound-on", "ON", UiFactory.SecondaryButtonColor);
+        var soundOff = SwitchFace(sound.SceneObject, "SoundOff", "sound-off", "OFF", SwitchOffColor);
 
         UiFactory.Text(window, "VibroLabel", "VIBRATION", 50, 280, 230, 100, 42, TextAlign.Left, bold: true);
-        var vibro = UiFactory.Button(window, "VibroButton", "", 270, 280, 180, 100, ui.TurnVibro, UiFactory.SecondaryButtonColor);
-        ui._vibroON = SwitchFace(vibro.SceneObject, "VibroOn", "vibro-on", "ON", UiFactory.SecondaryButtonColor);
-        ui._vibroOFF = SwitchFace(vibro.SceneObject, "VibroOff", "vibro-off", "OFF", SwitchOffColor);
+        var vibro = UiFactory.Button(window, "VibroButton", "", 270, 280, 180, 100, () => ui?.TurnVibro(), UiFactory.SecondaryButtonColor);
+        var vibroOn = SwitchFace(vibro.SceneObject, "VibroOn", "vibro-on", "ON", UiFactory.SecondaryButtonColor);
+        var vibroOff = SwitchFace(vibro.SceneObject, "VibroOff", "vibro-off", "OFF", SwitchOffColor);
 
         UiFactory.Text(window, "PauseLabel", "AUTO PAUSE", 50, 410, 230, 100, 42, TextAlign.Left, bold: true);
-        var pause = UiFactory.Button(window, "PauseSwitch", "", 270, 410, 180, 100, ui.TurnPauseOnFocusLoss, UiFactory.SecondaryButtonColor);
-        ui._pauseON = SwitchFace(pause.SceneObject, "PauseOn", "pause", "ON", UiFactory.SecondaryButtonColor);
-        ui._pauseOFF = SwitchFace(pause.SceneObject, "PauseOff", "pause", "OFF", SwitchOffColor);
+        var pause = UiFactory.Button(window, "PauseSwitch", "", 270, 410, 180, 100, () => ui?.TurnPauseOnFocusLoss(), UiFactory.SecondaryButtonColor);
+        var pauseOn = SwitchFace(pause.SceneObject, "PauseOn", "pause", "ON", UiFactory.SecondaryButtonColor);
+        var pauseOff = SwitchFace(pause.SceneObject, "PauseOff", "pause", "OFF", SwitchOffColor);
+        ui = settings.AddComponent(new SettingsUI(soundOn, soundOff, vibroOn, vibroOff) { _pauseOn = pauseOn, _pauseOff = pauseOff });
         UiFactory.Text(window, "PauseNote", "when the window loses the focus", 50, 505, 400, 40, 26, TextAlign.Left,
             color: Color.FromBytes(200, 205, 220));
 
         var url = assets.Settings.LinkUrl;
-        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 570, 400, 90, () => ui.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
-        UiFactory.Button(window, "CloseSettings", "", 420, 20, 64, 64, () => CloseSettings(assets, ui), CloseColor, icon: "close");
+        var panel = ui;
+        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 570, 400, 90, () => panel.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
+        UiFactory.Button(window, "CloseSettings", "", 420, 20, 64, 64, () => CloseSettings(assets, panel), CloseColor, icon: "close");
         return settings;
     }
 
@@ -196,9 +190,7 @@ public static class GameScene
         panel.SceneObject.SetActive(false);
         UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 20, 0, 160, 130, 48, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);
         var holder = UiFactory.Group(canvas, "TutorView", 0, 0, 720, 1280);
-        var view = holder.AddComponent<TutorView>();
-        view._tutorData = assets.TutorData;
-        view._main = panel.SceneObject;
+        var view = holder.AddComponent(new TutorView(assets.TutorData, panel.SceneObject));
         foreach (var (type, icon) in ShapeIcons)
         {
             var picture = UiFactory.Icon(panel.SceneObject, "Shape:" + type, icon, 190, 15, 100, UiFactory.TextColor);
@@ -232,16 +224,13 @@ public static class GameScene
     private static SceneObject BuildFinish(GameAssets assets, SceneObject canvas)
     {
         var holder = UiFactory.Group(canvas, "Finish", 0, 0, 720, 1280);
-        var ui = holder.AddComponent<FinishUI>();
-        ui._coinData = assets.CoinData;
-        ui._statusGame = assets.StatusGame;
-        ui._levelsData = assets.LevelsData;
-        ui._delayShowPanel = 1.2f;
+        // The screen's component is made once its panels are: the buttons reach it through this variable.
+        FinishUI? ui = null;
 
         var back = UiFactory.Image(holder, "FinishBack", 0, 0, 720, 1280, Color.FromBytes(6, 8, 22, 200), ImageShape.Rectangle).SceneObject;
         back.SetActive(false);
         var plate = UiFactory.Image(back, "LevelPlate", 200, 250, 320, 110, UiFactory.PanelColor, blocksPointer: false);
-        ui._lvl = UiFactory.Text(plate.SceneObject, "FinishLevel", "LVL 1", 0, 0, 320, 110, 68, bold: true, color: Color.FromBytes(255, 214, 90));
+        var level = UiFactory.Text(plate.SceneObject, "FinishLevel", "LVL 1", 0, 0, 320, 110, 68, bold: true, color: Color.FromBytes(255, 214, 90));
 
         var win = UiFactory.Group(holder, "WinPanel", 0, 0, 720, 1280);
         win.SetActive(false);
@@ -249,18 +238,19 @@ public static class GameScene
         UiFactory.Text(winWindow, "Title", "LEVEL COMPLETE!", 0, 30, 540, 90, 54, bold: true, color: Color.FromBytes(120, 230, 120));
         UiFactory.Text(winWindow, "RewardCaption", "REWARD", 0, 130, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
         UiFactory.Icon(winWindow, "RewardCoin", "coin", 130, 205, 96, Color.FromBytes(255, 200, 40));
-        ui._countWinCoins = UiFactory.Text(winWindow, "RewardCount", "0", 240, 195, 200, 116, 84, TextAlign.Left, bold: true);
-        UiFactory.Button(winWindow, "NextButton", "CONTINUE", 60, 380, 420, 130, ui.ReloadScene, fontSize: 56);
-        ui._win = win;
+        var reward = UiFactory.Text(winWindow, "RewardCount", "0", 240, 195, 200, 116, 84, TextAlign.Left, bold: true);
+        UiFactory.Button(winWindow, "NextButton", "CONTINUE", 60, 380, 420, 130, () => ui?.ReloadScene(), fontSize: 56);
 
         var lose = UiFactory.Group(holder, "LosePanel", 0, 0, 720, 1280);
         lose.SetActive(false);
         var loseWindow = Window(lose, 90, 400, 540, 500);
         UiFactory.Text(loseWindow, "Title", "LEVEL FAILED", 0, 30, 540, 90, 56, bold: true, color: Color.FromBytes(255, 100, 90));
         UiFactory.Text(loseWindow, "Hint", "The zombies broke through.", 0, 140, 540, 60, 34, color: Color.FromBytes(200, 205, 220));
-        UiFactory.Button(loseWindow, "RetryButton", "TRY AGAIN", 60, 320, 420, 130, ui.Retry, fontSize: 56);
-        ui._lose = lose;
-        ui._back = back;
+        UiFactory.Button(loseWindow, "RetryButton", "TRY AGAIN", 60, 320, 420, 130, () => ui?.Retry(), fontSize: 56);
+        ui = holder.AddComponent(new FinishUI(assets.CoinData, assets.StatusGame, assets.LevelsData, win, lose, back, reward, level)
+        {
+            _delayShowPanel = 1.2f,
+        });
         return holder;
     }
 
@@ -272,10 +262,7 @@ public static class GameScene
         var text = UiFactory.Text(view.SceneObject, "Coins", "0", 65, 0, 135, 70, 40, TextAlign.Left, bold: true);
         // Before the view, whose creation already asks for a punch.
         var punch = view.SceneObject.AddComponent(new PunchScaling { _increasePercent = 0.18f, _speedTime = 0.12f, _isInterrupting = true });
-        var cv = view.SceneObject.AddComponent<CoinView>();
-        cv._coinData = assets.CoinData;
-        cv._coin = text;
-        cv._punchScaling = punch;
+        view.SceneObject.AddComponent(new CoinView(assets.CoinData, text) { _punchScaling = punch });
         return view.SceneObject;
     }
 
@@ -286,9 +273,7 @@ public static class GameScene
         UiFactory.Image(main, "Shade", 0, 0, 720, 1280, Color.FromBytes(5, 8, 20, 180), ImageShape.Rectangle);
         UiFactory.Image(main, "Window", 90, 430, 540, 420, UiFactory.PanelColor);
         UiFactory.Text(main, "Question", "Leave the game?", 90, 480, 540, 90, 52, bold: true);
-        var exit = holder.AddComponent<ExitUI>();
-        exit._main = main;
-        exit._playerData = assets.PlayerData;
+        var exit = holder.AddComponent(new ExitUI(main, assets.PlayerData));
         // Staying is the focused choice when the dialog opens: Enter alone never quits.
         exit._focus
             .Add(UiFactory.Button(main, "Continue", "NO, KEEP PLAYING", 130, 620, 460, 100, exit.Continue, UiFactory.SecondaryButtonColor, 40))

@@ -7,10 +7,17 @@ namespace Glyphguard.Game.Screens;
 /// <summary>The on-screen balance; registers with the balance on creation and shows it at once.</summary>
 public sealed class CoinView : Component
 {
-    internal CoinData _coinData = null!;
-    internal UiText _coin = null!;
+    private readonly CoinData _coinData;
+    private readonly UiText _coin;
     internal PunchScaling? _punchScaling;
     internal Action? _updateView;
+
+    /// <param name="coin">The label that shows the total.</param>
+    public CoinView(CoinData coinData, UiText coin)
+    {
+        _coinData = coinData;
+        _coin = coin;
+    }
 
     protected override void Awake()
     {

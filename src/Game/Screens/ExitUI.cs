@@ -12,13 +12,20 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class ExitUI : Component
 {
-    internal SceneObject _main = null!;
-    internal PlayerData _playerData = null!;
+    internal readonly SceneObject _main;
+    internal readonly PlayerData _playerData;
     internal InputActionSet? _input;
     internal KeyFocus _focus = new();
     private bool _wasPaused;
 
     private long _closedFrame = -1;
+
+    /// <param name="main">The dialog, shown while it is open.</param>
+    public ExitUI(SceneObject main, PlayerData playerData)
+    {
+        _main = main;
+        _playerData = playerData;
+    }
 
     public bool IsOpen => _main.ActiveSelf && IsAlive;
 

@@ -15,21 +15,33 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class FinishUI : Component
 {
-    internal CoinData _coinData = null!;
-    internal StatusGame _statusGame = null!;
-    internal LevelsData _levelsData = null!;
-    internal SceneObject _win = null!;
-    internal SceneObject _lose = null!;
-    internal SceneObject _back = null!;
+    internal readonly CoinData _coinData;
+    internal readonly StatusGame _statusGame;
+    internal readonly LevelsData _levelsData;
+    internal readonly SceneObject _win;
+    internal readonly SceneObject _lose;
+    internal readonly SceneObject _back;
     internal float _delayShowPanel = 1f;
-    internal UiText _countWinCoins = null!;
-    internal UiText _lvl = null!;
+    internal readonly UiText _countWinCoins;
+    internal readonly UiText _lvl;
     internal int _minCoins = 250;
     internal int _maxCoins = 500;
     private DelayedCall? _registration;
     private bool _isFinished;
 
     /// <summary>The reward of the latest win, once drawn.</summary>
+    public FinishUI(CoinData coinData, StatusGame statusGame, LevelsData levelsData, SceneObject win, SceneObject lose, SceneObject back, UiText countWinCoins, UiText lvl)
+    {
+        _coinData = coinData;
+        _statusGame = statusGame;
+        _levelsData = levelsData;
+        _win = win;
+        _lose = lose;
+        _back = back;
+        _countWinCoins = countWinCoins;
+        _lvl = lvl;
+    }
+
     public int? LastReward { get; private set; }
 
     protected override void Awake()

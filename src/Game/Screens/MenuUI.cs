@@ -12,16 +12,25 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class MenuUI : Component
 {
-    internal PlayerData _playerData = null!;
-    internal StatusGame _statusGame = null!;
-    internal SceneObject _playUI = null!;
-    internal SceneObject _settings = null!;
+    internal readonly PlayerData _playerData;
+    internal readonly StatusGame _statusGame;
+    internal readonly SceneObject _playUI;
+    internal readonly SceneObject _settings;
     /// <summary>The upgrades panel, opened from the menu like the settings.</summary>
     internal SceneObject? _upgrades;
-    internal UiText _numberLvl = null!;
+    internal readonly UiText _numberLvl;
     /// <summary>False when no level can be played (the menu shows why instead of the play button).</summary>
     internal bool _isPlayable = true;
     internal InputActionSet? _input;
+
+    public MenuUI(PlayerData playerData, StatusGame statusGame, SceneObject playUI, SceneObject settings, UiText numberLvl)
+    {
+        _playerData = playerData;
+        _statusGame = statusGame;
+        _playUI = playUI;
+        _settings = settings;
+        _numberLvl = numberLvl;
+    }
 
     protected override void Awake()
     {

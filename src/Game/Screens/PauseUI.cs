@@ -14,13 +14,22 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class PauseUI : Component
 {
-    internal PlayerData _playerData = null!;
-    internal StatusGame _statusGame = null!;
-    internal LevelsData _levelsData = null!;
-    internal SceneObject _main = null!;
-    internal UiText _speedLabel = null!;
+    internal readonly PlayerData _playerData;
+    internal readonly StatusGame _statusGame;
+    internal readonly LevelsData _levelsData;
+    internal readonly SceneObject _main;
+    internal readonly UiText _speedLabel;
     internal KeyFocus _focus = new();
     internal InputActionSet? _input;
+
+    public PauseUI(PlayerData playerData, StatusGame statusGame, LevelsData levelsData, SceneObject main, UiText speedLabel)
+    {
+        _playerData = playerData;
+        _statusGame = statusGame;
+        _levelsData = levelsData;
+        _main = main;
+        _speedLabel = speedLabel;
+    }
 
     public bool IsOpen => IsAlive && _main.ActiveSelf;
 

@@ -8,11 +8,18 @@ namespace Glyphguard.Game.Screens;
 /// <summary>The play screen's header; opens the tutorial and hides itself when the level ends.</summary>
 public sealed class PlayUI : Component
 {
-    internal StatusGame _statusGame = null!;
-    internal TutorData _tutorData = null!;
+    internal readonly StatusGame _statusGame;
+    internal readonly TutorData _tutorData;
     internal bool _isEnableTutor;
-    internal UiText _lvl = null!;
+    internal readonly UiText _lvl;
     internal Action? _stopGame;
+
+    public PlayUI(StatusGame statusGame, TutorData tutorData, UiText lvl)
+    {
+        _statusGame = statusGame;
+        _tutorData = tutorData;
+        _lvl = lvl;
+    }
 
     protected override void Awake()
     {

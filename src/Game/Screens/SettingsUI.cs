@@ -9,20 +9,28 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class SettingsUI : Component
 {
-    internal SceneObject _soundON = null!;
-    internal SceneObject _soundOFF = null!;
-    internal SceneObject _vibroON = null!;
-    internal SceneObject _vibroOFF = null!;
+    internal readonly SceneObject _soundOn;
+    internal readonly SceneObject _soundOff;
+    internal readonly SceneObject _vibroOn;
+    internal readonly SceneObject _vibroOff;
     // The desktop's auto-pause switch; a panel without it shows the two phone switches only.
-    internal SceneObject? _pauseON;
-    internal SceneObject? _pauseOFF;
+    internal SceneObject? _pauseOn;
+    internal SceneObject? _pauseOff;
+
+    public SettingsUI(SceneObject soundOn, SceneObject soundOff, SceneObject vibroOn, SceneObject vibroOff)
+    {
+        _soundOn = soundOn;
+        _soundOff = soundOff;
+        _vibroOn = vibroOn;
+        _vibroOff = vibroOff;
+    }
 
     protected override void Awake()
     {
         var store = Engine.Services.Store;
-        ShowState(_soundON, _soundOFF, SettingsData.IsEnableAudio(store));
-        ShowState(_vibroON, _vibroOFF, SettingsData.IsEnableVibro(store));
-        ShowState(_pauseON, _pauseOFF, SettingsData.IsPauseOnFocusLoss(store));
+        ShowState(_soundOn, _soundOff, SettingsData.IsEnableAudio(store));
+        ShowState(_vibroOn, _vibroOff, SettingsData.IsEnableVibro(store));
+        ShowState(_pauseOn, _pauseOff, SettingsData.IsPauseOnFocusLoss(store));
     }
 
     public void ShowSettings() => SceneObject.SetActive(true);
@@ -35,13 +43,13 @@ public sealed class SettingsUI : Component
     /// </summary>
     public void OpenURL(string url) => Engine.Services.Browser.OpenUrl(url);
 
-    public void TurnSound() => Turn(SettingsData.IsEnableAudio, SettingsData.SwapSettingAudio, _soundON, _soundOFF);
+    public void TurnSound() => Turn(SettingsData.IsEnableAudio, SettingsData.SwapSettingAudio, _soundOn, _soundOff);
 
-    public void TurnVibro() => Turn(SettingsData.IsEnableVibro, SettingsData.SwapSettingVibro, _vibroON, _vibroOFF);
+    public void TurnVibro() => Turn(SettingsData.IsEnableVibro, SettingsData.SwapSettingVibro, _vibroOn, _vibroOff);
 
     /// <summary>Whether the game pauses itself when the window loses the focus.</summary>
     public void TurnPauseOnFocusLoss() =>
-        Turn(SettingsData.IsPauseOnFocusLoss, SettingsData.SwapSettingPauseOnFocusLoss, _pauseON, _pauseOFF);
+        Turn(SettingsData.IsPauseOnFocusLoss, SettingsData.SwapSettingPauseOnFocusLoss, _pauseOn, _pauseOff);
 
     private void Turn(Func<IKeyValueStore, bool> isOn, Action<IKeyValueStore> swap, SceneObject? on, SceneObject? off)
     {

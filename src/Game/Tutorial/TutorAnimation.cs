@@ -7,9 +7,12 @@ namespace Glyphguard.Game.Tutorial;
 /// <summary>Bobs an arrow picture endlessly between its rest position and that position plus an offset.</summary>
 public sealed class TutorAnimation : Component
 {
-    internal Transform _arrow = null!;
+    private readonly Transform _arrow;
     internal float _timeMove = 0.5f;
     internal Vector3 _offset = new(0, -20, 0);
+
+    /// <param name="arrow">The arrow that bobs.</param>
+    public TutorAnimation(Transform arrow) => _arrow = arrow;
 
     protected override void Awake()
     {

@@ -14,8 +14,8 @@ namespace Glyphguard.Game.Tutorial;
 public sealed class TutorArrow : Component
 {
     public int Id;
-    internal PoolObject _poolObject = null!;
-    internal TutorData _tutorData = null!;
+    private readonly PoolObject _poolObject;
+    private readonly TutorData _tutorData;
     internal readonly List<SceneObject> _allObjs = new();
     internal bool _isWorldPosition;
     internal Spawner? _spawner;
@@ -23,6 +23,12 @@ public sealed class TutorArrow : Component
     internal PlayerData? _playerData;
     internal SceneObject? _arrow;
     internal bool _isActivated;
+
+    public TutorArrow(PoolObject poolObject, TutorData tutorData)
+    {
+        _poolObject = poolObject;
+        _tutorData = tutorData;
+    }
 
     public SceneObject? Arrow => _arrow;
 

@@ -33,10 +33,7 @@ public static class TutorArrowTemplate
         Icon(picture, "Shadow", ShadowColor, new Vector2(4f, 5f));
         Icon(picture, "Arrow", ArrowColor, Vector2.Zero);
 
-        var animation = root.AddComponent<TutorAnimation>();
-        animation._arrow = picture.Transform;
-        animation._timeMove = 0.45f;
-        animation._offset = new Vector3(0f, -22f, 0f);
+        root.AddComponent(new TutorAnimation(picture.Transform) { _timeMove = 0.45f, _offset = new Vector3(0f, -22f, 0f) });
     }
 
     private static void Icon(SceneObject parent, string name, Color color, Vector2 offset)

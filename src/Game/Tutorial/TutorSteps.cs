@@ -22,11 +22,9 @@ public static class TutorSteps
         TypeElements shape, Spawner? spawner, IEnumerable<SceneObject>? hidden = null)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var step = new TutorArrow
+        var step = new TutorArrow(assets.PoolObject, assets.TutorData)
         {
             Id = id,
-            _poolObject = assets.PoolObject,
-            _tutorData = assets.TutorData,
             _playerData = assets.PlayerData,
             _isWorldPosition = isWorldPosition,
             _typeElements = shape,

@@ -11,9 +11,16 @@ namespace Glyphguard.Game.Tutorial;
 /// </summary>
 public sealed class TutorView : Component
 {
-    internal TutorData _tutorData = null!;
+    internal readonly TutorData _tutorData;
     internal readonly List<PlaceView> _allElements = new();
-    internal SceneObject _main = null!;
+    internal readonly SceneObject _main;
+
+    /// <param name="main">The panel shown while a step waits for its shape.</param>
+    public TutorView(TutorData tutorData, SceneObject main)
+    {
+        _tutorData = tutorData;
+        _main = main;
+    }
 
     protected override void Awake()
     {

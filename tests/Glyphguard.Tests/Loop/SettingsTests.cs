@@ -92,13 +92,9 @@ public sealed class SettingsTests
         using var host = new HeadlessHost(services: services);
         var panel = host.Engine.CreateObject("Settings");
         panel.SetActive(false);
-        var ui = panel.AddComponent(new SettingsUI
-        {
-            _soundON = host.Engine.CreateObject("on"),
-            _soundOFF = host.Engine.CreateObject("off"),
-            _vibroON = host.Engine.CreateObject("von"),
-            _vibroOFF = host.Engine.CreateObject("voff"),
-        });
+        var ui = panel.AddComponent(new SettingsUI(
+            host.Engine.CreateObject("on"), host.Engine.CreateObject("off"),
+            host.Engine.CreateObject("von"), host.Engine.CreateObject("voff")));
         panel.SetActive(true);
 
         ui.OpenURL(url);
