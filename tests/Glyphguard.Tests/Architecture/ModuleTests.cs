@@ -1,0 +1,86 @@
+using Glyphguard.Game.Flow;
+
+namespace Glyphguard.Tests.Architecture;
+
+/// <summary>
+/// The game's modules point one way: a type of a module names only types of its own module or of
+/// the modules below it in <see cref="Layers"/>. Read from the built assembly, so every way of
+/// naming a type counts (signatures, fields, locals, calls, closures). docs/architecture.md draws it.
+/// </summary>
+public sealed class ModuleTests
+{
+    private const string Prefix = "Glyphguard.Game.";
+
+    /// <summary>The modules from the top (the composition root) down.</summary>
+    private static readonly string[] Layers =
+        ["Flow", "Screens", "Tutorial", "Defences", "Placement", "Projectiles", "Enemies", "Pools", "Motion"];
+
+    /// <summary>
+    /// Edges upwards that are known and not yet mended, each by the type at one of its ends (module
+    /// prefix left off) and why it is still there. An entry that no edge needs any more fails the test,
+    /// so the list only shrinks.
+    /// </summary>
+    private static readonly (string Type, string Why)[] KnownUpwards =
+    [
+        ("Pools.CatalogueTemplates", "builds every module's templates; they are to be registered from Flow into a typed catalogue"),
+        ("Pools.PoolObject", "names what it spawns (bullets, element targets, the sound switch); the typed catalogue ends that"),
+        ("Flow.GameAssets", "the templates still take the whole bag of shared assets instead of what each needs"),
+        ("Flow.StatusGame", "the status hub lives in the top module"),
+        ("Flow.PlayerData", "the player's current objects live in the top module"),
+        ("Flow.LevelData", "the level in play lives in the top module"),
+        ("Flow.LevelsData", "the level progression lives in the top module"),
+        ("Flow.LevelFile", "the zombie template reads a level file constant"),
+        ("Flow.GameLayers", "the physics layers live in the top module"),
+        ("Flow.JsonField", "the defences' data readers use the level reader's JSON helpers"),
+        ("Flow.JsonObjectFields", "the defences' data readers use the level reader's JSON helpers"),
+        ("Flow.LevelLoader", "the defences' data readers use the level reader's JSON helpers"),
+        ("Screens.CoinData", "the upgrades spend coins kept by the screens"),
+        ("Screens.PlayerInput", "placement reads the screens' input action set"),
+        ("Screens.SettingsData", "placement reads the vibration switch"),
+        ("Screens.UiFactory", "the progress bar and the drawing area are built with the screens' helpers"),
+        ("Tutorial.TutorArrow", "the spawner shows and hides the tutorial's arrow"),
+        ("Tutorial.TutorData", "the spawner and the waves ask whether the tutorial runs"),
+        ("Defences.DamageData", "bullets read the damage table kept with the defences"),
+        ("Defences.DefenceTuning", "the projectile templates read the defences' tuning"),
+        ("Defences.ModelKit", "the projectile templates use the defences' model helpers"),
+    ];
+
+    private static string? ModuleOf(string typeName) =>
+        typeName.StartsWith(Prefix, StringComparison.Ordinal) ? typeName[Prefix.Length..].Split('.')[0] : null;
+
+    private static string Short(string typeName) => typeName[Prefix.Length..];
+
+    private static List<(string From, string To)> UpwardEdges()
+    {
+        var rank = Layers.Select((m, i) => (m, i)).ToDictionary(p => p.m, p => p.i);
+        var edges = new List<(string, string)>();
+        foreach (var (type, named) in TypeReferences.Of(typeof(GameApp).Assembly))
+        {
+            if (ModuleOf(type) is not { } from) continue;
+            foreach (var other in named)
+                if (ModuleOf(other) is { } to && rank[to] < rank[from]) edges.Add((Short(type), Short(other)));
+        }
+        return edges;
+    }
+
+    [Fact]
+    public void EveryTypeOfTheGame_IsInAModuleOfThePicture()
+    {
+        var strays = TypeReferences.Of(typeof(GameApp).Assembly).Keys
+            .Where(t => t.StartsWith("Glyphguard.", StringComparison.Ordinal) && !Layers.Contains(ModuleOf(t)))
+            .ToList();
+        Assert.True(strays.Count == 0, "types outside the modules: " + string.Join(", ", strays));
+    }
+
+    [Fact]
+    public void NoTypeOfALowerModule_NamesATypeOfAHigherOne()
+    {
+        var edges = UpwardEdges();
+        var unknown = edges.Where(e => !KnownUpwards.Any(k => k.Type == e.From || k.Type == e.To))
+            .Select(e => $"{e.From} -> {e.To}").Distinct().Order().ToList();
+        Assert.True(unknown.Count == 0, "a lower module names a higher one:\n  " + string.Join("\n  ", unknown));
+
+        var mended = KnownUpwards.Where(k => !edges.Any(e => e.From == k.Type || e.To == k.Type)).Select(k => k.Type).ToList();
+        Assert.True(mended.Count == 0, "no edge needs these entries of KnownUpwards any more; take them out: " + string.Join(", ", mended));
+    }
+}
