@@ -12,8 +12,10 @@ namespace Glyphguard.Game.Flow;
 /// </summary>
 public sealed class Finish : Component
 {
-    internal StatusGame _statusGame = null!;
+    private readonly StatusGame _statusGame;
     internal SplinePositioner? _splinePositioner;
+
+    public Finish(StatusGame statusGame) => _statusGame = statusGame;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -34,12 +34,7 @@ public sealed class GameAssets
         UpgradesError = upgradesProblem;
         Upgrades = new UpgradeData(store, UpgradeTable, DefenceTuning, DamageData);
         Upgrades.CheckStored(engine.Services.Log);
-        LevelsData = new LevelsData(store)
-        {
-            _playerData = PlayerData,
-            _poolObject = PoolObject,
-            _tutorData = TutorData,
-        };
+        LevelsData = new LevelsData(store, PlayerData, PoolObject, TutorData);
     }
 
     public Engine Engine { get; }

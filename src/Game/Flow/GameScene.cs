@@ -36,23 +36,13 @@ public static class GameScene
         var coins = BuildCoinView(assets, canvas);
         BuildExit(assets, canvas);
 
-        var analytics = engine.CreateObject("Analytics").AddComponent<MyAnalyticsManager>();
-        analytics._statusGame = assets.StatusGame;
+        var analytics = engine.CreateObject("Analytics").AddComponent(new MyAnalyticsManager(assets.StatusGame));
 
         canvas.SetActive(true);
         var setting = engine.CreateObject("LevelSetting");
         setting.SetActive(false);
-        var ls = setting.AddComponent<LevelSetting>();
-        ls._poolObject = assets.PoolObject;
-        ls._statusGame = assets.StatusGame;
-        ls._coinData = assets.CoinData;
-        ls._levelsData = assets.LevelsData;
-        ls._playerData = assets.PlayerData;
-        ls._canvas = canvas.Transform;
-        ls._firstPanel = menu;
-        ls._tutorData = assets.TutorData;
-        ls._analyticsManager = analytics;
-        ls._coinView = coins;
+        setting.AddComponent(new LevelSetting(assets.PoolObject, assets.StatusGame, assets.CoinData, assets.LevelsData, assets.PlayerData,
+            canvas.Transform, menu, assets.TutorData, analytics, coins));
         setting.SetActive(true);
     }
 

@@ -9,9 +9,11 @@ namespace Glyphguard.Game.Flow;
 public sealed class HealthBar : Component
 {
     internal StatusGame? _statusGame;
-    internal ViewHealthBar _viewHealthBar = null!;
+    private readonly ViewHealthBar _viewHealthBar;
     internal float _totalHP;
     internal float _minHP;
+
+    public HealthBar(ViewHealthBar viewHealthBar) => _viewHealthBar = viewHealthBar;
 
     public float TotalHP => _totalHP;
 

@@ -5,9 +5,11 @@ namespace Glyphguard.Game.Flow;
 /// <summary>On the root of every level: tells the registry where a following level would go.</summary>
 public sealed class Level : Component
 {
-    internal PlayerData _playerData = null!;
+    private readonly PlayerData _playerData;
     internal Transform? _nextLvl;
     internal PlayerSwap? _playerSwap;
+
+    public Level(PlayerData playerData) => _playerData = playerData;
 
     protected override void Awake() => _playerData.NextLevel = _nextLvl;
 }

@@ -102,9 +102,7 @@ internal sealed class LevelBuilder
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(width + 1f, 2.2f, 0.8f);
         trigger.Center = new Vector3(0f, 1.1f, 0f);
-        var finish = obj.AddComponent<Finish>();
-        finish._statusGame = _assets.StatusGame;
-        finish._splinePositioner = positioner;
+        obj.AddComponent(new Finish(_assets.StatusGame) { _splinePositioner = positioner });
 
         // A chequered band across the road between two posts under a red banner.
         const int columns = 8;
@@ -153,11 +151,7 @@ internal sealed class LevelBuilder
         // Spot groups sit unturned at the level's origin, so level space is the spot's parent space.
         point.Transform.LocalPosition = data.PlacePoint - data.Position;
         point.Transform.LocalEulerAngles = data.SpawnEuler;
-        var spot = obj.AddComponent<LevelSpot>();
-        spot._index = index;
-        spot._shape = data.Shape;
-        spot._placePoint = point.Transform;
-        spot._pad = renderer;
+        var spot = obj.AddComponent(new LevelSpot(point.Transform, renderer) { _index = index, _shape = data.Shape });
         PlaceTemplates.AddPlace(obj, data.Shape, point.Transform, renderer);
         return spot;
     }

@@ -12,16 +12,33 @@ namespace Glyphguard.Game.Flow;
 /// </summary>
 public sealed class LevelSetting : Component
 {
-    internal PoolObject _poolObject = null!;
-    internal StatusGame _statusGame = null!;
-    internal CoinData _coinData = null!;
-    internal LevelsData _levelsData = null!;
-    internal PlayerData _playerData = null!;
-    internal Transform _canvas = null!;
-    internal SceneObject _firstPanel = null!;
-    internal TutorData _tutorData = null!;
-    internal MyAnalyticsManager _analyticsManager = null!;
-    internal SceneObject _coinView = null!;
+    private readonly PoolObject _poolObject;
+    private readonly StatusGame _statusGame;
+    private readonly CoinData _coinData;
+    private readonly LevelsData _levelsData;
+    private readonly PlayerData _playerData;
+    private readonly Transform _canvas;
+    private readonly SceneObject _firstPanel;
+    private readonly TutorData _tutorData;
+    private readonly MyAnalyticsManager _analyticsManager;
+    private readonly SceneObject _coinView;
+
+    /// <param name="canvas">The scene's interface canvas, handed to the catalogue.</param>
+    /// <param name="firstPanel">The screen shown first (the menu).</param>
+    /// <param name="coinView">The coin display, shown with the menu.</param>
+    public LevelSetting(PoolObject poolObject, StatusGame statusGame, CoinData coinData, LevelsData levelsData, PlayerData playerData, Transform canvas, SceneObject firstPanel, TutorData tutorData, MyAnalyticsManager analyticsManager, SceneObject coinView)
+    {
+        _poolObject = poolObject;
+        _statusGame = statusGame;
+        _coinData = coinData;
+        _levelsData = levelsData;
+        _playerData = playerData;
+        _canvas = canvas;
+        _firstPanel = firstPanel;
+        _tutorData = tutorData;
+        _analyticsManager = analyticsManager;
+        _coinView = coinView;
+    }
 
     protected override void Awake()
     {

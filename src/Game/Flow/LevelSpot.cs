@@ -13,8 +13,16 @@ public sealed class LevelSpot : Component
 {
     internal int _index;
     internal TypeElements _shape;
-    internal Transform _placePoint = null!;
-    internal MeshRenderer _pad = null!;
+    private readonly Transform _placePoint;
+    private readonly MeshRenderer _pad;
+
+    /// <param name="placePoint">Where the spot's element appears.</param>
+    /// <param name="pad">The pad the player taps.</param>
+    public LevelSpot(Transform placePoint, MeshRenderer pad)
+    {
+        _placePoint = placePoint;
+        _pad = pad;
+    }
 
     public int Index => _index;
     public TypeElements Shape => _shape;

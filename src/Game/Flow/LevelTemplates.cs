@@ -51,14 +51,8 @@ public static class LevelTemplates
         var camera = camObj.AddComponent<Camera>();
         camera.FieldOfView = view.FieldOfView;
         camObj.AddComponent<CameraConstant>();
-        var swap = rig.AddComponent<PlayerSwap>();
-        swap._playerData = assets.PlayerData;
-        swap._camera = camera;
-
-        var level = root.AddComponent<Level>();
-        level._playerData = assets.PlayerData;
-        level._nextLvl = next.Transform;
-        level._playerSwap = swap;
+        var swap = rig.AddComponent(new PlayerSwap(assets.PlayerData, camera));
+        root.AddComponent(new Level(assets.PlayerData) { _nextLvl = next.Transform, _playerSwap = swap });
     }
 
     /// <summary>Euler angles (degrees: down, then round, no roll) that turn the forward axis along <paramref name="direction"/>.</summary>

@@ -11,9 +11,9 @@ namespace Glyphguard.Game.Flow;
 public sealed class LevelsData
 {
     private readonly Glyphguard.Platform.Storage.IKeyValueStore _store;
-    internal PlayerData _playerData = null!;
-    internal PoolObject _poolObject = null!;
-    internal TutorData _tutorData = null!;
+    private readonly PlayerData _playerData;
+    private readonly PoolObject _poolObject;
+    private readonly TutorData _tutorData;
     internal string _gameSceneName = GameApp.GameSceneName;
     internal readonly List<Template> _allTutorLevels = new();
     internal readonly List<Template> _allLevels = new();
@@ -23,7 +23,13 @@ public sealed class LevelsData
     internal Template? _currentLevel;
     internal int _maxCreatedLvls = 3;
 
-    public LevelsData(Glyphguard.Platform.Storage.IKeyValueStore store) => _store = store;
+    public LevelsData(Glyphguard.Platform.Storage.IKeyValueStore store, PlayerData playerData, PoolObject poolObject, TutorData tutorData)
+    {
+        _store = store;
+        _playerData = playerData;
+        _poolObject = poolObject;
+        _tutorData = tutorData;
+    }
 
     public Template? CurrentLevel => _currentLevel;
     public List<Template> AllTutorLevels => _allTutorLevels;

@@ -6,8 +6,10 @@ namespace Glyphguard.Game.Flow;
 /// <summary>Sends a progression event when play starts, when the level is won and when it is lost.</summary>
 public sealed class MyAnalyticsManager : Component
 {
-    internal StatusGame _statusGame = null!;
+    private readonly StatusGame _statusGame;
     internal Action? _start, _win, _lose;
+
+    public MyAnalyticsManager(StatusGame statusGame) => _statusGame = statusGame;
 
     public void InitEvents()
     {

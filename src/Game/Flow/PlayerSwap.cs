@@ -9,9 +9,15 @@ namespace Glyphguard.Game.Flow;
 /// </summary>
 public sealed class PlayerSwap : Component
 {
-    internal PlayerData _playerData = null!;
-    internal Camera _camera = null!;
+    private readonly PlayerData _playerData;
+    private readonly Camera _camera;
     internal float _timeMove = 1.5f;
+
+    public PlayerSwap(PlayerData playerData, Camera camera)
+    {
+        _playerData = playerData;
+        _camera = camera;
+    }
 
     protected override void Awake()
     {

@@ -20,7 +20,7 @@ public sealed class ViewHealthBar : Component
         decrease = 2,
     }
 
-    internal UiImage _image = null!;
+    internal readonly UiImage _image;
     internal float _speedDecrease;
     internal float _speedColor;
     internal readonly List<UiImage> _allImages = new();
@@ -29,6 +29,9 @@ public sealed class ViewHealthBar : Component
     internal float _totalHP;
     internal TypeMode _currentMode = TypeMode.colorUp;
     internal float _timerForColorDown = 1f;
+
+    /// <param name="image">The bar's fill.</param>
+    public ViewHealthBar(UiImage image) => _image = image;
 
     public TypeMode CurrentMode => _currentMode;
 

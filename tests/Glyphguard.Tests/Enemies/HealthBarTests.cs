@@ -20,16 +20,10 @@ public sealed class HealthBarTests : IDisposable
         _fill = _host.Engine.CreateObject("Fill", obj.Transform).AddComponent<UiImage>();
         _frame = _host.Engine.CreateObject("Frame", obj.Transform).AddComponent<UiImage>();
         _fill.Color = Color.Red;
-        _view = obj.AddComponent<ViewHealthBar>();
-        _view._image = _fill;
-        _view._speedDecrease = 0.5f;
-        _view._speedColor = 5f;
+        _view = obj.AddComponent(new ViewHealthBar(_fill) { _speedDecrease = 0.5f, _speedColor = 5f });
         _view._allImages.Add(_fill);
         _view._allImages.Add(_frame);
-        _bar = obj.AddComponent<HealthBar>();
-        _bar._viewHealthBar = _view;
-        _bar._totalHP = 100;
-        _bar._minHP = 0;
+        _bar = obj.AddComponent(new HealthBar(_view) { _totalHP = 100, _minHP = 0 });
         obj.SetActive(true);
     }
 
