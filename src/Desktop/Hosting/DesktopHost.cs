@@ -4,6 +4,7 @@ using System.Numerics;
 using Glyphguard.Desktop.Cli;
 using Glyphguard.Desktop.Rendering;
 using Glyphguard.Desktop.Services;
+using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -41,7 +42,10 @@ public sealed class DesktopHost : IDisposable
     public UiRenderer Interface { get; }
     public CameraShakeHaptics Haptics { get; } = new();
     public DesktopApplication Application { get; } = new();
+    /// <summary>Frames run (the game advanced and read its input); see <see cref="PicturesDrawn"/> for the frames drawn.</summary>
     public long FramesDrawn { get; private set; }
+    /// <summary>Frames whose picture was drawn: an unchanged picture, an unfocused or a minimised window skip drawing.</summary>
+    public long PicturesDrawn { get; private set; }
 
     /// <summary>Opens the window; prints why and returns null when there is no display to open it on.</summary>
     public static DesktopHost? Open(PlayOptions options)
@@ -70,7 +74,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(DesignWidth / 8, DesignHeight / 8);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Back", not a way out
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The host paces its frames itself, sleeping (see FramePacer): the window's own limiter spins.
+        Raylib.SetTargetFPS(0);
         try
         {
             return new DesktopHost(options);
@@ -107,12 +112,14 @@ public sealed class DesktopHost : IDisposable
         engine.ScreenSize = new Vector2(DesignWidth, DesignHeight);
         engine.TargetFrameRate = _options.TargetFps;
         var clock = Stopwatch.StartNew();
-        double measuredFrom = 0;
+        var pacer = new FramePacer(_options.TargetFps);
+        double measuredFrom = 0, lastStart = 0;
         long measuredFrames = 0;
         var drawing = new DrawingFigures(_options.Frames ?? 0);
         var pressed = new List<KeyboardKey>();
         while (!Raylib.WindowShouldClose())
         {
+            double start = clock.Elapsed.TotalSeconds;
             var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesignWidth, DesignHeight);
             if (script is null)
             {
@@ -120,32 +127,39 @@ public sealed class DesktopHost : IDisposable
                 if (IsFullscreenSwitch(pressed)) ToggleFullscreen();
             }
             else if (!script.MoveNext()) { script.Dispose(); script = EmptyScript; }
-            float dt = FramesDrawn == 0 ? FirstFrameTime : Raylib.GetFrameTime();
+            float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - lastStart);
+            lastStart = start;
             if (!(dt > 0)) dt = FirstFrameTime;
             dt = MathF.Min(dt, Engine.MaxFrameTime);
 
             engine.RunFrame(dt);
             // The shake of a haptic pulse is an effect of the level: it holds still while the game is held.
             if (!engine.IsPaused) Haptics.Advance(dt);
-            DrawFrame(engine, box);
+            Scene.Prepare(engine, Haptics.ViewOffset);
+            bool drawn = pacer.ShouldDraw(start, PictureSignature(engine, box), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            if (drawn) DrawFrame(engine, box); // its end reads the next frame's input
+            else Raylib.PollInputEvents();
 
             FramesDrawn++;
+            if (drawn) PicturesDrawn++;
             if (FramesDrawn == 1) Console.WriteLine("READY");
             // The first frames load fonts and shaders; the frame rate is measured after them.
             if (FramesDrawn == 10) measuredFrom = clock.Elapsed.TotalSeconds;
             if (FramesDrawn > 10)
             {
                 measuredFrames++;
-                drawing.Add(Scene);
+                if (drawn) drawing.Add(Scene);
             }
             if (Application.QuitRequested) break;
             if (_options.Frames is { } limit && FramesDrawn >= limit) break;
+            var sleep = pacer.SleepSeconds(clock.Elapsed.TotalSeconds);
+            if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
         }
         double seconds = clock.Elapsed.TotalSeconds - measuredFrom;
         if (_options.Frames is not null || _options.ShowFps)
         {
             var rate = measuredFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $", {measuredFrames / seconds:0.0} fps") : "";
-            Console.WriteLine($"frames: {FramesDrawn}{rate}, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
+            Console.WriteLine($"frames: {FramesDrawn}{rate}, {PicturesDrawn} drawn, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
             if (drawing.Count > 0) Console.WriteLine(drawing.Summary());
         }
         if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;
@@ -173,10 +187,17 @@ public sealed class DesktopHost : IDisposable
 
     private static readonly IEnumerator<bool> EmptyScript = Enumerable.Repeat(true, 0).GetEnumerator();
 
+    // What decides the picture: the scene, the interface, the window's letterbox and the overlay's text.
+    private long PictureSignature(Engine engine, Letterbox box)
+    {
+        long overlay = _options.ShowFps ? HashCode.Combine(Raylib.GetFPS(), Scene.DrawnObjects, Scene.DrawCalls) : 0;
+        return Scene.Signature ^ ((long)Interface.Signature(engine) << 17) ^ HashCode.Combine(box, overlay);
+    }
+
     private void DrawFrame(Engine engine, Letterbox box)
     {
         Raylib.BeginTextureMode(_target);
-        Scene.Draw(engine, Haptics.ViewOffset);
+        Scene.Render();
         Interface.Draw(engine);
         Raylib.EndTextureMode();
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Raylib_cs;
@@ -53,7 +54,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Render3DContext _context;
     private long _frame;
     private ViewVolume _volume;
-    private Matrix4x4 _mvp;
+    private Camera? _camera;
+    private Matrix4x4 _view, _projection, _mvp;
 
     public SceneRenderer(Action<string> warn)
     {
@@ -91,15 +93,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Draw(Engine engine, Matrix4x4 viewOffset)
     {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        long start = Stopwatch.GetTimestamp();
-        bool any = Collect(engine, viewOffset, out var view, out var projection);
-        long collected = Stopwatch.GetTimestamp();
-        if (any) Submit(engine.MainCamera!, view, projection);
-        else Raylib.ClearBackground(new RColor(24, 28, 38, 255));
-        LastCollectMilliseconds = Stopwatch.GetElapsedTime(start, collected).TotalMilliseconds;
-        LastSubmitMilliseconds = Stopwatch.GetElapsedTime(collected).TotalMilliseconds;
-        LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Prepare(engine, viewOffset);
+        Render();
     }
 
     /// <summary>
@@ -111,26 +106,73 @@ public sealed unsafe class SceneRenderer : IDisposable
     public long LastAllocatedBytes { get; private set; }
 
     /// <summary>
-    /// The CPU side of a frame: walks the scene, culls and fills the batches. False when there is no
-    /// camera to draw through. Separate from <see cref="Submit"/> so a benchmark can time each.
+    /// A summary of the picture <see cref="Prepare"/> collected: camera, every batched matrix and
+    /// colour, see-through meshes and effect quads. Two frames with the same summary draw the same.
     /// </summary>
-    internal bool Collect(Engine engine, Matrix4x4 viewOffset, out Matrix4x4 view, out Matrix4x4 projection)
+    public long Signature { get; private set; }
+
+    /// <summary>
+    /// The CPU side of a frame: walks the scene, culls, fills the batches and sums up the picture
+    /// in <see cref="Signature"/>. Draws nothing, so a host can skip <see cref="Render"/> for a
+    /// picture it already shows.
+    /// </summary>
+    public void Prepare(Engine engine, Matrix4x4 viewOffset)
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         _frame++;
         var camera = engine.MainCamera;
-        view = projection = default;
-        if (camera is null || !camera.IsActiveAndEnabled) return false;
-        view = camera.ViewMatrix * viewOffset;
-        projection = GlProjection(camera);
-        _volume = new ViewVolume(view * projection);
-        _mvp = view * projection;
-        Collect(engine, camera);
-        return true;
+        _camera = camera is not null && camera.IsActiveAndEnabled ? camera : null;
+        if (_camera is not null)
+        {
+            _view = _camera.ViewMatrix * viewOffset;
+            _projection = GlProjection(_camera);
+            _mvp = _view * _projection;
+            _volume = new ViewVolume(_mvp);
+            Collect(engine, _camera);
+        }
+        Signature = Summarize();
+        LastCollectMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
     }
 
-    /// <summary>Clears the target to the camera's background and sends the collected batches to the graphics card.</summary>
-    internal void Submit(Camera camera, Matrix4x4 view, Matrix4x4 projection)
+    /// <summary>Clears the target to the camera's background and draws what <see cref="Prepare"/> collected.</summary>
+    public void Render()
     {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        if (_camera is null) Raylib.ClearBackground(new RColor(24, 28, 38, 255));
+        else Submit(_camera);
+        LastSubmitMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        LastAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private long Summarize()
+    {
+        var h = new HashCode();
+        if (_camera is null) return 0;
+        h.Add(_camera.Background);
+        h.AddBytes(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in _mvp)));
+        foreach (var b in _batchList)
+        {
+            if (b.Count == 0) continue;
+            h.Add(b.Key);
+            h.AddBytes(MemoryMarshal.AsBytes(b.Transforms.AsSpan(0, b.Count)));
+        }
+        foreach (var t in _seeThrough)
+        {
+            h.Add(t.Color.R | t.Color.G << 8 | t.Color.B << 16 | t.Color.A << 24);
+            var transform = t.Transform;
+            h.AddBytes(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in transform)));
+        }
+        h.AddBytes(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(_quads)));
+        return (uint)h.ToHashCode() | (long)_batchList.Count << 32;
+    }
+
+    private void Submit(Camera camera)
+    {
+        var view = _view;
+        var projection = _projection;
         Raylib.ClearBackground(RaylibColors.From(camera.Background with { A = 1f }));
         Begin3D(view, projection);
         Rlgl.EnableBackfaceCulling();

@@ -29,25 +29,48 @@ public sealed class UiRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        WalkCanvases(engine, summarize: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// A summary of what <see cref="Draw"/> would draw now: every element it would visit, in order,
+    /// with what decides its look. Two equal summaries draw the same interface.
+    /// </summary>
+    public long Signature(Engine engine)
+    {
+        _summary = new HashCode();
+        WalkCanvases(engine, summarize: true);
+        return _summary.ToHashCode();
+    }
+
+    private HashCode _summary;
+
+    private void WalkCanvases(Engine engine, bool summarize)
+    {
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
             var canvas = root.GetComponent<UiCanvas>();
             if (canvas is null || !canvas.IsActiveAndEnabled) continue;
-            Walk(root);
+            Walk(root, summarize);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
-    private void Walk(SceneObject obj)
+    private void Walk(SceneObject obj, bool summarize)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not UiElement el || !el.Enabled) continue;
+            if (summarize)
+            {
+                Summarize(el);
+                continue;
+            }
             try
             {
                 switch (el)
@@ -61,7 +84,47 @@ public sealed class UiRenderer : IDisposable
             catch (Exception ex) { obj.Engine.ReportError(ex, el, "drawing"); }
         }
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, summarize);
+    }
+
+    private void Summarize(UiElement el)
+    {
+        ref var h = ref _summary;
+        var (min, size) = el.ScreenRect;
+        h.Add(min);
+        h.Add(size);
+        h.Add(el.Transform.LossyScale);
+        switch (el)
+        {
+            case UiImage img:
+                h.Add(img.Color);
+                h.Add(img.Shape);
+                h.Add(img.Icon);
+                h.Add(img.FillMethod);
+                h.Add(img.FillAmount);
+                h.Add(img.Roundness);
+                h.Add(img.OutlineColor);
+                if (img is UiButton b)
+                {
+                    h.Add(b.Interactable);
+                    h.Add(b.IsHeld);
+                }
+                break;
+            case UiText t:
+                h.Add(t.Text);
+                h.Add(t.FontSize);
+                h.Add(t.Color);
+                h.Add(t.Align);
+                h.Add(t.Bold);
+                h.Add(t.Shadow);
+                break;
+            case UiStroke s:
+                h.Add(s.Width);
+                h.Add(s.Color);
+                h.Add(s.Points.Count);
+                h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s.Points)));
+                break;
+        }
     }
 
     private static Rectangle Rect(UiElement el)
