@@ -21,22 +21,30 @@ namespace Glyphguard.Platform.Storage;
 /// form that reads back to exactly the same value. Keys are sorted, so the same state gives the same bytes.
 /// </para>
 /// <para>
-/// Writing: the whole file goes to <c>save.json.tmp</c> in the same directory, is flushed to the disk,
-/// then renamed over the old file. A crash at any moment leaves the old file or the new one, never a mix;
-/// a temporary file left by a crash is simply replaced by the next write. A failed write (read-only or
-/// full disk) is reported once per kind of failure; the value stays in memory and the next change tries
-/// again with the whole state.
+/// Writing: the whole file goes to a temporary of its own in the same directory
+/// (<c>save.json.&lt;process&gt;-&lt;n&gt;.tmp</c>), is flushed to the disk, then renamed over the old
+/// file. A crash at any moment leaves the old file or the new one, never a mix; temporaries left by a
+/// crash are removed by the next game that writes. The first write takes a lock on the data
+/// directory: a second game on the same data finds it taken, says so once and plays on without
+/// saving. A failed write (read-only or full disk) is reported once per kind of failure; the value
+/// stays in memory and the next change tries again with the whole state. A save file that is a link is
+/// written through: the link stays and its target gets the new content.
 /// </para>
 /// <para>
 /// Reading happens once, in the constructor. A missing file means a fresh installation. A file that
-/// cannot be read (not JSON, cut short, wrong value types, a non-finite float, a directory in its
-/// place) is reported with the reason, renamed to <c>save.json.corrupt-YYYYMMDDTHHMMSSZ</c> (with a
-/// counter if that name is taken) so nothing is lost, and the store starts empty, so every read returns
-/// its default. If even the rename fails, the store keeps going in memory and never overwrites that file.
+/// cannot be read as a whole (not JSON, cut short, a wrong version, a directory in its place, too large)
+/// is reported with the reason, renamed to <c>save.json.corrupt-YYYYMMDDTHHMMSSZ</c> (with a counter if
+/// that name is taken) so nothing is lost, and the store starts empty, so every read returns its default.
+/// If even the rename fails, the store keeps going in memory and never overwrites that file. A file whose
+/// layout is right but some of whose entries are not (a wrong type, a number out of range, a key given
+/// twice) keeps the entries that read well: the bad ones are named in one warning, a copy of the
+/// original is kept under the same kind of name, and the file is rewritten without them. A named pipe,
+/// device or socket in the file's place is never opened for reading in a way that could wait; the
+/// store refuses it with a warning and leaves it alone.
 /// </para>
 /// Called from the game loop only; not thread-safe.
 /// </summary>
-public sealed class JsonFileKeyValueStore : IKeyValueStore
+public sealed class JsonFileKeyValueStore : IKeyValueStore, IDisposable
 {
     /// <summary>The save file's name inside the data directory.</summary>
     public const string DefaultFileName = "save.json";
@@ -45,7 +53,11 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     private readonly ILog _log;
     private readonly Func<DateTimeOffset> _clock;
     private readonly HashSet<string> _reportedFailures = new(StringComparer.Ordinal);
-    private readonly bool _writingBlocked;
+    private readonly string _writePath;
+    private bool _writingBlocked;
+    private bool _failing;
+    private DataDirectoryLock? _lock;
+    private int _writes;
 
     /// <summary>Loads <paramref name="filePath"/> (if it exists) at once. Never throws for a bad or unreadable file.</summary>
     /// <param name="clock">The current time, used to name a kept-aside unreadable file.</param>
@@ -57,14 +69,23 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         FilePath = Path.GetFullPath(filePath);
         _log = log;
         _clock = clock;
+        _writePath = FilePath;
+        if (!ResolveLink(ref _writePath)) { _writingBlocked = true; return; }
         _writingBlocked = !Load();
     }
 
     /// <summary>The save file's full path.</summary>
     public string FilePath { get; }
 
-    /// <summary>The temporary file a write goes through before it replaces <see cref="FilePath"/>.</summary>
-    public string TemporaryPath => FilePath + ".tmp";
+    /// <summary>False once this store has found that it must not write (another game holds the data, or a file it must not replace).</summary>
+    public bool Saving => !_writingBlocked;
+
+    /// <summary>Releases the data directory for another game.</summary>
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
 
     /// <summary>Everything currently held (what the file has, or will have after the next successful write).</summary>
     public IReadOnlyDictionary<string, StoredValue> Values => _memory.Values;
@@ -134,42 +155,79 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
         return true;
     }
 
-    /// <summary>Returns false when an unreadable file is still in place and must not be overwritten.</summary>
-    private bool Load()
+    // A save file that is a link is read and written at its final target, so the link stays whole.
+    private bool ResolveLink(ref string path)
     {
-        byte[] bytes;
         try
         {
-            if (Directory.Exists(FilePath)) return KeepAside("a directory is in its place");
-            if (!File.Exists(FilePath)) return true;
-            using (var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
-                if (stream.Length > SaveFileFormat.MaxFileBytes)
-                    return KeepAside($"it is {stream.Length} bytes long, more than a save file can be");
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            var info = new FileInfo(path);
+            if (info.LinkTarget is null) return true;
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            if (target is null) return true;
+            path = Path.GetFullPath(target.FullName);
+            _log.Info($"the save file '{FilePath}' is a link; the game reads and writes its target '{path}'");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return KeepAside($"it could not be read ({e.Message.TrimEnd('.')})");
+            _log.Warning($"the save file '{FilePath}' is a link that leads nowhere usable ({e.Message.TrimEnd('.')}); "
+                + "the game starts from the defaults and will not save this session, to leave the link untouched");
+            return false;
+        }
+    }
+
+    /// <summary>Returns false when an unreadable file is still in place and must not be overwritten.</summary>
+    private bool Load()
+    {
+        var problem = RegularFile.TryReadAll(_writePath, SaveFileFormat.MaxFileBytes, out var bytes, out var reason);
+        switch (problem)
+        {
+            case RegularFile.Problem.Missing: return true;
+            case RegularFile.Problem.Directory: return KeepAside("a directory is in its place");
+            case RegularFile.Problem.NotRegular:
+                _log.Warning($"the save file '{FilePath}' {reason}; the game starts from the defaults and will not save this session, to leave it untouched");
+                return false;
+            case RegularFile.Problem.TooLarge: return KeepAside($"it {reason}");
+            case RegularFile.Problem.Unreadable: return KeepAside($"it {reason}");
         }
 
-        if (!SaveFileFormat.TryRead(bytes, out var values, out var reason)) return KeepAside(reason);
+        if (!SaveFileFormat.TryRead(bytes, out var values, out var dropped, out var failure)) return KeepAside(failure);
         _memory.Load(values);
+        if (dropped.Count == 0) return true;
+        // The entries that read well are kept; the original, bad entries and all, is copied aside.
+        var aside = FreeAsideName();
+        try
+        {
+            File.Copy(_writePath, aside, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"the save file '{FilePath}' has entries that cannot be used: {string.Join("; ", dropped)}. "
+                + $"A copy could not be kept aside ({e.Message.TrimEnd('.')}), so the file is left as it is and this session does not save; the other entries are used");
+            return false;
+        }
+        _log.Warning($"the save file '{FilePath}' has entries that cannot be used: {string.Join("; ", dropped)}. "
+            + $"They are left out, the other entries are used, and the original is kept as '{aside}'");
+        Save();
         return true;
+    }
+
+    private string FreeAsideName()
+    {
+        var stamp = _clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = _writePath + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = _writePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return aside;
     }
 
     private bool KeepAside(string reason)
     {
-        var stamp = _clock().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var aside = FreeAsideName();
         try
         {
-            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
-            else File.Move(FilePath, aside, overwrite: false);
+            if (Directory.Exists(_writePath)) Directory.Move(_writePath, aside);
+            else File.Move(_writePath, aside, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -185,40 +243,80 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore
     {
         if (_writingBlocked) return;
         var bytes = SaveFileFormat.Write(_memory.Values);
+        string temporary = "";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            var directory = Path.GetDirectoryName(_writePath)!;
+            Directory.CreateDirectory(directory);
+            if (!HoldDirectory(Path.GetDirectoryName(FilePath)!)) return;
+            temporary = $"{_writePath}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{(++_writes).ToString(CultureInfo.InvariantCulture)}.tmp";
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(TemporaryPath, FilePath, overwrite: true);
+            File.Move(temporary, _writePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDeleteTemporary();
+            TryDelete(temporary);
+            _failing = true;
             var kind = e.GetType().FullName + ":" + e.HResult.ToString(CultureInfo.InvariantCulture);
             if (_reportedFailures.Add(kind))
                 _log.Warning($"could not write the save file '{FilePath}': {e.Message.TrimEnd('.')}. The game goes on with the values in memory and tries again on the next change");
             return;
         }
-        if (_reportedFailures.Count > 0)
+        if (_failing)
         {
-            _reportedFailures.Clear();
+            _failing = false;
             _log.Info($"the save file '{FilePath}' was written again");
         }
     }
 
-    private void TryDeleteTemporary()
+    // The first write takes the data directory; a game that finds it taken stops saving, once and for all.
+    private bool HoldDirectory(string directory)
+    {
+        if (_lock is not null) return true;
+        _lock = DataDirectoryLock.TryTake(directory, out var problem);
+        if (_lock is null)
+        {
+            _writingBlocked = true;
+            _log.Warning($"{problem}: this game plays on without saving, so the other one's progress is not overwritten");
+            return false;
+        }
+        RemoveLeftTemporaries();
+        return true;
+    }
+
+    // With the directory held, every temporary of this file is a leftover of a write that was cut short.
+    private void RemoveLeftTemporaries()
     {
         try
         {
-            if (File.Exists(TemporaryPath)) File.Delete(TemporaryPath);
+            var directory = Path.GetDirectoryName(_writePath)!;
+            var name = Path.GetFileName(_writePath);
+            foreach (var file in Directory.EnumerateFiles(directory, name + ".*tmp"))
+            {
+                var leaf = Path.GetFileName(file);
+                if (leaf == name + ".tmp" || (leaf.StartsWith(name + ".", StringComparison.Ordinal) && leaf.EndsWith(".tmp", StringComparison.Ordinal)))
+                    TryDelete(file);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The next write replaces it anyway.
+            // Leftovers only take room; the writes do not depend on them.
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (path.Length > 0 && File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary only takes room; a later game removes it.
         }
     }
 }

@@ -50,10 +50,15 @@ internal static class SaveFileFormat
     /// <summary>Shortest round-trip form, always a valid JSON number (callers never pass a non-finite value).</summary>
     public static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 
-    /// <summary>Parses a whole file. On failure <paramref name="reason"/> says what is wrong, in words a player can act on.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, out Dictionary<string, StoredValue> values, out string reason)
+    /// <summary>
+    /// Parses a whole file. False when the file as a whole is unusable, with <paramref name="reason"/>
+    /// saying what is wrong in words a player can act on. Otherwise the entries that read well are in
+    /// <paramref name="values"/> and each one left out is described in <paramref name="dropped"/>.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, out Dictionary<string, StoredValue> values, out List<string> dropped, out string reason)
     {
         values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        dropped = new List<string>();
         if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         if (bytes.IsEmpty) { reason = "the file is empty"; return false; }
 
@@ -64,7 +69,9 @@ internal static class SaveFileFormat
         }
         catch (JsonException e)
         {
-            reason = $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+            reason = e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase)
+                ? "its values are nested deeper than a save file's ever are"
+                : $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
             return false;
         }
 
@@ -85,8 +92,8 @@ internal static class SaveFileFormat
             }
             foreach (var entry in entries.EnumerateObject())
             {
-                if (!TryReadEntry(entry, out var value, out reason)) return false;
-                if (!values.TryAdd(entry.Name, value)) { reason = $"the key {Quote(entry.Name)} appears twice"; return false; }
+                if (!TryReadEntry(entry, out var value, out var problem)) { dropped.Add(problem); continue; }
+                if (!values.TryAdd(entry.Name, value)) dropped.Add($"the key {Quote(entry.Name)} appears twice (the first is kept)");
             }
         }
         reason = "";

@@ -167,17 +167,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         { "no version", "{\"values\": {}}", "\"version\"" },
         { "newer version", "{\"version\": 2, \"values\": {}}", "version 2" },
         { "no values", "{\"version\": 1}", "\"values\"" },
-        { "string as int", "{\"version\":1,\"values\":{\"level\":{\"int\":\"3\"}}}", "\"level\" holds \"3\" as \"int\", which is not a number" },
-        { "fraction as int", "{\"version\":1,\"values\":{\"level\":{\"int\":3.5}}}", "whole number" },
-        { "int beyond range", "{\"version\":1,\"values\":{\"level\":{\"int\":3000000000}}}", "integer range" },
-        { "string as float", "{\"version\":1,\"values\":{\"TotalCoin\":{\"float\":\"250\"}}}", "not a number" },
-        { "NaN as text", "{\"version\":1,\"values\":{\"TotalCoin\":{\"float\":\"NaN\"}}}", "not a number" },
-        { "bare NaN", "{\"version\":1,\"values\":{\"TotalCoin\":{\"float\":NaN}}}", "not valid JSON" },
-        { "float beyond range", "{\"version\":1,\"values\":{\"TotalCoin\":{\"float\":1e39}}}", "not a finite float" },
-        { "bare number entry", "{\"version\":1,\"values\":{\"level\":3}}", "\"level\" is not an object" },
-        { "unknown type", "{\"version\":1,\"values\":{\"level\":{\"long\":3}}}", "\"long\"" },
-        { "two types", "{\"version\":1,\"values\":{\"level\":{\"int\":3,\"float\":3}}}", "exactly one" },
-        { "duplicate key", "{\"version\":1,\"values\":{\"level\":{\"int\":3},\"level\":{\"int\":4}}}", "appears twice" },
+        { "too deep", "{\"version\":1,\"values\":{\"a\":[[[[[[[[[[1]]]]]]]]]]}}", "nested deeper" },
     };
 
     [Theory]
@@ -204,6 +194,138 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         store.SetInt("level", 1);
         Assert.Equal(1, Open().GetInt("level"));
         Assert.Single(_log.Warnings);
+    }
+
+    // Entries that cannot be used, each beside a good one: the good one survives, the bad one is named.
+    public static TheoryData<string, string, string> BadEntries => new()
+    {
+        { "string as int", "\"level\":{\"int\":\"3\"}", "\"level\" holds \"3\" as \"int\", which is not a number" },
+        { "fraction as int", "\"level\":{\"int\":3.5}", "whole number" },
+        { "int beyond range", "\"level\":{\"int\":3000000000}", "integer range" },
+        { "string as float", "\"TotalCoin\":{\"float\":\"250\"}", "not a number" },
+        { "NaN as text", "\"TotalCoin\":{\"float\":\"NaN\"}", "not a number" },
+        { "float beyond range", "\"TotalCoin\":{\"float\":1e300}", "not a finite float" },
+        { "bare number entry", "\"level\":3", "\"level\" is not an object" },
+        { "unknown type", "\"level\":{\"long\":3}", "\"long\"" },
+        { "two types", "\"level\":{\"int\":3,\"float\":3}", "exactly one" },
+        { "duplicate key", "\"vibro\":{\"int\":0}", "\"vibro\" appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_entry_is_left_out_with_a_warning_and_the_good_ones_are_kept(string what, string badEntry, string reason)
+    {
+        _ = what;
+        var content = "{\"version\":1,\"values\":{\"vibro\":{\"int\":1}," + badEntry + ",\"audio\":{\"int\":1}}}";
+        var bytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(SavePath, bytes);
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("vibro"));
+        Assert.Equal(1, store.GetInt("audio"));
+        Assert.Equal(2, store.Values.Count);
+        var warning = Assert.Single(_log.Warnings);
+        Assert.Contains(reason, warning);
+        Assert.Contains("save.json.corrupt-20261222T200000Z", warning);
+        // The original is kept byte for byte; the file itself now holds only the good entries.
+        Assert.Equal(["save.json", "save.json.corrupt-20261222T200000Z"], _dir.Entries());
+        Assert.Equal(bytes, File.ReadAllBytes(_dir.Combine("save.json.corrupt-20261222T200000Z")));
+        var reopened = Open();
+        Assert.Equal(2, reopened.Values.Count);
+        Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
+    public void A_save_file_that_is_a_link_is_written_through_to_its_target()
+    {
+        var target = _dir.Combine("real-save.json");
+        File.WriteAllText(target, "{\"version\":1,\"values\":{\"level\":{\"int\":3}}}");
+        File.CreateSymbolicLink(SavePath, target);
+
+        var store = Open();
+        Assert.Equal(3, store.GetInt("level"));
+        store.SetInt("level", 4);
+
+        Assert.NotNull(new FileInfo(SavePath).LinkTarget);
+        Assert.Equal(4, Open(target).GetInt("level"));
+        Assert.Equal(4, Open().GetInt("level"));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void A_link_that_loops_is_refused_and_never_replaced()
+    {
+        File.CreateSymbolicLink(SavePath, _dir.Combine("other.json"));
+        File.CreateSymbolicLink(_dir.Combine("other.json"), SavePath);
+
+        var store = Open();
+        store.SetInt("level", 1);
+
+        Assert.Equal(1, store.GetInt("level"));
+        Assert.Contains("will not save", Assert.Single(_log.Warnings));
+        Assert.NotNull(new FileInfo(SavePath).LinkTarget);
+        Assert.False(store.Saving);
+    }
+
+    [Fact]
+    public void A_named_pipe_in_the_save_files_place_is_refused_without_waiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        MakeFifo(SavePath);
+
+        var store = Open();
+        store.SetInt("level", 1);
+
+        Assert.Contains("named pipe", Assert.Single(_log.Warnings));
+        Assert.Equal(1, store.GetInt("level"));
+        Assert.Equal(RegularFile.Problem.NotRegular, RegularFile.TryReadAll(SavePath, 100, out _, out _));
+    }
+
+    [Fact]
+    public void A_second_store_on_the_same_data_says_so_and_does_not_save()
+    {
+        using var first = Open();
+        first.SetInt("level", 2);
+        using var second = Open();
+        second.SetInt("level", 7);
+        second.SetInt("level", 8);
+
+        Assert.Contains("another Glyphguard", Assert.Single(_log.Warnings));
+        Assert.False(second.Saving);
+        first.SetInt("TotalCoin", 5);
+        Assert.Equal(2, Open().GetInt("level"));
+        first.Dispose();
+        // Once the first game has ended, the next one saves.
+        using var third = Open();
+        third.SetInt("level", 9);
+        Assert.Equal(9, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void A_folder_named_like_the_old_temporary_no_longer_blocks_writes_and_failures_are_warned_once_per_kind()
+    {
+        Directory.CreateDirectory(SavePath + ".tmp");
+        var store = Open();
+        store.SetInt("level", 1);
+        Assert.Equal(1, Open().GetInt("level"));
+        Assert.Empty(_log.Warnings);
+
+        // Failing and working writes in turn: one warning for the kind, however often it comes back.
+        for (var i = 0; i < 50; i++)
+        {
+            Directory.CreateDirectory(SavePath + ".blocked");
+            File.Move(SavePath, SavePath + ".blocked/save.json");
+            Directory.Move(SavePath + ".blocked", SavePath);
+            store.SetInt("level", 100 + i);
+            Directory.Move(SavePath, SavePath + ".blocked");
+            File.Move(SavePath + ".blocked/save.json", SavePath);
+            Directory.Delete(SavePath + ".blocked");
+            store.SetInt("vibro", i);
+        }
+        Assert.Single(_log.Warnings);
+        Assert.Equal(149, Open().GetInt("level"));
+        Assert.Equal(["save.json", "save.json.tmp"], _dir.Entries());
     }
 
     [Fact]
@@ -279,15 +401,15 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         var first = Assert.Single(_log.Warnings);
         Assert.Contains(path, first);
 
-        // Another kind of failure: the temporary's place is taken by a directory.
+        // Another kind of failure: the file's place is taken by a folder that is not empty.
         File.Delete(blocker);
-        Directory.CreateDirectory(Path.Combine(blocker, "save.json.tmp"));
+        Directory.CreateDirectory(Path.Combine(blocker, "save.json", "inside"));
         store.SetInt("level", 3);
         store.SetInt("level", 4);
         Assert.Equal(2, _log.Warnings.Count);
 
         // Once writing works again the whole state reaches the file.
-        Directory.Delete(Path.Combine(blocker, "save.json.tmp"));
+        Directory.Delete(Path.Combine(blocker, "save.json"), recursive: true);
         store.SetInt("vibro", 1);
         var reopened = Open(path);
         Assert.Equal(4, reopened.GetInt("level"));
@@ -322,5 +444,13 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("bad\uD800"));
         Assert.Single(_log.Warnings);
         Assert.Equal(5, Open().GetInt("level"));
+    }
+
+    /// <summary>Makes a named pipe at <paramref name="path"/> (nothing ever writes to it).</summary>
+    internal static void MakeFifo(string path)
+    {
+        using var process = System.Diagnostics.Process.Start("mkfifo", path)!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 }
