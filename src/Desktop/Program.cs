@@ -30,14 +30,15 @@ static int Play(PlayOptions options)
     var log = new TextLog(Console.Out, Console.Error);
     var files = options.DataDirectory is { } dir ? new SaveLocation(Path.GetFullPath(dir)) : SaveLocation.FromEnvironment(Environment.GetEnvironmentVariable);
     if (files is null) log.Warning("neither XDG_DATA_HOME nor HOME is usable: progress is kept for this run only.");
+    // A load check plays without the player's progress and leaves the save file alone.
+    using var saveFile = files is null || options.CrowdLevel is not null ? null : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now);
     var services = new EngineServices
     {
         Log = log,
-        // A load check plays without the player's progress and leaves the save file alone.
-        Store = files is null || options.CrowdLevel is not null ? new MemoryKeyValueStore() : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now),
+        Store = saveFile ?? (IKeyValueStore)new MemoryKeyValueStore(),
         Random = new GameRandom(options.Seed),
         Haptics = host.Haptics,
-        Analytics = files is null ? new RecordingAnalytics() : new JsonLinesAnalyticsClient(files.AnalyticsPath, log, () => DateTimeOffset.Now),
+        Analytics = files is null ? new RecordingAnalytics() : new JsonLinesAnalyticsClient(files.AnalyticsPath, log, () => DateTimeOffset.Now, () => saveFile?.Saving ?? true),
         Browser = new SystemBrowser(log),
         Application = host.Application,
         Audio = audio,

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Glyphguard.Platform.Storage;
 
 namespace Glyphguard.Platform.Services;
 
@@ -14,7 +15,10 @@ namespace Glyphguard.Platform.Services;
 /// system before the call returns. If an earlier run stopped in the middle of a line, a line break is added
 /// first so the new event stays on its own line. The directory is created when missing. A failing write
 /// is reported once on the log; later events keep trying without further notices and nothing is thrown
-/// into the game.
+/// into the game. When the file reaches <see cref="MaxFileBytes"/> it becomes <c>analytics.jsonl.1</c>
+/// (replacing an older one) and a new file starts, so the log never holds more than twice that. A pipe
+/// or device in the file's place is never written to. A game that does not save (another game holds its
+/// data directory) writes no events either.
 /// </para>
 /// </summary>
 public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
@@ -23,11 +27,16 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
 
     private readonly ILog _log;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly Func<bool> _writing;
     private bool _failureReported;
+
+    /// <summary>The size at which the log is rotated.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     /// <param name="filePath">The file events go to (see <c>SaveLocation.AnalyticsPath</c>).</param>
     /// <param name="clock">The current time stamped on each event.</param>
-    public JsonLinesAnalyticsClient(string filePath, ILog log, Func<DateTimeOffset> clock)
+    /// <param name="writing">Asked before each event: false drops it (the game is not saving); always true when null.</param>
+    public JsonLinesAnalyticsClient(string filePath, ILog log, Func<DateTimeOffset> clock, Func<bool>? writing = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
@@ -35,9 +44,13 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
         FilePath = Path.GetFullPath(filePath);
         _log = log;
         _clock = clock;
+        _writing = writing ?? (() => true);
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the log goes when it is full.</summary>
+    public string RotatedPath => FilePath + ".1";
 
     public void Progression(ProgressionStatus status, string label)
     {
@@ -53,6 +66,7 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
             _log.Warning($"analytics: ignored an event with the unknown status {(int)status}");
             return;
         }
+        if (!_writing()) return;
         try
         {
             Append(FormatLine(name, label ?? "", _clock()));
@@ -83,6 +97,10 @@ public sealed class JsonLinesAnalyticsClient : IAnalyticsClient
     private void Append(byte[] line)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        if (RegularFile.KindOf(FilePath) is { } kind && kind != "regular")
+            throw new IOException($"the log's place is taken by {kind}");
+        if (File.Exists(FilePath) && new FileInfo(FilePath).Length + line.Length > MaxFileBytes)
+            File.Move(FilePath, RotatedPath, overwrite: true);
         using var stream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         if (stream.Length > 0)
         {

@@ -106,4 +106,34 @@ public sealed class JsonLinesAnalyticsClientTests : IDisposable
         Assert.Equal([("complete", "lvl 1", "2026-12-22T20:00:00.000Z")], ReadEvents(path));
         Assert.Single(_log.Warnings);
     }
+
+    [Fact]
+    public void The_log_is_rotated_at_its_size_limit_so_it_never_grows_without_end()
+    {
+        var path = _dir.Combine("analytics.jsonl");
+        var client = Open(path);
+        long lineBytes = JsonLinesAnalyticsClient.FormatLine("start", "lvl 1", _now).Length;
+        long events = 2 * JsonLinesAnalyticsClient.MaxFileBytes / lineBytes + 50;
+        for (long i = 0; i < events; i++) client.Progression(ProgressionStatus.Start, "lvl 1");
+
+        Assert.True(new FileInfo(path).Length <= JsonLinesAnalyticsClient.MaxFileBytes);
+        Assert.True(new FileInfo(client.RotatedPath).Length <= JsonLinesAnalyticsClient.MaxFileBytes);
+        Assert.Equal(["analytics.jsonl", "analytics.jsonl.1"], _dir.Entries());
+        Assert.All(File.ReadAllLines(client.RotatedPath), line => Assert.StartsWith("{\"status\":\"start\"", line));
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void A_pipe_in_the_logs_place_is_never_written_to_and_a_game_that_does_not_save_writes_nothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var pipe = _dir.Combine("analytics.jsonl");
+        Storage.JsonFileKeyValueStoreTests.MakeFifo(pipe);
+        Open(pipe).Progression(ProgressionStatus.Start, "lvl 1");
+        Assert.Contains("named pipe", Assert.Single(_log.Warnings));
+
+        var quiet = _dir.Combine("quiet.jsonl");
+        new JsonLinesAnalyticsClient(quiet, _log, () => _now, () => false).Progression(ProgressionStatus.Start, "lvl 1");
+        Assert.False(File.Exists(quiet));
+    }
 }
