@@ -30,6 +30,7 @@ public sealed class GameApp
     /// <summary>Composes the game on an existing engine (the headless host's, say) and loads the game scene.</summary>
     public static GameApp Start(Engine engine, string? contentDirectory = null)
     {
+        SavedRanges.Check(engine.Services.Store, engine.Services.Log);
         var assets = new GameAssets(engine, contentDirectory ?? DefaultContentDirectory);
         GameLayers.Configure(engine.Physics);
         CatalogueTemplates.Configure(assets);

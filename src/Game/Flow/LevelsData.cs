@@ -70,7 +70,7 @@ public sealed class LevelsData
     public Template ChooseLevel()
     {
         if (_isTestMode) return _testLevel ?? throw new NullReferenceException("Test mode is on but no test level is configured.");
-        var s = _store.GetInt(LevelData._level, 0);
+        var s = SavedRanges.LevelsWon(_store.GetInt(LevelData._level, 0));
         return _tutorData.IsEnableTutor() ? TutorialChoice(s) : NormalChoice(s);
     }
 

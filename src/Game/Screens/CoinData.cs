@@ -1,3 +1,4 @@
+using Glyphguard.Game.Flow;
 using Glyphguard.Platform.Storage;
 
 namespace Glyphguard.Game.Screens;
@@ -17,11 +18,11 @@ public sealed class CoinData
     /// <summary>Adds to the balance, never storing less than 0, then updates every display.</summary>
     public void IncreaseCoins(float amount)
     {
-        _store.SetFloat(_nameCoin, Math.Max(GetCoin() + amount, 0f));
+        _store.SetFloat(_nameCoin, SavedRanges.Coins(GetCoin() + amount));
         UpdateViewers();
     }
 
-    public float GetCoin() => _store.HasKey(_nameCoin) ? _store.GetFloat(_nameCoin, _defaultValue) : _defaultValue;
+    public float GetCoin() => _store.HasKey(_nameCoin) ? SavedRanges.Coins(_store.GetFloat(_nameCoin, _defaultValue)) : _defaultValue;
 
     public void AddUpdateView(Action view)
     {
