@@ -41,15 +41,6 @@ public sealed class TweenManager
     /// <summary>A new, empty sequence, already started; fill it in the same frame.</summary>
     public Sequence Sequence() => Start(new Sequence());
 
-    /// <summary>A callback after <paramref name="seconds"/> on the scaled clock, killable like a tween.</summary>
-    public Tween<float> DelayedCall(float seconds, Action callback)
-    {
-        float dummy = 0;
-        var t = To(() => dummy, v => dummy = v, 1f, seconds);
-        t.OnComplete(callback);
-        return t;
-    }
-
     private T Start<T>(T tween) where T : TweenBase
     {
         tween.Attach(this, _engine.Time);
