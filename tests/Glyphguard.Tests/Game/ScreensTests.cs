@@ -211,12 +211,37 @@ public sealed class SoundSlotTests
         Assert.True(slot.IsRecharge);
     }
 
+    /// <summary>
+    /// A player returns itself from its own frame hook once its clip is over. One still playing at a
+    /// reload is destroyed with the scene and returns nothing; the pool, which outlives the scene,
+    /// hands the next sound a fresh player, and that one returns itself on time.
+    /// </summary>
     [Fact]
-    public void PendingReturn_AfterAReload_DoesNothing()
+    public void PlayerCaughtByAReload_IsGoneWithTheScene_AndTheNextSoundsPlayerReturnsItselfOnTime()
     {
         using var game = new GameFixture();
-        game.Assets.PoolObject.AddAudio(TypeAudio.Spawn);
+        var audio = game.Assets.AudioData;
+        audio.AllSettings.Clear();
+        audio.AllSettings.Add(new AudioSettings { TypeAudio = TypeAudio.Spawn, AudioClip = { new Glyphguard.Platform.Audio.AudioClip("Spawn", 0.4f) } });
+        var sounds = (NullAudioOutput)game.Host.Services.Audio;
+        var pool = game.Assets.PoolObject;
+
+        pool.AddAudio(TypeAudio.Spawn);
+        var caught = Assert.Single(Players(game));
         game.Reload();
-        game.Host.RunSeconds(1); // the delayed return finds its player destroyed and leaves it
+        game.Host.RunSeconds(1);
+        Assert.False(caught.SceneObject.IsAlive);
+
+        pool.AddAudio(TypeAudio.Spawn);
+        Assert.Equal(2, sounds.Played.Count);
+        var fresh = Assert.Single(Players(game), p => p.SceneObject.ActiveSelf);
+        Assert.NotSame(caught, fresh);
+        game.Host.RunSeconds(0.3);
+        Assert.True(fresh.SceneObject.ActiveSelf);
+        game.Host.RunSeconds(0.2);
+        Assert.False(fresh.SceneObject.ActiveSelf);
     }
+
+    private static List<AudioObj> Players(GameFixture game) =>
+        game.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<AudioObj>(includeInactive: true)).ToList();
 }
