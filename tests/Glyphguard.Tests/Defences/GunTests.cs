@@ -55,6 +55,31 @@ public sealed class GunTests
         Assert.Same(far.Transform, gun.Target);
     }
 
+    /// <summary>
+    /// The zone hands the gun its own list, so the gun sees a leaver gone from it at once; only the
+    /// hand-over on exit makes the gun choose again instead of aiming on at a zombie out of range.
+    /// </summary>
+    [Fact]
+    public void TargetLeavingTheRange_IsDropped_AndTheGunTurnsToTheOneStillInside()
+    {
+        using var s = new DefenceScene(health: 100_000);
+        s.ParkAll();
+        var gun = GunOf(s.Place(TypeElements.Circle, GunSpot));
+        var first = s.Hold(0, new Vector3(2f, 0f, 20f));
+        var second = s.Hold(1, new Vector3(4f, 0f, 22f));
+        s.Step(2);
+        Assert.Equal(2, gun.AllTargets.Count);
+
+        var leaver = gun.Target == first.Transform ? first : second;
+        var stayer = leaver == first ? second : first;
+        DefenceScene.Hold(leaver, new Vector3(-20f, 0f, 20f));
+        s.Step(2);
+
+        Assert.Equal([stayer.Transform], gun.AllTargets);
+        Assert.Same(stayer.Transform, gun.Target);
+        Assert.True(gun.Enabled);
+    }
+
     [Fact]
     public void Gun_GoesIdle_WhenItsLastZombieDies_AndTurnsBackToRest()
     {
