@@ -105,7 +105,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Runs frames until the window closes, the game quits, or the frame limit is reached; returns the
     /// exit code. With a <paramref name="script"/> the mouse and keys are left out: each frame the
-    /// script sets the input instead, until it ends (the game then goes on without input).
+    /// script sets the input instead, until it ends (the game then goes on without input), and every
+    /// frame advances the game by 1/60 s.
     /// </summary>
     public int Run(Engine engine, IEnumerator<bool>? script = null)
     {
@@ -127,7 +128,9 @@ public sealed class DesktopHost : IDisposable
                 if (IsFullscreenSwitch(pressed)) ToggleFullscreen();
             }
             else if (!script.MoveNext()) { script.Dispose(); script = EmptyScript; }
-            float dt = FramesDrawn == 0 ? FirstFrameTime : (float)(start - lastStart);
+            // A scripted run steps the game as simulate does, 1/60 s a frame, so it plays the same game
+            // whatever the frame rate; the picture then runs slower than real time on a slow machine.
+            float dt = FramesDrawn == 0 || script is not null ? FirstFrameTime : (float)(start - lastStart);
             lastStart = start;
             if (!(dt > 0)) dt = FirstFrameTime;
             dt = MathF.Min(dt, Engine.MaxFrameTime);

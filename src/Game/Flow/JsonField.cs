@@ -74,6 +74,12 @@ internal readonly struct JsonField
         return (float)d;
     }
 
+    public bool AsBool()
+    {
+        if (Element.ValueKind is JsonValueKind.True or JsonValueKind.False) return Element.GetBoolean();
+        throw Fail($"expected true/false, found {Describe(Element.ValueKind)}");
+    }
+
     public int AsInt()
     {
         Expect(JsonValueKind.Number, "a whole number");

@@ -28,9 +28,10 @@ internal sealed class LevelBuilder
     public static readonly Color PadColor = Color.FromBytes(236, 228, 206);
     /// <summary>The finish line's object (the result screen is called "Finish").</summary>
     public const string FinishName = "FinishLine";
-    /// <summary>How much wider than the road its darker edge is.</summary>
     /// <summary>How much wider than the road its darker edge band is.</summary>
     public const float EdgeWidth = 0.7f;
+    /// <summary>How much wider than the road's edge band the grass verge is.</summary>
+    public const float VergeWidth = 1.6f;
 
     private readonly GameAssets _assets;
     private readonly LevelFile _level;
@@ -57,6 +58,7 @@ internal sealed class LevelBuilder
         for (int i = 0; i < _level.Spots.Count; i++) spots.Add(BuildSpot(spotGroup, $"Spot {i}", i, _level.Spots[i]));
         BuildWaves(root, road);
         BuildTutorial(root, spots);
+        new LevelScenery(_level).Build(root);
     }
 
     private SplineComputer BuildRoad(SceneObject root)
@@ -66,11 +68,16 @@ internal sealed class LevelBuilder
         var spline = obj.AddComponent<SplineComputer>();
         spline.SetPoints(_level.Road.Points);
         // The meshes are children: built before the road, which is added first all the same.
-        var road = new SplineRoad(_assets.ZombieData, spline, new[]
+        var meshes = new List<SplineMesh>();
+        // The grass verge lies under the road's edge and grows with it.
+        if (_level.Scenery.Verge)
+            meshes.Add(RoadMesh(obj, "RoadVerge", spline, _level.Road.Width + EdgeWidth + VergeWidth, 0.01f, LevelScenery.VergeColor, _level.Road.GrowSpeed));
+        meshes.AddRange(new[]
         {
             RoadMesh(obj, "RoadEdge", spline, _level.Road.Width + EdgeWidth, 0.02f, RoadEdgeColor, _level.Road.GrowSpeed),
             RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0.04f, RoadColor, _level.Road.GrowSpeed),
         });
+        var road = new SplineRoad(_assets.ZombieData, spline, meshes.ToArray());
         obj.AddComponent(road);
         return spline;
     }

@@ -18,8 +18,44 @@ public sealed record LevelFile(
     IReadOnlyList<LevelFile.SpotData> Spots,
     IReadOnlyList<LevelFile.WaveData> Waves,
     IReadOnlyList<LevelFile.TutorialStep> Tutorial,
-    LevelFile.CameraData Camera)
+    LevelFile.CameraData Camera,
+    LevelFile.SceneryData Scenery)
 {
+    /// <summary>
+    /// What grows around the road, for looks only (no colliders): how many of each kind are scattered
+    /// from <see cref="Seed"/> off the road and the spots, whether the road has a grass verge and the
+    /// far ground its hills, and pieces the author places by hand.
+    /// </summary>
+    public sealed record SceneryData(int Seed, int Trees, int Rocks, int Bushes, int Tufts, bool Verge, bool Horizon, IReadOnlyList<SceneryItem> Extra)
+    {
+        public const int DefaultTrees = 24, DefaultRocks = 12, DefaultBushes = 16, DefaultTufts = 40;
+
+        /// <summary>The scenery of a level that says nothing about it: the usual amounts, scattered from a seed of its name.</summary>
+        public static SceneryData Default(string levelName) =>
+            new(StableSeed(levelName), DefaultTrees, DefaultRocks, DefaultBushes, DefaultTufts, true, true, Array.Empty<SceneryItem>());
+
+        /// <summary>A seed from a text that is the same on every run and machine (string hashes are not).</summary>
+        public static int StableSeed(string text)
+        {
+            uint h = 2166136261;
+            foreach (var c in text) h = (h ^ c) * 16777619;
+            return (int)(h & 0x7fffffff);
+        }
+    }
+
+    /// <summary>One hand-placed piece of scenery: its kind, where it stands, its size and its turn (degrees).</summary>
+    public sealed record SceneryItem(SceneryKind Kind, Vector3 Position, float Scale, float Turn);
+
+    /// <summary>The kinds of scenery piece.</summary>
+    public enum SceneryKind
+    {
+        Tree,
+        Pine,
+        Rock,
+        Bush,
+        Tuft,
+    }
+
     /// <summary>
     /// The level's camera: where it stands, the point it looks at (level space) and its vertical field
     /// of view in degrees at the design's portrait shape. It looks down the road at a slant.

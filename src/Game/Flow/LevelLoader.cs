@@ -18,7 +18,11 @@ public static class LevelLoader
     public const string DrawAreaTarget = "ui:drawArea";
     public const string SpotTargetPrefix = "spot:";
 
-    private static readonly string[] LevelFields = { "name", "road", "finish", "zombieKinds", "spots", "waves", "tutorial", "camera" };
+    private static readonly string[] LevelFields = { "name", "road", "finish", "zombieKinds", "spots", "waves", "tutorial", "camera", "scenery" };
+    private static readonly string[] SceneryFields = { "seed", "trees", "rocks", "bushes", "tufts", "verge", "horizon", "extra" };
+    private static readonly string[] SceneryItemFields = { "kind", "position", "scale", "turn" };
+    /// <summary>More pieces of one kind than this would cost frames for nothing a player notices.</summary>
+    public const int MaxSceneryCount = 200;
     private static readonly string[] CameraFields = { "position", "lookAt", "fieldOfView" };
     /// <summary>Fields of view outside this range (degrees) are either a telescope or a fish-eye.</summary>
     public const float MinFieldOfView = 15f, MaxFieldOfView = 90f;
@@ -123,7 +127,8 @@ public static class LevelLoader
         var waves = ReadWaves(o.Required("waves"), kinds, road);
         IReadOnlyList<LevelFile.TutorialStep> tutorial = o.Optional("tutorial") is { } t ? ReadTutorial(t, spots.Count) : Array.Empty<LevelFile.TutorialStep>();
         var camera = ReadCamera(o.Required("camera"));
-        return new LevelFile(fileName, name, road, finish, kinds, spots, waves, tutorial, camera);
+        var scenery = o.Optional("scenery") is { } sceneryField ? ReadScenery(sceneryField, name, road, spots) : LevelFile.SceneryData.Default(name);
+        return new LevelFile(fileName, name, road, finish, kinds, spots, waves, tutorial, camera, scenery);
     }
 
     private static LevelFile.RoadData ReadRoad(JsonField field)
@@ -143,6 +148,53 @@ public static class LevelLoader
         var width = o.Required("width").Positive();
         var grow = o.Required("growSpeed").Positive();
         return new LevelFile.RoadData(points, width, grow);
+    }
+
+    /// <summary>
+    /// The scenery: every field is optional (the defaults of <see cref="LevelFile.SceneryData.Default"/>);
+    /// a count of 0 leaves that kind out. A hand-placed piece may not stand on the road or a spot.
+    /// </summary>
+    private static LevelFile.SceneryData ReadScenery(JsonField field, string levelName, LevelFile.RoadData road, List<LevelFile.SpotData> spots)
+    {
+        var o = field.AsObject(SceneryFields);
+        var defaults = LevelFile.SceneryData.Default(levelName);
+        int Count(string name, int fallback)
+        {
+            if (o.Optional(name) is not { } f) return fallback;
+            var n = f.AsInt();
+            if (n < 0 || n > MaxSceneryCount) throw f.Fail($"must be between 0 and {MaxSceneryCount}, found {n}");
+            return n;
+        }
+        int seed = defaults.Seed;
+        if (o.Optional("seed") is { } seedField)
+        {
+            seed = seedField.AsInt();
+            if (seed < 0) throw seedField.Fail($"must be at least 0, found {seed}");
+        }
+        var extra = new List<LevelFile.SceneryItem>();
+        if (o.Optional("extra") is { } extraField)
+        {
+            var spline = new Glyphguard.Platform.Splines.Spline(road.Points);
+            foreach (var item in extraField.AsArray())
+            {
+                var io = item.AsObject(SceneryItemFields);
+                var kind = io.Required("kind").AsEnum<LevelFile.SceneryKind>();
+                var positionField = io.Required("position");
+                var position = positionField.AsVector3();
+                var scale = io.Optional("scale") is { } sf ? sf.Between(0.2f, 4f) : 1f;
+                var turn = io.Optional("turn") is { } tf ? tf.AsFloat() : 0f;
+                var ground = new Vector3(position.X, 0f, position.Z);
+                var onRoad = spline.Evaluate(spline.Project(ground));
+                if (Vector3.Distance(new Vector3(onRoad.X, 0f, onRoad.Z), ground) < road.Width / 2f + LevelBuilder.EdgeWidth / 2f)
+                    throw positionField.Fail("the piece stands on the road");
+                foreach (var spot in spots)
+                    if (Vector3.Distance(new Vector3(spot.Position.X, 0f, spot.Position.Z), ground) < PlaceTemplates.PadRadius)
+                        throw positionField.Fail($"the piece stands on the {spot.Shape} spot");
+                extra.Add(new LevelFile.SceneryItem(kind, position, scale, turn));
+            }
+        }
+        return new LevelFile.SceneryData(seed, Count("trees", defaults.Trees), Count("rocks", defaults.Rocks), Count("bushes", defaults.Bushes),
+            Count("tufts", defaults.Tufts), o.Optional("verge") is { } v ? v.AsBool() : true, o.Optional("horizon") is { } h ? h.AsBool() : true, extra);
     }
 
     private static LevelFile.CameraData ReadCamera(JsonField field)

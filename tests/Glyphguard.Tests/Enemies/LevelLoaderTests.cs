@@ -14,6 +14,7 @@ public sealed class LevelLoaderTests
           "road": { "points": [[0, 0, 10], [0, 0, 0]], "width": 3, "growSpeed": 0.5 },
           "finish": { "percent": 1 },
           "camera": { "position": [0, 12, -17], "lookAt": [0, 0, 3], "fieldOfView": 50 },
+          "scenery": { "seed": 4, "trees": 3, "verge": true, "extra": [ { "kind": "Rock", "position": [6, 0, 5] } ] },
           "zombieKinds": { "walker": { "health": 100, "speed": 1.5, "animSpeed": [0.9, 1.1] } },
           "spots": [ { "shape": "Line", "position": [0, 0, 5], "placePoint": [0, 0, 5], "spawnEuler": [0, 0, 0] } ],
           "waves": [
@@ -34,6 +35,9 @@ public sealed class LevelLoaderTests
         Assert.Equal(new[] { 0f }, level.Waves[0].Lanes);
         Assert.Equal(TypeElements.Line, level.Spots[0].Shape);
         Assert.Equal(LevelFile.TutorialTarget.Spot, level.Tutorial[0].Target);
+        // Scenery fields left out keep their defaults; the hand-placed rock is kept as given.
+        Assert.Equal((4, 3, LevelFile.SceneryData.DefaultRocks), (level.Scenery.Seed, level.Scenery.Trees, level.Scenery.Rocks));
+        Assert.Equal(LevelFile.SceneryKind.Rock, Assert.Single(level.Scenery.Extra).Kind);
     }
 
     /// <summary>What is replaced in the valid fixture, by what, and the field and reason the refusal must name.</summary>
@@ -82,6 +86,15 @@ public sealed class LevelLoaderTests
         { "\"lookAt\": [0, 0, 3]", "\"lookAt\": [0, 14, 3]", "camera.lookAt", "must look down" },
         { "\"lookAt\": [0, 0, 3]", "\"lookAt\": [0, 0, -17]", "camera.lookAt", "not straight down" },
         { "\"fieldOfView\": 50", "\"fieldOfView\": 50, \"roll\": 5", "camera.roll", "unknown field" },
+        // the scenery
+        { "\"trees\": 3", "\"trees\": 300", "scenery.trees", "between 0 and 200" },
+        { "\"trees\": 3", "\"trees\": -1", "scenery.trees", "between 0 and 200" },
+        { "\"seed\": 4", "\"seed\": -4", "scenery.seed", "at least 0" },
+        { "\"verge\": true", "\"verge\": 1", "scenery.verge", "expected true/false" },
+        { "\"kind\": \"Rock\"", "\"kind\": \"Castle\"", "scenery.extra[0].kind", "unknown name 'Castle'" },
+        { "\"position\": [6, 0, 5] }", "\"position\": [0.5, 0, 8] }", "scenery.extra[0].position", "stands on the road" },
+        { "\"position\": [6, 0, 5] }", "\"position\": [6, 0, 5], \"scale\": 9 }", "scenery.extra[0].scale", "between 0.2 and 4" },
+        { "\"trees\": 3", "\"trees\": 3, \"clouds\": 2", "scenery.clouds", "unknown field" },
     };
 
     [Theory, MemberData(nameof(Faults))]

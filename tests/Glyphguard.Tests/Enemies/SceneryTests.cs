@@ -1,0 +1,53 @@
+using System.Numerics;
+using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Splines;
+using Glyphguard.Tests.Game;
+using Glyphguard.Game.Flow;
+using Glyphguard.Game.Placement;
+
+namespace Glyphguard.Tests.Enemies;
+
+public sealed class SceneryTests
+{
+    /// <summary>The pieces of the first shipped level's scenery as built, with the level they belong to.</summary>
+    private static (List<SceneObject> Pieces, SceneObject Scenery, LevelFile Level, GameFixture Fixture) Build(ulong seed)
+    {
+        var fixture = new GameFixture(seed, beforeStart: h => Simulation.PrepareStore(h.Store, 2));
+        fixture.Host.RunFrames(2);
+        var scenery = fixture.Find("Scenery");
+        var level = LevelLoader.LoadAll(Path.Combine(GameApp.DefaultContentDirectory, "levels")).Levels[0];
+        var pieces = new List<SceneObject>();
+        for (int i = 0; i < scenery.Transform.ChildCount; i++) pieces.Add(scenery.Transform.GetChild(i).SceneObject);
+        return (pieces, scenery, level, fixture);
+    }
+
+    [Fact]
+    public void Scenery_StandsOffTheRoadAndSpots_WithoutColliders()
+    {
+        var (pieces, scenery, level, fixture) = Build(1);
+        using var _ = fixture;
+        Assert.True(pieces.Count > 20);
+        Assert.Empty(scenery.GetComponentsInChildren<Collider>());
+        var road = new Spline(level.Road.Points);
+        foreach (var piece in pieces)
+        {
+            if (piece.Name is "FarGround" or "Sphere") continue; // the horizon lies beyond the road's end
+            var p = piece.Transform.Position;
+            var onRoad = road.Evaluate(road.Project(p));
+            Assert.True(Vector2.Distance(new(p.X, p.Z), new(onRoad.X, onRoad.Z)) > level.Road.Width / 2f + 0.5f, $"{piece.Name} at {p} is on the road");
+            foreach (var spot in level.Spots)
+                Assert.True(Vector2.Distance(new(p.X, p.Z), new(spot.Position.X, spot.Position.Z)) > PlaceTemplates.PadRadius, $"{piece.Name} at {p} is on a spot");
+        }
+    }
+
+    /// <summary>The scatter comes from the level's own seed: another game seed builds the same scenery.</summary>
+    [Fact]
+    public void Scenery_IsTheLevelsOwn_WhateverTheGameSeed()
+    {
+        var (a, _, _, fa) = Build(1);
+        var (b, _, _, fb) = Build(99);
+        using (fa) using (fb)
+            Assert.Equal(a.Select(o => (o.Name, o.Transform.Position)), b.Select(o => (o.Name, o.Transform.Position)));
+    }
+}
