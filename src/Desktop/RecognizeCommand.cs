@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Numerics;
 using Glyphguard.Desktop.Cli;
 using Glyphguard.Platform.Gestures;
+using Glyphguard.Platform.Storage;
 
 namespace Glyphguard.Desktop;
 
@@ -11,13 +12,19 @@ namespace Glyphguard.Desktop;
 /// <c>glyphguard recognize FILE</c>: recognises every stroke of a JSON Lines file (one object per line
 /// whose <c>points</c> are <c>[x, y]</c> or <c>[x, y, t]</c> in screen pixels, y down) against the
 /// shipped reference patterns and writes one answer line per input line, in order. A line that cannot
-/// be read gets an error answer and the rest goes on. The last line on standard error gives the count
-/// and the median and 99th-percentile recognition time per stroke.
+/// be read gets an error answer and the rest goes on; so does a line longer than
+/// <see cref="MaxLineBytes"/> (skipped without being held in memory) and a stroke of more than
+/// <see cref="StrokeJson.MaxPoints"/> points. A device (such as <c>/dev/zero</c>) is refused, since it
+/// never ends; a pipe is read until its writer closes it. The last line on standard error gives the
+/// count and the median and 99th-percentile recognition time per stroke.
 /// </summary>
 public static class RecognizeCommand
 {
     /// <summary>The element names the game knows; every pattern must carry one, and each needs a pattern.</summary>
     public static readonly string[] Elements = ["Line", "Circle", "Triangle", "Rectangle", "BlackHole"];
+
+    /// <summary>The longest line read; a stroke of the most points a stroke may have fits well within it.</summary>
+    public const int MaxLineBytes = 1 << 20;
 
     private const double WarmUpSeconds = 0.5;
     private const string Usage = "usage: glyphguard recognize FILE";
@@ -57,10 +64,15 @@ public static class RecognizeCommand
             return 2;
         }
 
-        StreamReader reader;
+        if (RegularFile.KindOf(file) is { } kind && kind is not ("regular" or "a named pipe"))
+        {
+            stderr.WriteLine($"recognize: cannot read {file}: it is {kind}, not a file of strokes (a device may never end)");
+            return 2;
+        }
+        Stream input;
         try
         {
-            reader = new StreamReader(file);
+            input = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -72,15 +84,21 @@ public static class RecognizeCommand
         WarmUp(recognizer, patterns);
         var points = new List<Vector2>();
         var times = new List<double>();
-        using (reader)
+        using (input)
         {
             try
             {
+                var lines = new BoundedLineReader(input, MaxLineBytes);
                 int lineNumber = 0;
-                while (reader.ReadLine() is { } line)
+                while (lines.Next() is { } line)
                 {
                     lineNumber++;
-                    if (!StrokeJson.TryParseLine(line, points, out var error))
+                    if (line.TooLong)
+                    {
+                        stdout.WriteLine(StrokeJson.FormatError($"line {lineNumber}: longer than {MaxLineBytes} bytes; skipped"));
+                        continue;
+                    }
+                    if (!StrokeJson.TryParseLine(line.Text, points, out var error))
                     {
                         stdout.WriteLine(StrokeJson.FormatError($"line {lineNumber}: {error}"));
                         continue;

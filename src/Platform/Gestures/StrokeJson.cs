@@ -11,6 +11,9 @@ namespace Glyphguard.Platform.Gestures;
 /// </summary>
 public static class StrokeJson
 {
+    /// <summary>The most points one stroke may have: a minute of drawing at a high mouse rate.</summary>
+    public const int MaxPoints = 20_000;
+
     /// <summary>
     /// Reads the points of one line into <paramref name="points"/> (cleared first). False with a short
     /// description of the fault when the line is not such an object.
@@ -50,6 +53,12 @@ public static class StrokeJson
             if (!root.TryGetProperty("points", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 error = "field 'points' is missing or not an array";
+                return false;
+            }
+
+            if (list.GetArrayLength() > MaxPoints)
+            {
+                error = $"field 'points' has {list.GetArrayLength()} points, more than the {MaxPoints} a stroke may have";
                 return false;
             }
 
