@@ -7,7 +7,8 @@ namespace Glyphguard.Desktop.Cli;
 /// <summary>
 /// <c>glyphguard simulate --level N [--seed S] [--idle]</c>: plays level N without a window, as fast
 /// as it can, placing a defence every two simulated seconds (none with --idle), and prints one JSON
-/// line with the outcome. Never touches the player's save file. Exit 1 when the level cannot load.
+/// line with the outcome. Never touches the player's save file. Exit 1 when the level or a tuning file
+/// cannot load, or when the run takes longer than its wall-clock limit.
 /// </summary>
 public static class SimulateCommand
 {
@@ -15,7 +16,8 @@ public static class SimulateCommand
 
     public static ProgramCommand Create()
     {
-        var level = OptionReaders.Valued("--level", "N", "the level to play", OptionReaders.Number(1, int.MaxValue), NotUnderstood("--level"));
+        var level = OptionReaders.Valued("--level", "N", "the level to play", OptionReaders.Number(1, int.MaxValue),
+            value => value is null ? "--level needs the number of a level, a whole number from 1." : $"--level needs the number of a level, a whole number from 1, not '{value}'.");
         var seed = OptionReaders.Valued<ulong>("--seed", "S", "seed of the game's random numbers", OptionReaders.Natural, NotUnderstood("--seed"));
         var idle = OptionReaders.Flag("--idle", "place no defences");
         var command = new ProgramCommand("simulate", Summary)

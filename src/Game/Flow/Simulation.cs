@@ -18,6 +18,9 @@ public sealed class Simulation
     public const float PlacementInterval = ScriptedPlayer.PlacementInterval;
     public const double MaxSeconds = 900;
 
+    /// <summary>Real seconds a simulation may take before it is stopped (a level far beyond the shipped ones).</summary>
+    public const double MaxWallSeconds = 120;
+
     public sealed record Result(int Level, ulong Seed, string Outcome, double SimulatedSeconds, int ZombiesKilled,
         int DefencesPlaced, double WallSeconds, string? Error)
     {
@@ -34,14 +37,15 @@ public sealed class Simulation
     /// every frame of the game between placements: a scripted player's other inputs (pause, speed).
     /// </summary>
     public static Result Run(int level, ulong seed, bool idle, Func<double> wallClock, string? contentDirectory = null,
-        Action<HeadlessHost>? afterPlay = null, Action<HeadlessHost>? betweenSteps = null)
+        Action<HeadlessHost>? afterPlay = null, Action<HeadlessHost>? betweenSteps = null, double maxWallSeconds = MaxWallSeconds)
     {
         var started = wallClock();
         var services = EngineServices.CreateRecording(seed);
         PrepareStore(services.Store, level);
         using var host = new HeadlessHost(seed, services: services);
         var app = GameApp.Start(host.Engine, contentDirectory);
-        if (app.Assets.LevelLoadError is { } error)
+        // A refused tuning file would play with the defaults: not the level that was asked for.
+        if ((app.Assets.LevelLoadError ?? app.Assets.DefenceTuningError ?? app.Assets.UpgradesError) is { } error)
             return new Result(level, seed, "error", 0, 0, 0, wallClock() - started, error);
 
         var player = new ScriptedPlayer(host.Engine, app.Assets, idle, MaxSeconds)
@@ -49,7 +53,14 @@ public sealed class Simulation
             AfterPlay = afterPlay is null ? null : () => afterPlay(host),
             BetweenSteps = betweenSteps is null ? null : () => betweenSteps(host),
         };
-        foreach (var _ in player.Frames()) host.Step();
+        foreach (var _ in player.Frames())
+        {
+            host.Step();
+            if (wallClock() - started <= maxWallSeconds) continue;
+            host.ExpectErrors(host.Log.Errors.Count);
+            return new Result(level, seed, "error", host.Engine.Time, player.ZombiesKilled, player.Placed, wallClock() - started,
+                string.Create(CultureInfo.InvariantCulture, $"the simulation was stopped after {maxWallSeconds:0.###} s of real time, {host.Engine.Time:0.00} s into the level"));
+        }
         host.ExpectErrors(host.Log.Errors.Count); // reported on the log already; the result says what happened
         return new Result(level, seed, player.Outcome ?? "timeout", host.Engine.Time, player.ZombiesKilled, player.Placed, wallClock() - started, null);
     }

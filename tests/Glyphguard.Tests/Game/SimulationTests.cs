@@ -57,4 +57,37 @@ public sealed class SimulationTests
         }
         finally { dir.Delete(recursive: true); }
     }
+
+    [Fact]
+    public void ARefusedTuningFile_IsAnError_NotAPlayWithTheDefaults()
+    {
+        var dir = Directory.CreateTempSubdirectory("glyphguard-sim-");
+        try
+        {
+            CopyFolder(GameApp.DefaultContentDirectory, dir.FullName);
+            File.WriteAllText(Path.Combine(dir.FullName, "tuning", "defences.json"), "{\"gun\": {\"range\": -1}}");
+            var r = Simulation.Run(1, 1, idle: true, () => 0, dir.FullName);
+            Assert.Equal("error", r.Outcome);
+            Assert.Contains("defences.json", r.Error);
+            Assert.Contains("gun.range", r.Error);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void ASimulationPastItsWallClockLimit_IsStoppedWithAnError()
+    {
+        double now = 0;
+        var r = Simulation.Run(1, 1, idle: true, () => now += 0.01, maxWallSeconds: 1);
+        Assert.Equal("error", r.Outcome);
+        Assert.Contains("stopped after 1 s of real time", r.Error);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
 }
