@@ -71,10 +71,11 @@ internal static class DefencesBench
 
         for (int i = 0; i < warmUp; i++) engine.RunFrame(Dt);
 
-        // The catalogue records every spawn, and a zombie every zone it walked into, by design; these
-        // lists only grow. Give them room so that their growth is not counted as a frame's allocation.
+        // The shots are counted from the catalogue's spawns. The zombies' lists get room first, so that
+        // their growth is not counted as a frame's allocation.
         var pools = assets.PoolObject;
-        foreach (var list in new[] { pools._allFx, pools._allBullets, pools._allSounds }) list.Capacity = Math.Max(list.Capacity, list.Count + 1_000_000);
+        long shots = 0;
+        pools.Spawned += (type, _) => { if (type == PoolType.Bullet) shots++; };
         keeper!.MakeRoom();
         // A second of frames after the room is made, so that nothing of the set-up lands in the first measured frames.
         for (int i = 0; i < 60; i++) engine.RunFrame(Dt);
@@ -82,7 +83,7 @@ internal static class DefencesBench
         var times = new double[frames];
         long bytes = 0, projectiles = 0;
         int allocating = 0, maxProjectiles = 0;
-        var shotsBefore = pools._allBullets.Count;
+        var shotsBefore = shots;
         var gcBefore = GC.CollectionCount(0);
         var madeBefore = PooledObjects(pools);
         for (int i = 0; i < frames; i++)
@@ -103,7 +104,7 @@ internal static class DefencesBench
         var errors = ((RecordingLog)engine.Services.Log).Errors;
         engine.Physics.Dispose();
         return new Figures(times[frames / 2], times[frames * 95 / 100], times[frames * 99 / 100], times[^1], bytes, allocating, collections,
-            projectiles / (double)frames, maxProjectiles, pools._allBullets.Count - shotsBefore, PooledObjects(pools) - madeBefore,
+            projectiles / (double)frames, maxProjectiles, (int)(shots - shotsBefore), PooledObjects(pools) - madeBefore,
             errors.Count == 0 ? null : $"{errors.Count}; first in {errors[0].Where}: {errors[0].Exception.Message}");
     }
 

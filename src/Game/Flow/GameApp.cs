@@ -27,14 +27,19 @@ public sealed class GameApp
     public static GameApp Create(EngineServices services, string? contentDirectory = null) =>
         Start(new Engine(services), contentDirectory);
 
-    /// <summary>Composes the game on an existing engine (the headless host's, say) and loads the game scene.</summary>
-    public static GameApp Start(Engine engine, string? contentDirectory = null)
+    /// <summary>
+    /// Composes the game on an existing engine (the headless host's, say) and loads the game scene.
+    /// <paramref name="beforeFirstScene"/> sees the composed assets before anything is spawned (to
+    /// listen to the catalogue's spawns from the first one, say).
+    /// </summary>
+    public static GameApp Start(Engine engine, string? contentDirectory = null, Action<GameAssets>? beforeFirstScene = null)
     {
         SavedRanges.Check(engine.Services.Store, engine.Services.Log);
         var assets = new GameAssets(engine, contentDirectory ?? DefaultContentDirectory);
         GameLayers.Configure(engine.Physics);
         CatalogueTemplates.Configure(assets);
         ConfigureLevels(assets);
+        beforeFirstScene?.Invoke(assets);
         var app = new GameApp(engine, assets);
         engine.RegisterScene(GameSceneName, _ => GameScene.Build(assets));
         engine.LoadScene(GameSceneName);

@@ -22,7 +22,7 @@ public sealed class GameAssets
         StatusGame = new StatusGame(store);
         PlayerData = new PlayerData();
         AudioData = new AudioData(engine);
-        PoolObject = new PoolObject(engine, AudioData);
+        PoolObject = new PoolObject(engine, AudioData, () => SettingsData.IsEnableAudio(store));
         TutorData = new TutorData(store);
         CoinData = new CoinData(store);
         Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Flow;
 
@@ -20,6 +21,7 @@ public sealed class ScriptedPlayer
     private readonly GameAssets _assets;
     private readonly bool _idle;
     private readonly double _maxSeconds;
+    private int _elementsSpawned;
 
     public ScriptedPlayer(Engine engine, GameAssets assets, bool idle, double maxSeconds)
     {
@@ -27,6 +29,7 @@ public sealed class ScriptedPlayer
         _assets = assets;
         _idle = idle;
         _maxSeconds = maxSeconds;
+        assets.PoolObject.Spawned += (type, _) => { if (type == PoolType.Element) _elementsSpawned++; };
     }
 
     /// <summary>Runs once, right after play is pressed (a player's other inputs: pause, speed).</summary>
@@ -78,11 +81,11 @@ public sealed class ScriptedPlayer
             var p = camera.WorldToScreenPoint(place.Transform.Position + new Vector3(0f, PlaceTemplates.PadHeight, 0f));
             var screen = new Vector2(p.X, p.Y);
             if (p.Z <= 0 || screen.Y >= PlacementScene.AreaY || screen.X < 0 || screen.X > _engine.ScreenSize.X || screen.Y < 0) continue;
-            var before = _assets.PoolObject._allElements.Count;
+            var before = _elementsSpawned;
             foreach (var frame in Tap(screen)) yield return frame;
             foreach (var frame in Drag(ShapeStrokes.Of(place.GetTypeElement(), area.Center))) yield return frame;
             for (int i = 0; i < 10 && area.PendingStrokes > 0; i++) yield return true;
-            if (_assets.PoolObject._allElements.Count > before) Placed++;
+            if (_elementsSpawned > before) Placed++;
             yield break;
         }
     }

@@ -17,15 +17,12 @@ public static class ElementTemplates
     public const float DefaultDropTime = 0.5f;
     public const float DefaultScaleTime = 0.35f;
 
-    /// <summary>Fills every element template of the catalogue that is not configured yet.</summary>
+    /// <summary>Gives every kind of element the catalogue has no template for a stand-in.</summary>
     public static void Configure(GameAssets assets)
     {
-        var p = assets.PoolObject;
-        p._line ??= StandIn(assets, TypeElements.Line);
-        p._circle ??= StandIn(assets, TypeElements.Circle);
-        p._triangle ??= StandIn(assets, TypeElements.Triangle);
-        p._rectangle ??= StandIn(assets, TypeElements.Rectangle);
-        p._blackHole ??= StandIn(assets, TypeElements.BlackHole);
+        var catalogue = assets.PoolObject.Catalogue;
+        foreach (var kind in Enum.GetValues<TypeElements>())
+            if (!catalogue.Contains(kind)) catalogue.Add(kind, StandIn(assets, kind));
     }
 
     /// <summary>

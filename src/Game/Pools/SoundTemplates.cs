@@ -1,5 +1,5 @@
 using Glyphguard.Platform.Audio;
-using Glyphguard.Game.Flow;
+using Glyphguard.Platform.Scene;
 
 namespace Glyphguard.Game.Pools;
 
@@ -14,10 +14,8 @@ internal static class SoundTemplates
         (TypeAudio.Bullet, 0.25f, 3),
     };
 
-    public static void Configure(GameAssets assets)
+    public static void Configure(Engine engine, AudioData audio, PoolObject pools)
     {
-        var engine = assets.Engine;
-        var audio = assets.AudioData;
         audio.AllSettings.Clear();
         foreach (var (type, fallback, slots) in Kinds)
         {
@@ -27,10 +25,10 @@ internal static class SoundTemplates
             for (int i = 0; i < slots; i++)
                 audio.AllSettings.Add(new AudioSettings { TypeAudio = type, AudioClip = { clip } });
         }
-        assets.PoolObject._audioObj = engine.CreateTemplate("AudioObj", root =>
+        pools.Catalogue.Add(CatalogueEntry.AudioObj, engine.CreateTemplate("AudioObj", root =>
         {
             var source = root.AddComponent<AudioSource>();
-            root.AddComponent(new AudioObj(assets.PoolObject, source));
-        });
+            root.AddComponent(new AudioObj(pools, source));
+        }));
     }
 }

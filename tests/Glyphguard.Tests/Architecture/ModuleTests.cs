@@ -22,8 +22,6 @@ public sealed class ModuleTests
     /// </summary>
     private static readonly (string Type, string Why)[] KnownUpwards =
     [
-        ("Pools.CatalogueTemplates", "builds every module's templates; they are to be registered from Flow into a typed catalogue"),
-        ("Pools.PoolObject", "names what it spawns (bullets, element targets, the sound switch); the typed catalogue ends that"),
         ("Flow.GameAssets", "the templates still take the whole bag of shared assets instead of what each needs"),
         ("Flow.StatusGame", "the status hub lives in the top module"),
         ("Flow.PlayerData", "the player's current objects live in the top module"),

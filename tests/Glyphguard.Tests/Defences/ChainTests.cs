@@ -41,11 +41,11 @@ public sealed class ChainTests
             {
                 var (place, screen) = spot;
                 var kind = place.GetTypeElement();
-                var before = pools._allElements.Count;
+                var before = game.Spawns.Elements.Count;
                 game.Host.Tap(screen);
                 game.Host.Drag(ShapeStrokes.Of(kind, area.Center));
-                game.Host.RunUntil(() => pools._allElements.Count > before, 1, $"the {kind} drawn for its spot");
-                var element = pools._allElements[^1];
+                game.Host.RunUntil(() => game.Spawns.Elements.Count > before, 1, $"the {kind} drawn for its spot");
+                var element = game.Spawns.Elements[^1];
                 Assert.Equal(kind.ToString(), element.Name);
                 Assert.True(Vector3.Distance(place.GetSpawnPosition(), element.Transform.Position) < 1e-3f);
                 Assert.True(place.IsBusy);
@@ -61,12 +61,12 @@ public sealed class ChainTests
         var waves = game.Assets.ZombieData.ZombieWave!;
         Assert.Equal(waves.TotalCountZombies, waves.CurrentCountZombies);
         // The guns did the killing; the fence broke up into its parts.
-        Assert.Contains(pools._allBullets, b => b.Name == "Bullet");
-        Assert.NotEmpty(pools._allElements.Single(e => e.Name == "Line").GetComponent<Fence>()!.Parts);
+        Assert.Contains(game.Spawns.Bullets, b => b.Name == "Bullet");
+        Assert.NotEmpty(game.Spawns.Elements.Single(e => e.Name == "Line").GetComponent<Fence>()!.Parts);
         // After the win the guns fall silent.
-        var shots = pools._allBullets.Count;
+        var shots = game.Spawns.Bullets.Count;
         game.Host.RunSeconds(2);
-        Assert.Equal(shots, pools._allBullets.Count);
+        Assert.Equal(shots, game.Spawns.Bullets.Count);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class ChainTests
         game.Host.RunUntil(() => status.IsStopGame(), Cap, "the end of the level");
         Assert.False(status.IsWin);
         Assert.Equal(0, game.Host.Store.GetInt("level", 0));
-        Assert.Empty(game.Assets.PoolObject._allElements);
+        Assert.Empty(game.Spawns.Elements);
     }
 
     /// <summary>The first free spot whose pad shows on the screen above the drawing area, and where.</summary>

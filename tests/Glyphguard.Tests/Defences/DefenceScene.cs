@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Enemies;
+using Glyphguard.Tests.Game;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
@@ -30,6 +31,7 @@ internal sealed class DefenceScene : IDisposable
     public Engine Engine => Level.Engine;
     public GameAssets Assets => Level.Assets;
     public PoolObject Pools => Assets.PoolObject;
+    public SpawnLog Spawns => Level.Game.Spawns;
     public Glyphguard.Platform.Hosting.HeadlessHost Host => Level.Game.Host;
     public IReadOnlyList<Zombie> Zombies { get; }
 
@@ -59,7 +61,7 @@ internal sealed class DefenceScene : IDisposable
     public SceneObject Place(TypeElements kind, Vector3 at, float yaw = 0f, bool land = true)
     {
         Pools.AddElement(kind, at, new Vector3(0f, yaw, 0f));
-        var element = Pools._allElements[^1];
+        var element = Spawns.Elements[^1];
         if (land) Host.RunSeconds(ElementTemplates.DefaultDropTime + 0.05);
         return element;
     }

@@ -13,7 +13,7 @@ public sealed class GunTests
 
     private static GunSetting GunOf(SceneObject element) => element.GetComponentInChildren<GunSetting>()!;
 
-    private static int Shots(DefenceScene s) => s.Pools._allBullets.Count;
+    private static int Shots(DefenceScene s) => s.Spawns.Bullets.Count;
 
     [Theory]
     [InlineData(1UL)]

@@ -22,7 +22,7 @@ public sealed class ProjectileTests
         s.ParkAll();
         var lifetime = s.Assets.DefenceTuning.Bullet.Lifetime;
         s.Pools.AddBullet(new Vector3(0, 1, 10), Mark(s, new Vector3(10, 1, 10)));
-        var obj = s.Pools._allBullets[^1];
+        var obj = s.Spawns.Bullets[^1];
         var bullet = obj.GetComponent<Bullet>()!;
         Assert.Equal(Vector3.UnitX, bullet.Direction);
         s.RunSeconds(lifetime - 0.05);
@@ -34,8 +34,8 @@ public sealed class ProjectileTests
         s.Assets.DamageData._allInfos.Insert(0, new DamageInfo(TypeBullet.Default, 999));
         s.RunSeconds(0.3);
         s.Pools.AddBullet(new Vector3(0, 1, 10), Mark(s, new Vector3(0, 1, 0)));
-        Assert.Same(obj, s.Pools._allBullets[^1]);
-        Assert.Equal(2, s.Pools._allBullets.Count(b => b == obj));
+        Assert.Same(obj, s.Spawns.Bullets[^1]);
+        Assert.Equal(2, s.Spawns.Bullets.Count(b => b == obj));
         Assert.True(obj.ActiveSelf);
         Assert.Equal(-Vector3.UnitZ, bullet.Direction);
         Assert.Equal(25, bullet.DamageCount);
@@ -58,14 +58,14 @@ public sealed class ProjectileTests
         s.Step(2);
 
         s.Pools.AddBullet(new Vector3(0, 1, 10), z.Transform);
-        var obj = s.Pools._allBullets[^1];
+        var obj = s.Spawns.Bullets[^1];
         // Four units at the bullet's speed: well within its lifetime.
         s.Host.RunUntil(() => !obj.ActiveSelf, 0.5, "the bullet reaching the zombie");
         Assert.Equal(75, s.Health(z));
 
         // Its next life, into empty space, outlasts the lifetime the hit cut short.
         s.Pools.AddBullet(new Vector3(0, 1, 10), Mark(s, new Vector3(-10, 1, 10)));
-        Assert.Same(obj, s.Pools._allBullets[^1]);
+        Assert.Same(obj, s.Spawns.Bullets[^1]);
         s.RunSeconds(s.Assets.DefenceTuning.Bullet.Lifetime - 0.1);
         Assert.True(obj.ActiveSelf);
         Assert.Equal(75, s.Health(z));
@@ -83,7 +83,7 @@ public sealed class ProjectileTests
         var start = new Vector3(4, 1, 20);
 
         s.Pools.AddRocket(start, target.Transform);
-        var rocket = s.Pools._allBullets[^1];
+        var rocket = s.Spawns.Bullets[^1];
         var flying = rocket.GetComponent<BulletFlying>()!;
         var first = target.Transform.Position;
         var middle = new Vector3((start.X + first.X) / 2 + tuning.Bend.X, start.Y + tuning.Bend.Y, (start.Z + first.Z) / 2 + tuning.Bend.Z);
@@ -111,7 +111,7 @@ public sealed class ProjectileTests
 
         Assert.Equal((int)Math.Ceiling(1f / (tuning.CurveSpeed * 0.02f)), points + 1);
         Assert.True(fixedCurveMiss > 1f, $"the curve bent only {fixedCurveMiss} after its target");
-        var blast = s.Pools._allFx.Last(f => f.Name == "ExplosionRocketFX");
+        var blast = s.Spawns.Fx.Last(f => f.Name == "ExplosionRocketFX");
         Assert.True(Vector3.Distance(target.Transform.Position + tuning.ExplosionOffset, blast.Transform.Position) < 1e-4f);
         Assert.Equal(1_000_000 - 70, s.Health(target));
         Assert.Equal(1_000_000 - 70, s.Health(inside));
@@ -125,7 +125,7 @@ public sealed class ProjectileTests
         s.ParkAll();
         var z = s.Hold(0, new Vector3(-3, 0, 18));
         s.Pools.AddRocket(new Vector3(4, 1, 20), z.Transform);
-        var rocket = s.Pools._allBullets[^1];
+        var rocket = s.Spawns.Bullets[^1];
         var flying = rocket.GetComponent<BulletFlying>()!;
         var firstTrail = flying.Trail!;
         s.Host.RunUntil(() => !rocket.ActiveSelf, 3, "the first flight");
@@ -133,7 +133,7 @@ public sealed class ProjectileTests
 
         var muzzle = new Vector3(4, 1, 24);
         s.Pools.AddRocket(muzzle, z.Transform);
-        Assert.Same(rocket, s.Pools._allBullets[^1]);
+        Assert.Same(rocket, s.Spawns.Bullets[^1]);
         Assert.Equal(0f, flying.Progress);
         Assert.NotSame(firstTrail, flying.Trail);
         s.Step();

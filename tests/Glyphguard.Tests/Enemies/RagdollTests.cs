@@ -23,7 +23,7 @@ public sealed class RagdollTests
     {
         using var level = Walking();
         var z = level.Zombies(0)[0];
-        var fx = level.Assets.PoolObject._allFx;
+        var fx = level.Game.Spawns.Fx;
         var capsule = z.SceneObject.GetComponent<CapsuleCollider>()!;
         var place = z.Transform.Position;
         var fxBefore = fx.Count;
@@ -102,10 +102,10 @@ public sealed class RagdollTests
         using var level = Walking();
         var (a, b) = (level.Zombies(0)[0], level.Zombies(0)[1]);
         a.TakeDamage(100);
-        var blood = level.Assets.PoolObject._allFx[^1];
+        var blood = level.Game.Spawns.Fx[^1];
         level.Game.Host.RunUntil(() => !blood.ActiveSelf, 3, "the splash returned");
         b.TakeDamage(100);
-        Assert.Same(blood, level.Assets.PoolObject._allFx[^1]);
+        Assert.Same(blood, level.Game.Spawns.Fx[^1]);
         Assert.True(blood.ActiveSelf);
     }
 

@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Tests.Game;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Projectiles;
 
@@ -10,10 +11,12 @@ public sealed class TypeFXTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly PoolObject _pools;
+    private readonly SpawnLog _spawns;
 
     public TypeFXTests()
     {
-        _pools = new PoolObject(_host.Engine, new AudioData(_host.Engine));
+        _pools = new PoolObject(_host.Engine, new AudioData(_host.Engine), () => false);
+        _spawns = new SpawnLog(_pools);
         _pools.Init();
     }
 
@@ -39,9 +42,9 @@ public sealed class TypeFXTests : IDisposable
 
     private SceneObject Spawn(Template t)
     {
-        _pools._shotDefaultFX = t;
+        _pools.Catalogue.Replace(CatalogueEntry.ShotDefaultFX, t);
         _pools.AddShotFX(default, TypeBullet.Default);
-        return _pools._allFx[^1];
+        return _spawns.Fx[^1];
     }
 
     [Fact]

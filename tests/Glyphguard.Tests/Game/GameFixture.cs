@@ -14,13 +14,18 @@ internal sealed class GameFixture : IDisposable
     {
         Host = new HeadlessHost(seed, services: services);
         beforeStart?.Invoke(Host);
-        App = GameApp.Start(Host.Engine, contentDirectory);
+        SpawnLog? spawns = null;
+        App = GameApp.Start(Host.Engine, contentDirectory, assets => spawns = new SpawnLog(assets.PoolObject));
+        Spawns = spawns ?? throw new InvalidOperationException("The game started without showing its assets.");
     }
 
     public HeadlessHost Host { get; }
     public GameApp App { get; }
     public Engine Engine => Host.Engine;
     public GameAssets Assets => App.Assets;
+
+    /// <summary>Every object the catalogue handed out in this attempt, by kind of pool.</summary>
+    public SpawnLog Spawns { get; }
 
     /// <summary>Any object of the scene with this name, active or not.</summary>
     public SceneObject Find(string name)

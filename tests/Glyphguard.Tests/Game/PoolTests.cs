@@ -92,16 +92,16 @@ public sealed class PoolCatalogueTests : IDisposable
     {
         var p = _game.Assets.PoolObject;
         p.AddBloodFX(Vector3.Zero);
-        Assert.NotEmpty(p._allFx);
+        Assert.NotEmpty(_game.Spawns.Fx);
         var oldRoot = _game.Engine.Find(ManagerPool.PoolsRootName);
         _game.Reload();
         var root = _game.Engine.Find(ManagerPool.PoolsRootName)!;
         Assert.False(SceneObject.Exists(oldRoot));
         var names = Enumerable.Range(0, root.Transform.ChildCount).Select(i => root.Transform.GetChild(i).SceneObject.Name);
         Assert.Equal(new[] { "Pool:Fx", "Pool:Bullet", "Pool:Extension", "Pool:Element", "Pool:Custom", "Pool:Sound", "Pool:UiFx" }, names);
-        Assert.Empty(p._allFx);
-        Assert.Empty(p._allBullets);
-        Assert.Single(p._allCustoms); // the level of the new attempt
+        Assert.Empty(_game.Spawns.Fx);
+        Assert.Empty(_game.Spawns.Bullets);
+        Assert.Single(_game.Spawns.Customs); // the level of the new attempt
     }
 
     [Fact]
@@ -111,21 +111,21 @@ public sealed class PoolCatalogueTests : IDisposable
         p.AddShotFX(Vector3.Zero, TypeBullet.Spike);
         p.AddShotFX(Vector3.Zero, TypeBullet.Rocket);
         p.AddShotFX(Vector3.Zero, TypeBullet.Default);
-        Assert.Equal(new[] { "ShotRocketFX", "ShotRocketFX", "ShotDefaultFX" }, p._allFx.Select(o => o.Name));
+        Assert.Equal(new[] { "ShotRocketFX", "ShotRocketFX", "ShotDefaultFX" }, _game.Spawns.Fx.Select(o => o.Name));
 
         var target = _game.Engine.CreateObject("target").Transform;
         p.AddBullet(Vector3.Zero, target);
-        var bullet = p._allBullets[^1];
+        var bullet = _game.Spawns.Bullets[^1];
         p.RemoveObject(PoolType.Bullet, bullet);
         p.AddBullet(Vector3.One, target);
-        Assert.Equal(2, p._allBullets.Count);
-        Assert.Same(bullet, p._allBullets[1]);
+        Assert.Equal(2, _game.Spawns.Bullets.Count);
+        Assert.Same(bullet, _game.Spawns.Bullets[1]);
 
-        var before = p._allElements.Count;
+        var before = _game.Spawns.Elements.Count;
         p.AddElement((TypeElements)9, Vector3.Zero, Vector3.Zero);
-        Assert.Equal(before, p._allElements.Count);
+        Assert.Equal(before, _game.Spawns.Elements.Count);
         p.AddElement(TypeElements.Triangle, new Vector3(1, 0, 2), new Vector3(0, 90, 0));
-        var element = p._allElements[^1];
+        var element = _game.Spawns.Elements[^1];
         Assert.Equal("Triangle", element.Name);
         Assert.Equal(new Vector3(1, 0, 2), element.Transform.Position);
         Assert.Equal(90f, element.Transform.EulerAngles.Y, 2);

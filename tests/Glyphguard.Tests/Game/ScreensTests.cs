@@ -174,10 +174,10 @@ public sealed class SoundSlotTests
         game.Host.RunSeconds(0.15);
         pool.AddAudio(TypeAudio.Bullet);
         Assert.Equal(2, sounds.Played.Count);
-        Assert.Equal(2, pool._allSounds.Count);
+        Assert.Equal(2, game.Spawns.Sounds.Count);
 
         game.Host.RunSeconds(0.5); // both players went back to the pool
-        Assert.All(pool._allSounds, s => Assert.False(s.ActiveSelf));
+        Assert.All(game.Spawns.Sounds, s => Assert.False(s.ActiveSelf));
 
         game.Host.Store.SetInt("audio", 1);
         pool.AddAudio(TypeAudio.Bullet);

@@ -44,7 +44,7 @@ public sealed class GuidedTutorialTests : IDisposable
         _game.Host.Drag(TestStrokes.Of(TypeElements.Circle, area.Center));
         _game.Host.RunUntil(() => area.PendingStrokes == 0, 1, "the stroke's answer");
 
-        Assert.Single(_game.Assets.PoolObject._allElements);
+        Assert.Single(_game.Spawns.Elements);
         Assert.False(step1.IsActivated());
         Assert.False(tutor.IsEnableTutor());
         Assert.Equal(10, _game.Host.Store.GetInt("Tutor"));

@@ -60,7 +60,7 @@ public sealed class TutorialTests
     private static TutorArrow Step(GameFixture game, int id) => game.Assets.TutorData.Tutors.First(t => t.Id == id);
 
     private static List<SceneObject> ShownArrows(GameFixture game) =>
-        game.Assets.PoolObject._allExtensions.Distinct().Where(o => o.Name == "TutorArrow" && o.ActiveSelf).ToList();
+        game.Spawns.Extensions.Distinct().Where(o => o.Name == "TutorArrow" && o.ActiveSelf).ToList();
 
     private static IEnumerable<string> VisiblePictures(GameFixture game) =>
         GameScene.ShapeIcons.Select(s => "Shape:" + s.Type).Where(n => game.Find(n).ActiveSelf);

@@ -20,7 +20,7 @@ public sealed class ArrivalTests : IDisposable
     public void Element_DropsFromAbove_WithItsColliderOffUntilItLands_ThenPlaysTheLandingEffect(float timeMove, bool withCollider)
     {
         BoxCollider? collider = null;
-        _f.Pools._line = _f.Engine.CreateTemplate("Dropper", root =>
+        _f.Pools.Catalogue.Replace(TypeElements.Line, _f.Engine.CreateTemplate("Dropper", root =>
         {
             var model = _f.Engine.CreateObject("Model", root.Transform);
             if (withCollider)
@@ -29,17 +29,17 @@ public sealed class ArrivalTests : IDisposable
                 collider.Center = new Vector3(0, 0.5f, 0);
             }
             ElementTemplates.AddArrival(_f.Game.Assets, root, model.Transform, collider, timeMove);
-        });
+        }));
 
         _f.Pools.AddElement(TypeElements.Line, Spot, Vector3.Zero);
-        var element = Assert.Single(_f.Pools._allElements);
+        var element = Assert.Single(_f.Spawns.Elements);
         var spawn = element.GetComponent<ElementSpawn>()!;
         var model = element.FindChild("Model")!.Transform;
         bool drops = timeMove > 0;
 
         Assert.Equal(!drops, spawn.IsLanded);
         Assert.Equal(drops ? ElementSpawn.DropHeight : 0f, model.LocalPosition.Y);
-        Assert.Equal(drops ? 0 : 1, _f.Pools._allFx.Count);
+        Assert.Equal(drops ? 0 : 1, _f.Spawns.Fx.Count);
         if (withCollider) Assert.Equal(!drops, collider!.Enabled);
         Assert.Equal(withCollider && !drops, Touching());
 
@@ -49,27 +49,27 @@ public sealed class ArrivalTests : IDisposable
             Assert.False(spawn.IsLanded);
             Assert.InRange(model.LocalPosition.Y, 0.01f, ElementSpawn.DropHeight - 0.01f);
             Assert.False(Touching());
-            Assert.Empty(_f.Pools._allFx);
+            Assert.Empty(_f.Spawns.Fx);
 
             _f.Host.RunSeconds(timeMove * 0.4 + 0.02);
         }
         Assert.True(spawn.IsLanded);
         Assert.Equal(Vector3.Zero, model.LocalPosition);
         Assert.Equal(withCollider, Touching());
-        var landing = Assert.Single(_f.Pools._allFx);
+        var landing = Assert.Single(_f.Spawns.Fx);
         Assert.Equal(Spot, landing.Transform.Position);
     }
 
     [Fact]
     public void ElementScale_GrowsFromNothing_EachTimeItsObjectIsActivatedAgain()
     {
-        _f.Pools._circle = _f.Engine.CreateTemplate("Grower", root =>
+        _f.Pools.Catalogue.Replace(TypeElements.Circle, _f.Engine.CreateTemplate("Grower", root =>
         {
             var model = _f.Engine.CreateObject("Model", root.Transform);
             ElementTemplates.AddArrival(_f.Game.Assets, root, model.Transform, null, timeMove: 0f, timeScale: 0.4f);
-        });
+        }));
         _f.Pools.AddElement(TypeElements.Circle, Spot, Vector3.Zero);
-        var element = Assert.Single(_f.Pools._allElements);
+        var element = Assert.Single(_f.Spawns.Elements);
         var model = element.FindChild("Model")!.Transform;
 
         for (int round = 0; round < 2; round++)
@@ -90,14 +90,14 @@ public sealed class ArrivalTests : IDisposable
         foreach (var kind in Enum.GetValues<TypeElements>())
             _f.Pools.AddElement(kind, Spot + new Vector3((int)kind * 4, 0, 0), Vector3.Zero);
 
-        Assert.Equal(Enum.GetNames<TypeElements>(), _f.Pools._allElements.Select(e => e.Name));
+        Assert.Equal(Enum.GetNames<TypeElements>(), _f.Spawns.Elements.Select(e => e.Name));
         // Every element's arrival holds its main collider (if it has one: a fence has none) until it lands.
-        var colliders = _f.Pools._allElements.Select(e => e.GetComponent<ElementSpawn>()!._mainCollider).OfType<Collider>().ToList();
+        var colliders = _f.Spawns.Elements.Select(e => e.GetComponent<ElementSpawn>()!._mainCollider).OfType<Collider>().ToList();
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.False(c.Enabled));
         _f.Host.RunSeconds(ElementTemplates.DefaultDropTime + 0.05);
         Assert.All(colliders, c => Assert.True(c.IsInWorld));
-        Assert.Equal(5, _f.Pools._allFx.Count);
+        Assert.Equal(5, _f.Spawns.Fx.Count);
     }
 
     private bool Touching() =>

@@ -55,6 +55,7 @@ internal sealed class PlacementFixture : IDisposable
     public Glyphguard.Platform.Scene.SceneObject LevelSpots { get; }
 
     public GameFixture Game { get; }
+    public SpawnLog Spawns => Game.Spawns;
     public ProbeLog Probe { get; }
     public HeadlessHost Host => Game.Host;
     public Engine Engine => Game.Engine;
@@ -105,7 +106,7 @@ internal sealed class PlacementFixture : IDisposable
 
     /// <summary>Markers out of the pool and visible.</summary>
     public List<TargetSpawn> ActiveMarkers() =>
-        Pools._allExtensions.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<TargetSpawn>()).OfType<TargetSpawn>().Distinct().ToList();
+        Spawns.Extensions.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<TargetSpawn>()).OfType<TargetSpawn>().Distinct().ToList();
 
     /// <summary>Whether the drawing area shows its own colour with no flash running.</summary>
     public bool IsFlashIdle => Flash.sequence is not { IsActive: true } && Area.Color == Flash._firstColor;

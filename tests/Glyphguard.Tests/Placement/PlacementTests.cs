@@ -3,6 +3,7 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
+using Glyphguard.Game.Pools;
 using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Tests.Placement;
@@ -25,7 +26,7 @@ public sealed class PlacementTests
 
         f.Draw(shape, reversed: shape == TypeElements.Circle);
 
-        var element = Assert.Single(f.Pools._allElements);
+        var element = Assert.Single(f.Spawns.Elements);
         Assert.Equal(shape.ToString(), element.Name);
         Assert.Equal(spot.GetSpawnPosition(), element.Transform.Position);
         Assert.Equal(30f, element.Transform.EulerAngles.Y, 3);
@@ -41,14 +42,14 @@ public sealed class PlacementTests
     {
         using var f = new PlacementFixture(vibration, sound);
         var pools = f.Pools;
-        pools._circle = ProbeElement(f, "element");
-        pools._spawnFX_TEST = f.Engine.CreateTemplate("ProbeFX", root =>
-            root.AddComponent<EnableProbe>().WhenEnabled = () => f.Probe.Write("effect"));
+        pools.Catalogue.Replace(TypeElements.Circle, ProbeElement(f, "element"));
+        pools.Catalogue.Replace(CatalogueEntry.SpawnElementFX, f.Engine.CreateTemplate("ProbeFX", root =>
+            root.AddComponent<EnableProbe>().WhenEnabled = () => f.Probe.Write("effect")));
         var spot = f.AddSpot(TypeElements.Circle, Middle);
         f.Tap(spot);
         var marker = f.Choice.Marker!;
         f.Probe.Snapshot = () =>
-            $"elements {pools._allElements.Count}, effects {pools._allFx.Count}, sounds {f.Probe.Played.Count}, " +
+            $"elements {f.Spawns.Elements.Count}, effects {f.Spawns.Fx.Count}, sounds {f.Probe.Played.Count}, " +
             $"pulses {f.Probe.Pulses.Count}, chosen {f.Choice.IsDone(TypeElements.Circle)}, busy {spot.IsBusy}, flash {(f.IsFlashIdle ? "off" : "on")}";
 
         f.Draw(TypeElements.Circle);
@@ -61,7 +62,7 @@ public sealed class PlacementTests
         if (sound) expected.Add("sound Spawn: elements 1, effects 1, sounds 0, pulses 0, chosen True, busy False, flash off");
         if (vibration) expected.Add($"haptic LightImpact: elements 1, effects 1, sounds {(sound ? 1 : 0)}, pulses 0, chosen True, busy False, flash off");
         Assert.Equal(expected, f.Probe.Lines);
-        Assert.Equal(sound ? 1 : 0, pools._allSounds.Count);
+        Assert.Equal(sound ? 1 : 0, f.Spawns.Sounds.Count);
         Assert.Equal(vibration ? new[] { HapticKind.LightImpact } : Array.Empty<HapticKind>(), f.Probe.Pulses);
 
         // After the pulse: the marker shrinks away, the spot is busy, and the correct flash runs.
@@ -106,14 +107,14 @@ public sealed class PlacementTests
         f.Draw(TypeElements.Circle);
         f.Host.RunSeconds(f.Flash._timeColor);
         AssertColor(f.Flash._uncorrectColor, f.Area.Color);
-        Assert.Empty(f.Pools._allElements);
+        Assert.Empty(f.Spawns.Elements);
         Assert.Same(marker, f.Choice.Marker);
         Assert.False(marker.IsRemoving);
         Assert.False(spot.IsBusy);
         Assert.Empty(f.Probe.Pulses);
 
         f.Draw(TypeElements.Triangle);
-        Assert.Equal("Triangle", Assert.Single(f.Pools._allElements).Name);
+        Assert.Equal("Triangle", Assert.Single(f.Spawns.Elements).Name);
         Assert.True(spot.IsBusy);
     }
 
@@ -128,8 +129,8 @@ public sealed class PlacementTests
         f.Host.RunSeconds(f.Flash._timeColor);
 
         AssertColor(f.Flash._uncorrectColor, f.Area.Color);
-        Assert.Empty(f.Pools._allElements);
-        Assert.Empty(f.Pools._allFx);
+        Assert.Empty(f.Spawns.Elements);
+        Assert.Empty(f.Spawns.Fx);
         Assert.Empty(f.Probe.Played);
         Assert.Empty(f.Probe.Pulses);
         Assert.False(spot.IsBusy);
@@ -187,7 +188,7 @@ public sealed class PlacementTests
         f.Host.Step();
 
         Assert.Same(first, f.Choice.ChosenPlace);
-        Assert.Single(f.Pools._allExtensions);
+        Assert.Single(f.Spawns.Extensions);
     }
 
     [Fact]
@@ -235,7 +236,7 @@ public sealed class PlacementTests
         f.Tap(spot);
         Assert.Null(f.Choice.Marker);
         f.Draw(TypeElements.Triangle);
-        Assert.Empty(f.Pools._allElements);
+        Assert.Empty(f.Spawns.Elements);
     }
 
     [Fact]
@@ -297,7 +298,7 @@ public sealed class PlacementTests
         f.Tap(spot);
         f.Draw(TypeElements.Circle);
 
-        Assert.Single(f.Pools._allElements);
+        Assert.Single(f.Spawns.Elements);
         Assert.Equal(shownAfter, step.IsActivated());
     }
 
