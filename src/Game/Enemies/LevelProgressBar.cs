@@ -14,7 +14,7 @@ public static class LevelProgressBar
 
     public static LevelView Build(GameAssets assets, SceneObject play)
     {
-        var back = UiFactory.Image(play, Name, 170, 112, 380, 28, UiFactory.PanelColor, blocksPointer: false);
+        var back = UiFactory.Image(play, Name, 170, 112, 380, 28, UiFactory.PanelColor);
         back.Roundness = 0.5f;
         var fill = UiFactory.Image(back.SceneObject, "Fill", 5, 5, 370, 18, Color.FromBytes(232, 70, 60), blocksPointer: false);
         fill.FillMethod = FillMethod.Horizontal;

@@ -52,6 +52,12 @@ public sealed class GameApp
     /// the catalogue holds only an empty stand-in level, the menu shows the message instead of the
     /// play button, and the log says what was wrong.
     /// </summary>
+    private static Template Named(LevelsData levels, Template template, LevelFile file)
+    {
+        levels._names[template] = file.Name;
+        return template;
+    }
+
     private static void ConfigureLevels(GameAssets assets)
     {
         var levels = assets.LevelsData;
@@ -62,8 +68,8 @@ public sealed class GameApp
             if (loaded.Catalogue.GameScene != GameSceneName)
                 throw new LevelLoadException(LevelLoader.CatalogueFileName, "gameScene",
                     $"there is no scene named '{loaded.Catalogue.GameScene}' (the game scene is '{GameSceneName}')");
-            foreach (var level in loaded.TutorialLevels) levels.AllTutorLevels.Add(LevelTemplates.FromFile(assets, level));
-            foreach (var level in loaded.Levels) levels.AllLevels.Add(LevelTemplates.FromFile(assets, level));
+            foreach (var level in loaded.TutorialLevels) levels.AllTutorLevels.Add(Named(levels, LevelTemplates.FromFile(assets, level), level));
+            foreach (var level in loaded.Levels) levels.AllLevels.Add(Named(levels, LevelTemplates.FromFile(assets, level), level));
             levels._gameSceneName = loaded.Catalogue.GameScene;
         }
         catch (LevelLoadException ex)

@@ -50,14 +50,17 @@ public static class GameScene
     {
         var menu = UiFactory.Group(canvas, "MenuPanel", 0, 0, 720, 1280);
         menu.SetActive(false);
-        UiFactory.Image(menu, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 110), ImageShape.Rectangle, blocksPointer: false);
+        UiFactory.Image(menu, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 110), ImageShape.Rectangle);
         UiFactory.Text(menu, "Title", "GLYPHGUARD", 0, 190, 720, 110, 84, bold: true, color: Color.FromBytes(255, 214, 90));
         UiFactory.Text(menu, "Subtitle", "Draw shapes. Hold the road.", 0, 300, 720, 60, 34);
         var levelPlate = UiFactory.Image(menu, "LevelPlate", 210, 560, 300, 90, UiFactory.PanelColor, blocksPointer: false);
         var label = UiFactory.Text(levelPlate.SceneObject, "Level", "LVL 1", 0, 0, 300, 90, 52, bold: true);
+        var name = UiFactory.Text(menu, "LevelName", "", 60, 660, 600, 56, 38, bold: true, color: Color.FromBytes(255, 236, 180));
         var ui = menu.AddComponent(new MenuUI(assets.PlayerData, assets.StatusGame, play, settings, label)
         {
             _isPlayable = assets.LevelLoadError is null,
+            _levelsData = assets.LevelsData,
+            _levelName = name,
         });
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
         else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
@@ -71,10 +74,19 @@ public static class GameScene
     {
         var play = UiFactory.Group(canvas, "PlayPanel", 0, 0, 720, 1280);
         play.SetActive(false);
-        var header = UiFactory.Image(play, "Header", 250, 30, 220, 70, UiFactory.PanelColor, blocksPointer: false);
+        var header = UiFactory.Image(play, "Header", 250, 30, 220, 70, UiFactory.PanelColor);
         var label = UiFactory.Text(header.SceneObject, "Level", "LVL 1", 0, 0, 220, 70, 40, bold: true);
         play.AddComponent(new PlayUI(assets.StatusGame, assets.TutorData, label) { _isEnableTutor = true });
         LevelProgressBar.Build(assets, play);
+
+        var waves = play.AddComponent<WaveInfo>();
+        waves._zombieData = assets.ZombieData;
+        waves._label = UiFactory.Text(play, "WaveLabel", "", 556, 104, 160, 44, 26, TextAlign.Left, bold: true);
+        // A notice, not a panel: it lets taps through to the road under it while it shows.
+        var banner = UiFactory.Image(play, "WaveBanner", 170, 300, 380, 100, UiFactory.PanelColor, blocksPointer: false);
+        banner.OutlineColor = Color.FromBytes(255, 214, 90);
+        waves._banner = banner.SceneObject;
+        waves._bannerText = UiFactory.Text(banner.SceneObject, "Text", "WAVE 1", 0, 0, 380, 100, 56, bold: true, color: Color.FromBytes(255, 214, 90));
         return play;
     }
 
@@ -171,11 +183,12 @@ public static class GameScene
     /// <summary>
     /// The tutorial panel: "DRAW" and the picture of the shape to draw, on the play screen above the
     /// drawing area. Its <see cref="TutorView"/> sits on an object active from the start-up, so that
-    /// it is this attempt's panel before play opens the first step. Nothing in it takes the pointer.
+    /// it is this attempt's panel before play opens the first step. Like every panel it takes the taps
+    /// that land on it, so nothing behind it is chosen.
     /// </summary>
     private static SceneObject BuildTutorPanel(GameAssets assets, SceneObject canvas, SceneObject play)
     {
-        var panel = UiFactory.Image(play, "TutorPanel", 200, 530, 320, 130, UiFactory.PanelColor, blocksPointer: false);
+        var panel = UiFactory.Image(play, "TutorPanel", 200, 530, 320, 130, UiFactory.PanelColor);
         panel.OutlineColor = TutorArrowTemplate.ArrowColor;
         panel.SceneObject.SetActive(false);
         UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 20, 0, 160, 130, 48, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);
@@ -198,14 +211,8 @@ public static class GameScene
     }
 
     /// <summary>The icon that shows each shape to draw.</summary>
-    public static readonly IReadOnlyList<(TypeElements Type, string Icon)> ShapeIcons = new[]
-    {
-        (TypeElements.Line, "shape-line"),
-        (TypeElements.Circle, "shape-circle"),
-        (TypeElements.Triangle, "shape-triangle"),
-        (TypeElements.Rectangle, "shape-rectangle"),
-        (TypeElements.BlackHole, "shape-spiral"),
-    };
+    public static readonly IReadOnlyList<(TypeElements Type, string Icon)> ShapeIcons =
+        Enum.GetValues<TypeElements>().Select(t => (t, ShapeWords.Icon(t))).ToArray();
 
     /// <summary>
     /// The result screen: a dark backdrop with the level label, shown with either the win panel (the
@@ -246,7 +253,7 @@ public static class GameScene
 
     private static SceneObject BuildCoinView(GameAssets assets, SceneObject canvas)
     {
-        var view = UiFactory.Image(canvas, "CoinView", 30, 40, 210, 70, UiFactory.PanelColor, blocksPointer: false);
+        var view = UiFactory.Image(canvas, "CoinView", 30, 40, 210, 70, UiFactory.PanelColor);
         view.SceneObject.SetActive(false);
         UiFactory.Icon(view.SceneObject, "CoinIcon", "coin", 10, 10, 50, Color.FromBytes(255, 200, 40));
         var text = UiFactory.Text(view.SceneObject, "Coins", "0", 65, 0, 135, 70, 40, TextAlign.Left, bold: true);

@@ -46,6 +46,11 @@ public sealed class LevelsData
 
     public string GetNameGameScene() => _gameSceneName;
 
+    internal readonly Dictionary<Template, string> _names = new();
+
+    /// <summary>The name a level's file gives it, or null for a template the catalogue did not read from a file.</summary>
+    public string? NameOf(Template? level) => level is not null && _names.TryGetValue(level, out var name) ? name : null;
+
     private bool _isStartAtOnce;
 
     /// <summary>The next attempt skips the menu and starts its level at once (a retry); only that one.</summary>

@@ -24,6 +24,7 @@ public sealed class ChoiceSpawn : Component
     private readonly InputActionSet _input;
     internal TargetSpawn? _lastTarget;
     internal Place? _lastPlace;
+    internal PlacementGuide? _guide;
 
     private readonly InputAction _touch;
 
@@ -68,6 +69,7 @@ public sealed class ChoiceSpawn : Component
             _lastTarget?.Show();
             _lastPlace = place;
         }
+        else _guide?.Refuse(PlacementGuide.SpotTaken);
         var tutor = place.GetComponent<TutorArrow>();
         if (tutor is not null && tutor.IsActivated()) tutor.Hide();
     }

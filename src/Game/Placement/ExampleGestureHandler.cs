@@ -6,7 +6,7 @@ namespace Glyphguard.Game.Placement;
 
 /// <summary>
 /// Receives the drawing area's answer for each stroke: nothing recognised gives the incorrect
-/// flash; a recognised shape goes to the spawner as the element it stands for.
+/// flash and the guide's reason; a recognised shape goes to the spawner as the element it stands for.
 /// </summary>
 public sealed class ExampleGestureHandler : Component
 {
@@ -18,12 +18,14 @@ public sealed class ExampleGestureHandler : Component
         _playerData = playerData;
         _drawAreaFX = drawAreaFX;
     }
+    internal PlacementGuide? _guide;
 
     public void OnRecognize(RecognitionResult result)
     {
         if (ReferenceEquals(result, RecognitionResult.Empty))
         {
             _drawAreaFX.Turn(false);
+            _guide?.RefuseStroke(null);
             return;
         }
         if (result.Pattern is not { } pattern || StrokeLibrary.ElementOf(pattern) is not { } element)

@@ -18,6 +18,8 @@ public static class PlacementScene
     public static readonly Color AreaColor = Color.FromBytes(18, 24, 44, 190);
     public static readonly Color FrameColor = Color.FromBytes(255, 255, 255, 150);
     public static readonly Color LineColor = Color.FromBytes(255, 244, 200);
+    public static readonly Color GhostColor = Color.FromBytes(255, 255, 255, 38);
+    private const float GhostSize = 300f;
 
     /// <summary>The objects made, for the screens and tutorial steps that point at them.</summary>
     public sealed record Parts(DrawArea DrawArea, DrawAreaFX DrawAreaFX, ExampleGestureHandler Handler, ChoiceSpawn ChoiceSpawn, Spawner Spawner);
@@ -32,6 +34,18 @@ public static class PlacementScene
             color: Color.FromBytes(255, 255, 255, 90));
         hint.Shadow = false;
 
+        // Under the drawn line: the faint outline of the shape the chosen spot takes.
+        var guide = areaObj.AddComponent<PlacementGuide>();
+        guide._hint = hint;
+        var ghosts = new List<UiImage>();
+        foreach (var type in Enum.GetValues<TypeElements>())
+        {
+            var ghost = UiFactory.Icon(areaObj, "Ghost:" + type, ShapeWords.Icon(type), 0, 0, GhostSize, GhostColor);
+            ghost.SceneObject.SetActive(false);
+            ghosts.Add(ghost);
+            guide._ghosts.Add(new PlaceView(type, ghost.SceneObject));
+        }
+
         var lineObj = engine.CreateObject("Stroke", areaObj.Transform);
         var line = lineObj.AddComponent<UiStroke>();
         line.SetRect(0, 0, AreaWidth, AreaHeight);
@@ -45,18 +59,23 @@ public static class PlacementScene
         area.Roundness = 0.08f;
         area.OutlineColor = FrameColor;
         area.RaycastTarget = true;
+        // Placed before their parent had its size, the children are placed again inside it.
+        hint.SetRect(0, 16, AreaWidth, 44);
+        line.SetRect(0, 0, AreaWidth, AreaHeight);
+        foreach (var ghost in ghosts) ghost.SetRect((AreaWidth - GhostSize) / 2f, (AreaHeight - GhostSize) / 2f + 20f, GhostSize, GhostSize);
 
         var fx = areaObj.AddComponent(new DrawAreaFX(area));
-        var handler = areaObj.AddComponent(new ExampleGestureHandler(assets.PlayerData, fx));
+        var handler = areaObj.AddComponent(new ExampleGestureHandler(assets.PlayerData, fx) { _guide = guide });
         area.Recognized += handler.OnRecognize;
 
         var choiceObj = engine.CreateObject("ChoiceSpawn");
         choiceObj.SetActive(false);
-        var choice = choiceObj.AddComponent(new ChoiceSpawn(assets.PoolObject, assets.PlayerData));
+        var choice = choiceObj.AddComponent(new ChoiceSpawn(assets.PoolObject, assets.PlayerData) { _guide = guide });
+        guide._choiceSpawn = choice;
 
         var spawnerObj = engine.CreateObject("Spawner");
         spawnerObj.SetActive(false);
-        var spawner = spawnerObj.AddComponent(new Spawner(assets.PlayerData, assets.PoolObject, choice, fx, assets.TutorData));
+        var spawner = spawnerObj.AddComponent(new Spawner(assets.PlayerData, assets.PoolObject, choice, fx, assets.TutorData) { _guide = guide });
 
         choiceObj.SetActive(true);
         spawnerObj.SetActive(true);

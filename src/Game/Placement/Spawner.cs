@@ -10,7 +10,8 @@ namespace Glyphguard.Game.Placement;
 /// <summary>
 /// Places the element of a recognised shape on the chosen spot, with its effect, sound and haptic
 /// pulse, ends the choice, flashes the drawing area and moves the tutorial on. A shape that does not
-/// fit the choice (or comes with no choice) only gives the incorrect flash; the choice stays.
+/// fit the choice (or comes with no choice) only gives the incorrect flash and the guide's reason;
+/// the choice stays.
 /// </summary>
 public sealed class Spawner : Component
 {
@@ -20,6 +21,7 @@ public sealed class Spawner : Component
     private readonly DrawAreaFX _drawAreaFX;
     private readonly TutorData _tutorData;
     internal TutorArrow? _tutorArrow;
+    internal PlacementGuide? _guide;
 
     public Spawner(PlayerData playerData, PoolObject poolObject, ChoiceSpawn choiceSpawn, DrawAreaFX drawAreaFX, TutorData tutorData)
     {
@@ -40,6 +42,7 @@ public sealed class Spawner : Component
         if (!_choiceSpawn.IsDone(typeElements))
         {
             _drawAreaFX.Turn(false);
+            _guide?.RefuseStroke(typeElements);
             return;
         }
         var position = _choiceSpawn.GetTargetPosition();

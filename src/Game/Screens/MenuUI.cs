@@ -7,7 +7,7 @@ using Glyphguard.Game.Flow;
 namespace Glyphguard.Game.Screens;
 
 /// <summary>
-/// The menu: the level number and the play button that starts the attempt; Enter and Space press
+/// The menu: the level number with the level's name under it and the play button that starts the attempt; Enter and Space press
 /// it too, unless the exit dialog is open over the menu.
 /// </summary>
 public sealed class MenuUI : Component
@@ -19,6 +19,8 @@ public sealed class MenuUI : Component
     /// <summary>The upgrades panel, opened from the menu like the settings.</summary>
     internal SceneObject? _upgrades;
     internal readonly UiText _numberLvl;
+    internal LevelsData? _levelsData;
+    internal UiText? _levelName;
     /// <summary>False when no level can be played (the menu shows why instead of the play button).</summary>
     internal bool _isPlayable = true;
     internal InputActionSet? _input;
@@ -36,6 +38,7 @@ public sealed class MenuUI : Component
     {
         _playerData.MenuUI = this;
         _numberLvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+        if (_levelName is not null) _levelName.Text = _levelsData?.NameOf(_levelsData.CurrentLevel) ?? "";
         _input = PlayerInput.Create();
         _input.Enable(Engine);
         _input[PlayerInput.MapName]["Start"].Performed += _ => StartByKey();

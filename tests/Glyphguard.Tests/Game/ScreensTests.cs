@@ -244,4 +244,25 @@ public sealed class SoundSlotTests
 
     private static List<AudioObj> Players(GameFixture game) =>
         game.Engine.Roots.SelectMany(r => r.GetComponentsInChildren<AudioObj>(includeInactive: true)).ToList();
+
+    [Fact]
+    public void TryAgain_AfterALoss_StartsTheSameLevelAtOnce_AndOnlyThatOnce()
+    {
+        using var game = new GameFixture(beforeStart: h => h.Store.SetInt("Tutor", 10));
+        game.TapUi("PlayButton");
+        game.Host.RunSeconds(1.5); // the result screen registers on the hub
+        var level = game.Assets.LevelsData.CurrentLevel;
+        game.Assets.StatusGame.ExecuteLose();
+        game.Host.RunSeconds(2);
+        game.TapUi("RetryButton");
+        game.Host.Step();
+        Assert.Same(level, game.Assets.LevelsData.CurrentLevel);
+        Assert.True(game.Find("PlayPanel").ActiveSelf);
+        Assert.False(game.Find("MenuPanel").ActiveSelf);
+        Assert.False(game.Assets.StatusGame.IsStopGame());
+
+        game.Reload();
+        game.Host.Step();
+        Assert.True(game.Find("MenuPanel").ActiveSelf);
+    }
 }

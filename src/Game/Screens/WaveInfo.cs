@@ -1,0 +1,56 @@
+using System.Globalization;
+using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Enemies;
+
+namespace Glyphguard.Game.Screens;
+
+/// <summary>
+/// Which wave is running: "Wave k / n" on the play screen's header, and a short banner when a wave
+/// starts ("FINAL WAVE" for the last of several). It reads the wave sequence and changes nothing.
+/// </summary>
+public sealed class WaveInfo : Component
+{
+    internal ZombieData _zombieData = null!;
+    internal Glyphguard.Platform.UI.UiText _label = null!;
+    internal SceneObject _banner = null!;
+    internal Glyphguard.Platform.UI.UiText _bannerText = null!;
+    internal float _bannerSeconds = 1.6f;
+    private int _shownWave;
+    private double _bannerUntil = double.NegativeInfinity;
+
+    protected override void Awake()
+    {
+        _banner.SetActive(false);
+        _shownWave = 0;
+        Show();
+    }
+
+    protected override void Update() => Show();
+
+    private void Show()
+    {
+        var waves = _zombieData.ZombieWave;
+        if (!Component.Exists(waves) || waves!.AllWaves.Count == 0)
+        {
+            _label.Text = "";
+            _banner.SetActive(false);
+            return;
+        }
+        int count = waves.AllWaves.Count;
+        int current = Math.Clamp(waves.CurrentWave, 0, count);
+        _label.Text = string.Create(CultureInfo.InvariantCulture, $"Wave {Math.Max(current, 1)} / {count}");
+        if (current != _shownWave)
+        {
+            _shownWave = current;
+            if (current > 0)
+            {
+                _bannerText.Text = current == count && count > 1
+                    ? "FINAL WAVE"
+                    : string.Create(CultureInfo.InvariantCulture, $"WAVE {current}");
+                _banner.SetActive(true);
+                _bannerUntil = Engine.Time + _bannerSeconds;
+            }
+        }
+        if (_banner.ActiveSelf && Engine.Time >= _bannerUntil) _banner.SetActive(false);
+    }
+}
