@@ -3,26 +3,17 @@ namespace Glyphguard.Game.Placement;
 /// <summary>What the screens call each kind of element: the shape drawn, the defence it builds, its picture.</summary>
 public static class ShapeWords
 {
-    public static string Shape(TypeElements type) => type switch
-    {
-        TypeElements.Line => "line",
-        TypeElements.Circle => "circle",
-        TypeElements.Triangle => "triangle",
-        TypeElements.Rectangle => "rectangle",
-        TypeElements.BlackHole => "spiral",
-        _ => type.ToString().ToLowerInvariant(),
-    };
+    // In the order of TypeElements: Line, Circle, Triangle, Rectangle, BlackHole.
+    private static readonly string[] Shapes = ["line", "circle", "triangle", "rectangle", "spiral"];
+    private static readonly string[] Defences = ["fence", "gun", "spike trap", "rocket launcher", "black hole"];
 
-    public static string Defence(TypeElements type) => type switch
-    {
-        TypeElements.Line => "fence",
-        TypeElements.Circle => "gun",
-        TypeElements.Triangle => "spike trap",
-        TypeElements.Rectangle => "rocket launcher",
-        TypeElements.BlackHole => "black hole",
-        _ => type.ToString().ToLowerInvariant(),
-    };
+    public static string Shape(TypeElements type) => Word(Shapes, type);
+
+    public static string Defence(TypeElements type) => Word(Defences, type);
 
     /// <summary>The interface icon that pictures the shape.</summary>
     public static string Icon(TypeElements type) => "shape-" + Shape(type);
+
+    private static string Word(string[] words, TypeElements type) =>
+        (int)type >= 0 && (int)type < words.Length ? words[(int)type] : type.ToString().ToLowerInvariant();
 }
