@@ -244,6 +244,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var c = components[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer mr) AddRenderer(mr);
+            else if (c is BlobShadow shadow) AddShadow(shadow);
             else if (DrawerOf(c.GetType()) is { } draw)
             {
                 try { draw(c, _context); }
@@ -332,6 +333,25 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static float Determinant3(in Matrix4x4 m) =>
         m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31);
+
+    // A soft dark disc flat on the ground under the object, a hair above the road so it is not lost in it.
+    private void AddShadow(BlobShadow shadow)
+    {
+        var t = shadow.Transform;
+        var p = t.Position;
+        float rise = p.Y - shadow.GroundHeight;
+        if (rise >= shadow.FadeHeight) return;
+        float fade = Math.Clamp(1f - rise / shadow.FadeHeight, 0f, 1f);
+        float r = shadow.Radius * MathF.Max(t.LossyScale.X, t.LossyScale.Z) * 2f;
+        var c = new RColor((byte)0, (byte)0, (byte)0, (byte)(255 * Math.Clamp(shadow.Opacity * fade, 0f, 1f)));
+        if (c.A == 0) return;
+        float y = shadow.GroundHeight + ShadowLift;
+        var centre = new Vector3(p.X, y, p.Z);
+        AddQuad(new Vector3(p.X - r, y, p.Z - r), new Vector3(p.X + r, y, p.Z - r), new Vector3(p.X + r, y, p.Z + r), new Vector3(p.X - r, y, p.Z + r),
+            c, c, c, c, additive: false, soft: true, centre);
+    }
+
+    private const float ShadowLift = 0.06f;
 
     internal void AddBillboard(Vector3 center, float size, PColor color, bool additive, float angleDegrees, bool soft)
     {

@@ -132,6 +132,8 @@ public static class GunTemplates
         var rest = ModelKit.Node(root.Transform, "Rest", new Vector3(0f, TurretHeight, 10f));
 
         var model = engine.CreateObject("Model", root.Transform);
+        // The model drops in from above; its shadow waits on the ground and darkens as it lands.
+        model.AddComponent(new BlobShadow { Radius = 0.85f, Opacity = 0.42f, FadeHeight = 6f });
         var turretT = ModelKit.Node(model.Transform, "Turret", new Vector3(0f, TurretHeight, 0f));
         var turret = turretT.SceneObject;
         var head = ModelKit.Node(turretT, "Head", Vector3.Zero);

@@ -59,6 +59,12 @@ public sealed class Zombie : Component
     /// listeners are kept in a list that keeps its room, so subscribing during play allocates nothing
     /// once the list has grown.
     /// </summary>
+    /// <summary>Raised for every hit a living zombie takes, before the hit can kill it (for the looks: flash, health bar).</summary>
+    public event Action<int>? Damaged;
+
+    /// <summary>The body's visible blocks, for effects that tint them.</summary>
+    public IReadOnlyList<MeshRenderer> BodyRenderers => _bodyRenderers;
+
     public event Action<Zombie> Died
     {
         add
@@ -75,6 +81,7 @@ public sealed class Zombie : Component
     public void TakeDamage(int count)
     {
         if (_isDead) return;
+        Damaged?.Invoke(count);
         if (!_zombieHealth.IsDead(count)) return;
         _isDead = true;
         Die();

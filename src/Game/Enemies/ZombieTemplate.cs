@@ -45,7 +45,9 @@ public static class ZombieTemplate
     /// Whether the bones' kinematic bodies and colliders are in the physics world while the zombie
     /// walks, or join it at the death (the default, several times cheaper for a crowd).
     /// </param>
-    public static Template Create(GameAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false)
+    /// <param name="decorate">Adds what the level wants on top (looks, say) to the built body and its zombie.</param>
+    public static Template Create(GameAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false,
+        Action<SceneObject, Zombie>? decorate = null)
     {
         var skin = new Material("ZombieSkin", Skins[look % Skins.Length]);
         var shirt = new Material("ZombieShirt", Shirts[look % Shirts.Length]);
@@ -53,7 +55,7 @@ public static class ZombieTemplate
         var eyes = new Material("ZombieEyes", Color.FromBytes(255, 60, 40)) { Unlit = true };
         var dead = new Material("ZombieDead", Color.FromBytes(92, 92, 84));
         var size = Size(kind);
-        return assets.Engine.CreateTemplate(name, root => Build(assets, root, kind, size, skin, shirt, trousers, eyes, dead, bonesInWorldWhileAlive));
+        return assets.Engine.CreateTemplate(name, root => Build(assets, root, kind, size, skin, shirt, trousers, eyes, dead, bonesInWorldWhileAlive, decorate));
     }
 
     /// <summary>Top of the head above the feet of a figure at its own size (chest pivot, head offset, half the head).</summary>
@@ -74,7 +76,7 @@ public static class ZombieTemplate
     }
 
     private static void Build(GameAssets assets, SceneObject root, LevelFile.ZombieKind kind, float size,
-        Material skin, Material shirt, Material trousers, Material eyes, Material dead, bool bonesInWorld)
+        Material skin, Material shirt, Material trousers, Material eyes, Material dead, bool bonesInWorld, Action<SceneObject, Zombie>? decorate)
     {
         var engine = root.Engine;
         var follower = root.AddComponent<SplineFollower>();
@@ -140,13 +142,15 @@ public static class ZombieTemplate
             _distanceRay = RayLength,
             _layerMask = GameLayers.ZombieRayMask,
         };
-        body.AddComponent(new Zombie(assets.PoolObject, assets.ZombieData, root, health, ragdoll, checker, move, renderers, dead));
+        var zombie = body.AddComponent(new Zombie(assets.PoolObject, assets.ZombieData, root, health, ragdoll, checker, move, renderers, dead));
         body.AddComponent(health);
         body.AddComponent(ragdoll);
         body.AddComponent(move);
         body.AddComponent(checker);
         body.AddComponent(animation);
         body.AddComponent(new ZombieStartMovement(checker));
+        body.AddComponent(new BlobShadow { Radius = 0.5f });
+        decorate?.Invoke(body, zombie);
     }
 
     /// <summary>An empty joint the animator turns; what hangs below it turns with it.</summary>

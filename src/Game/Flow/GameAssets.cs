@@ -52,6 +52,9 @@ public sealed class GameAssets
 
     /// <summary>Why no level can be played (a refused level file), or null when the levels loaded.</summary>
     public string? LevelLoadError { get; internal set; }
+
+    /// <summary>The canvas of the zombies' health bars, drawn before (under) the rest of the interface; made with the game scene.</summary>
+    public Transform? ZombieBarCanvas { get; internal set; }
     public StrokeLibrary StrokeLibrary { get; }
 
     /// <summary>The damage table every defence reads (rows from the defence tuning).</summary>

@@ -19,6 +19,8 @@ public static class GameScene
     public static void Build(GameAssets assets)
     {
         var engine = assets.Engine;
+        // First of the canvases, so the zombies' bars are drawn under every screen.
+        assets.ZombieBarCanvas = UiFactory.Canvas(engine, "ZombieBars").Transform;
         var canvas = UiFactory.Canvas(engine);
         // Built inactive so that every screen is fully wired before any of its creation hooks run.
         canvas.SetActive(false);

@@ -45,7 +45,9 @@ internal sealed class LevelBuilder
         for (int i = 0; i < level.ZombieKinds.Count; i++)
         {
             var kind = level.ZombieKinds[i];
-            _zombies[kind.Name] = ZombieTemplate.Create(assets, kind, i, $"Zombie:{stem}:{kind.Name}", bonesInWorldWhileAlive);
+            var head = ZombieTemplate.FigureHeight(kind);
+            _zombies[kind.Name] = ZombieTemplate.Create(assets, kind, i, $"Zombie:{stem}:{kind.Name}", bonesInWorldWhileAlive,
+                (body, zombie) => body.AddComponent(new ZombieFeedback(zombie, assets.PlayerData, assets.ZombieBarCanvas, head)));
         }
     }
 
