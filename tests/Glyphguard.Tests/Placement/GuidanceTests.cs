@@ -39,7 +39,7 @@ public sealed class GuidanceTests
             }
         }
         Assert.Equal(line, guide.Line);
-        Assert.Empty(f.Pools._allElements);
+        Assert.Empty(f.Spawns.Elements);
         f.Host.RunSeconds(PlacementGuide.MessageSeconds + 0.1);
         Assert.StartsWith("DRAW A ", guide.Line); // the reason goes again
     }
