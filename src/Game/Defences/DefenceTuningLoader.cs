@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Flow;
@@ -7,7 +8,7 @@ namespace Glyphguard.Game.Defences;
 
 /// <summary>
 /// Reads <c>tuning/defences.json</c> strictly: unreadable JSON, an unknown or repeated field, a value of
-/// the wrong kind or out of range is refused with a <see cref="LevelLoadException"/> naming the file,
+/// the wrong kind or out of range is refused with a <see cref="DataFileException"/> naming the file,
 /// the field and the reason, and nothing of the file is used. Fields left out keep their defaults.
 /// </summary>
 public static class DefenceTuningLoader
@@ -29,10 +30,10 @@ public static class DefenceTuningLoader
     /// is missing or refused is reported as a warning and the defaults are used, so the game still plays.
     /// </summary>
     public static DefenceTuning LoadOrDefault(string contentDirectory, ILog log, out string? problem) =>
-        LevelLoader.LoadOr(() => Load(Path.Combine(contentDirectory, Folder, FileName)), DefenceTuning.Default, log,
+        DataFile.LoadOr(() => Load(Path.Combine(contentDirectory, Folder, FileName)), DefenceTuning.Default, log,
             "The defence tuning was refused, the defaults are used instead", out problem);
 
-    public static DefenceTuning Load(string path) => Parse(LevelLoader.ReadFile(path), Path.GetFileName(path));
+    public static DefenceTuning Load(string path) => Parse(DataFile.ReadText(path), Path.GetFileName(path));
 
     public static DefenceTuning Parse(string json, string fileName)
     {

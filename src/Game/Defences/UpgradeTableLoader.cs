@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
@@ -8,7 +9,7 @@ namespace Glyphguard.Game.Defences;
 /// Reads <c>tuning/upgrades.json</c> strictly: every defence has one to five levels, each a price
 /// above the level before and one or two of the values that defence has, raised by a positive
 /// amount (damage and hold in whole numbers). Anything else is refused with a
-/// <see cref="LevelLoadException"/> naming the file, the field and the reason, and nothing of the
+/// <see cref="DataFileException"/> naming the file, the field and the reason, and nothing of the
 /// file is used.
 /// </summary>
 public static class UpgradeTableLoader
@@ -20,10 +21,10 @@ public static class UpgradeTableLoader
     /// refused file is reported as a warning and nothing can be bought, so the game still plays.
     /// </summary>
     public static UpgradeTable LoadOrEmpty(string contentDirectory, ILog log, out string? problem) =>
-        LevelLoader.LoadOr(() => Load(Path.Combine(contentDirectory, DefenceTuningLoader.Folder, FileName)), UpgradeTable.Empty, log,
+        DataFile.LoadOr(() => Load(Path.Combine(contentDirectory, DefenceTuningLoader.Folder, FileName)), UpgradeTable.Empty, log,
             "The upgrades were refused, none can be bought", out problem);
 
-    public static UpgradeTable Load(string path) => Parse(LevelLoader.ReadFile(path), Path.GetFileName(path));
+    public static UpgradeTable Load(string path) => Parse(DataFile.ReadText(path), Path.GetFileName(path));
 
     public static UpgradeTable Parse(string json, string fileName)
     {

@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Pools;
@@ -66,13 +67,13 @@ public sealed class GameApp
         {
             var loaded = LevelLoader.LoadAll(Path.Combine(assets.ContentDirectory, "levels"));
             if (loaded.Catalogue.GameScene != GameSceneName)
-                throw new LevelLoadException(LevelLoader.CatalogueFileName, "gameScene",
+                throw new DataFileException(LevelLoader.CatalogueFileName, "gameScene",
                     $"there is no scene named '{loaded.Catalogue.GameScene}' (the game scene is '{GameSceneName}')");
             foreach (var level in loaded.TutorialLevels) levels.AllTutorLevels.Add(Named(levels, LevelTemplates.FromFile(assets, level), level));
             foreach (var level in loaded.Levels) levels.AllLevels.Add(Named(levels, LevelTemplates.FromFile(assets, level), level));
             levels._gameSceneName = loaded.Catalogue.GameScene;
         }
-        catch (LevelLoadException ex)
+        catch (DataFileException ex)
         {
             levels.AllTutorLevels.Clear();
             levels.AllLevels.Clear();

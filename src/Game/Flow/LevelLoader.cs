@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Game.Placement;
 
@@ -7,7 +8,7 @@ namespace Glyphguard.Game.Flow;
 /// Reads the level catalogue and the level files, strictly: unreadable JSON, a missing, unknown or
 /// repeated field, a value of the wrong kind, a number that is not finite, a road of fewer than two
 /// points, a wave without zombies, an unknown shape or zombie kind are each refused with a
-/// <see cref="LevelLoadException"/> naming the file, the field and the reason. Nothing is half read:
+/// <see cref="DataFileException"/> naming the file, the field and the reason. Nothing is half read:
 /// a file either loads whole or not at all.
 /// </summary>
 public static class LevelLoader
@@ -40,7 +41,7 @@ public static class LevelLoader
     /// <summary>Loads <c>catalogue.json</c> from <paramref name="levelsDirectory"/> and then every level it lists.</summary>
     public static LoadedLevels LoadAll(string levelsDirectory)
     {
-        var catalogue = ParseCatalogue(ReadFile(Path.Combine(levelsDirectory, CatalogueFileName)), CatalogueFileName);
+        var catalogue = ParseCatalogue(DataFile.ReadText(Path.Combine(levelsDirectory, CatalogueFileName)), CatalogueFileName);
         var tutorials = new List<LevelFile>();
         var levels = new List<LevelFile>();
         foreach (var name in catalogue.TutorialLevels) tutorials.Add(Load(Path.Combine(levelsDirectory, name)));
@@ -48,41 +49,7 @@ public static class LevelLoader
         return new LoadedLevels(catalogue, tutorials, levels);
     }
 
-    public static LevelFile Load(string path) => Parse(ReadFile(path), Path.GetFileName(path));
-
-    /// <summary>
-    /// What <paramref name="load"/> reads, or <paramref name="fallback"/> when the file is refused: the
-    /// refusal is logged as a warning after <paramref name="warning"/> and given back in <paramref name="problem"/>.
-    /// </summary>
-    internal static T LoadOr<T>(Func<T> load, T fallback, Glyphguard.Platform.Services.ILog log, string warning, out string? problem)
-    {
-        problem = null;
-        try
-        {
-            return load();
-        }
-        catch (LevelLoadException ex)
-        {
-            problem = ex.Message;
-            log.Warning($"{warning}: {ex.Message}");
-            return fallback;
-        }
-    }
-
-    /// <summary>The whole text of a data file; a missing or unreadable one is refused naming the file.</summary>
-    internal static string ReadFile(string path)
-    {
-        var name = Path.GetFileName(path);
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            var reason = ex is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : "the file cannot be read: " + ex.Message;
-            throw new LevelLoadException(name, "(file)", reason, ex);
-        }
-    }
+    public static LevelFile Load(string path) => Parse(DataFile.ReadText(path), Path.GetFileName(path));
 
     public static LevelCatalogueFile ParseCatalogue(string json, string fileName)
     {

@@ -1,68 +1,42 @@
-using System.Text.Json;
+using Glyphguard.Platform.Data;
 using Glyphguard.Platform.Services;
 
 namespace Glyphguard.Game.Screens;
 
 /// <summary>
 /// Tuning of the settings panel, read from <c>settings.json</c> in the content folder:
-/// <c>{"linkUrl": "https://..."}</c>, the page that the panel's link button opens. A file that is
-/// missing or wrong is reported with what was wrong and the default page is used instead.
+/// <c>{"linkUrl": "https://..."}</c>, the page that the panel's link button opens. The file follows
+/// the data files' one strict convention (<see cref="JsonField"/>); a file that is missing or refused
+/// is reported with the field and the reason, and the default page is used instead.
 /// </summary>
 public sealed record SettingsContent(string LinkUrl)
 {
     public const string FileName = "settings.json";
     public const string DefaultLinkUrl = "https://github.com/glyphguard/glyphguard";
+    private static readonly string[] Fields = ["linkUrl"];
 
     public static SettingsContent Default { get; } = new(DefaultLinkUrl);
 
     public static SettingsContent Load(string contentDirectory, ILog log)
     {
         var path = Path.Combine(contentDirectory, FileName);
-        string text;
         try
         {
-            if (!File.Exists(path))
-            {
-                log.Warning($"{path}: not found; the settings link opens {DefaultLinkUrl}");
-                return Default;
-            }
-            text = File.ReadAllText(path);
+            return Parse(DataFile.ReadText(path, path), path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DataFileException e)
         {
-            log.Warning($"{path}: cannot be read ({e.Message.TrimEnd('.')}); the settings link opens {DefaultLinkUrl}");
+            log.Warning($"{e.Message}; the settings link opens {DefaultLinkUrl}");
             return Default;
         }
-        if (Parse(text, out var content, out var problem)) return content;
-        log.Warning($"{path}: {problem}; the settings link opens {DefaultLinkUrl}");
-        return Default;
     }
 
-    /// <summary>Reads the file's text; on failure <paramref name="problem"/> names the field and the reason.</summary>
-    public static bool Parse(string json, out SettingsContent content, out string problem)
+    /// <summary>Reads the file's text; a refusal names the file, the field and the reason.</summary>
+    public static SettingsContent Parse(string json, string fileName) => JsonField.Read(fileName, json, root =>
     {
-        content = Default;
-        problem = "";
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            problem = $"not valid JSON ({e.Message.TrimEnd('.')})";
-            return false;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "the file must hold one JSON object"; return false; }
-            if (!root.TryGetProperty("linkUrl", out var link)) { problem = "field 'linkUrl' is missing"; return false; }
-            if (link.ValueKind != JsonValueKind.String) { problem = $"field 'linkUrl' must be a string, not {link.ValueKind.ToString().ToLowerInvariant()}"; return false; }
-            var url = link.GetString()!;
-            if (!UrlPolicy.IsAllowed(url, out var reason)) { problem = $"field 'linkUrl' is refused: {reason}"; return false; }
-            content = new SettingsContent(url);
-            return true;
-        }
-    }
+        var link = root.AsObject(Fields).Required("linkUrl");
+        var url = link.AsString();
+        if (!UrlPolicy.IsAllowed(url, out var reason)) throw link.Fail($"the address is refused: {reason}");
+        return new SettingsContent(url);
+    });
 }

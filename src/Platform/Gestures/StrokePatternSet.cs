@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Glyphguard.Platform.Data;
 
 namespace Glyphguard.Platform.Gestures;
 
@@ -13,7 +13,8 @@ namespace Glyphguard.Platform.Gestures;
 /// a time, is allowed and ignored). <c>rotation</c> is optional: degrees either way at which the pattern
 /// is still tried, 0 to 180, where 180 means any angle (default 20). <c>tolerance</c> is optional: how
 /// loosely the pattern matches, a factor above 0 and at most 4 of the common distance scale (default 1).
-/// Other fields are ignored.
+/// The file follows the data files' one strict convention (<see cref="JsonField"/>): an unknown or
+/// repeated field is refused, and every refusal names the file, the JSON path and the reason.
 /// </remarks>
 public sealed class StrokePatternSet
 {
@@ -111,94 +112,53 @@ public sealed class StrokePatternSet
         return new StrokePatternSet(patterns);
     }
 
+    private static readonly string[] PatternFields = ["id", "element", "rotation", "tolerance", "points"];
+
+    /// <summary>The most points a reference pattern may have.</summary>
+    public const int MaxPatternPoints = 4096;
+
     private static StrokePattern LoadFile(string file)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(file);
+            return JsonField.Read(file, DataFile.ReadText(file, file), ReadPattern);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DataFileException e) when (e is not StrokePatternException)
         {
-            throw new StrokePatternException(file, $"cannot be read ({e.Message})", e);
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new StrokePatternException(file, $"is not valid JSON ({e.Message})", e);
-        }
-
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new StrokePatternException(file, "must hold one JSON object");
-            }
-
-            string id = RequiredString(file, root, "id");
-            string element = RequiredString(file, root, "element");
-            float rotation = StrokePattern.DefaultRotationTolerance;
-            if (root.TryGetProperty("rotation", out var rot))
-            {
-                if (rot.ValueKind != JsonValueKind.Number || !rot.TryGetSingle(out rotation) || !(rotation >= 0 && rotation <= StrokePattern.AnyRotation))
-                {
-                    throw new StrokePatternException(file, "field 'rotation' must be a number of degrees from 0 to 180");
-                }
-            }
-
-            float tolerance = 1;
-            if (root.TryGetProperty("tolerance", out var tol))
-            {
-                if (tol.ValueKind != JsonValueKind.Number || !tol.TryGetSingle(out tolerance) || !(tolerance > 0 && tolerance <= StrokePattern.MaxTolerance))
-                {
-                    throw new StrokePatternException(file, "field 'tolerance' must be a number above 0 and at most 4");
-                }
-            }
-
-            if (!root.TryGetProperty("points", out var pointsElement) || pointsElement.ValueKind != JsonValueKind.Array)
-            {
-                throw new StrokePatternException(file, "field 'points' is missing or not an array of [x, y] points");
-            }
-
-            var points = new List<Vector2>(pointsElement.GetArrayLength());
-            int index = 0;
-            foreach (var item in pointsElement.EnumerateArray())
-            {
-                if (!StrokeJson.TryReadPoint(item, out var point, out var problem))
-                {
-                    throw new StrokePatternException(file, $"point {index} of 'points' {problem}");
-                }
-
-                points.Add(point);
-                index++;
-            }
-
-            try
-            {
-                return new StrokePattern(id, element, points, rotation, tolerance);
-            }
-            catch (ArgumentException e)
-            {
-                throw new StrokePatternException(file, $"field 'points' {FirstSentence(e.Message)}", e);
-            }
+            throw new StrokePatternException(e.File, e.Field, e.Reason, e);
         }
     }
 
-    private static string RequiredString(string file, JsonElement root, string name)
+    private static StrokePattern ReadPattern(JsonField root)
     {
-        string? text = root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        if (string.IsNullOrWhiteSpace(text))
+        var o = root.AsObject(PatternFields);
+        string id = o.Required("id").AsNonEmptyString();
+        string element = o.Required("element").AsNonEmptyString();
+        float rotation = o.Optional("rotation")?.Between(0, StrokePattern.AnyRotation) ?? StrokePattern.DefaultRotationTolerance;
+        float tolerance = 1;
+        if (o.Optional("tolerance") is { } toleranceField)
         {
-            throw new StrokePatternException(file, $"field '{name}' is missing or not a non-empty string");
+            tolerance = toleranceField.Between(0, StrokePattern.MaxTolerance);
+            if (tolerance <= 0) throw toleranceField.Fail($"must be above 0, found {tolerance}");
         }
 
-        return text;
+        var pointsField = o.Required("points");
+        var items = pointsField.AsArray(MaxPatternPoints);
+        var points = new List<Vector2>(items.Count);
+        foreach (var item in items)
+        {
+            if (!StrokeJson.TryReadPoint(item.Element, out var point, out var problem)) throw item.Fail(problem);
+            points.Add(point);
+        }
+
+        try
+        {
+            return new StrokePattern(id, element, points, rotation, tolerance);
+        }
+        catch (ArgumentException e)
+        {
+            throw pointsField.Fail(FirstSentence(e.Message));
+        }
     }
 
     // ArgumentException appends " (Parameter 'x')"; the file message reads better without it.

@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Defences;
@@ -49,7 +50,7 @@ public sealed class TuningTests
     [MemberData(nameof(BadFiles))]
     public void BadFile_IsRefused_NamingFileFieldAndReason(string json, string field, string reason)
     {
-        var ex = Assert.Throws<LevelLoadException>(() => DefenceTuningLoader.Parse(json, "defences.json"));
+        var ex = Assert.Throws<DataFileException>(() => DefenceTuningLoader.Parse(json, "defences.json"));
         Assert.Equal("defences.json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);

@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
@@ -185,7 +186,7 @@ public sealed class UpgradeTests
     [MemberData(nameof(BadFiles))]
     public void BadFile_IsRefused_NamingFileFieldAndReason(string json, string field, string reason)
     {
-        var ex = Assert.Throws<LevelLoadException>(() => UpgradeTableLoader.Parse(json, "upgrades.json"));
+        var ex = Assert.Throws<DataFileException>(() => UpgradeTableLoader.Parse(json, "upgrades.json"));
         Assert.Equal("upgrades.json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);

@@ -1,3 +1,4 @@
+using Glyphguard.Platform.Data;
 using Glyphguard.Tests.Game;
 using Glyphguard.Tests.Storage;
 using Glyphguard.Game.Flow;
@@ -102,7 +103,7 @@ public sealed class LevelLoaderTests
     {
         Assert.Contains(find, Valid);
         var json = Valid.Replace(find, replace);
-        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.Parse(json, "broken.json"));
+        var ex = Assert.Throws<DataFileException>(() => LevelLoader.Parse(json, "broken.json"));
         Assert.Equal("broken.json", ex.File);
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);
@@ -115,7 +116,7 @@ public sealed class LevelLoaderTests
     [InlineData("{\"name\": \"T\"}", "road", "missing field")]
     public void WholeFileFaults_AreRefused(string json, string field, string reason)
     {
-        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.Parse(json, "x.json"));
+        var ex = Assert.Throws<DataFileException>(() => LevelLoader.Parse(json, "x.json"));
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);
     }
@@ -132,7 +133,7 @@ public sealed class LevelLoaderTests
     [Theory, MemberData(nameof(CatalogueFaults))]
     public void FaultyCatalogue_IsRefused(string json, string field, string reason)
     {
-        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.ParseCatalogue(json, "catalogue.json"));
+        var ex = Assert.Throws<DataFileException>(() => LevelLoader.ParseCatalogue(json, "catalogue.json"));
         Assert.Equal(field, ex.Field);
         Assert.Contains(reason, ex.Reason);
     }
@@ -181,7 +182,7 @@ public sealed class LevelLoaderTests
     {
         using var dir = new TempDirectory();
         File.WriteAllText(dir.Combine("catalogue.json"), """{"gameScene": "Game", "tutorialLevels": [], "levels": ["gone.json"]}""");
-        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.LoadAll(dir.Path));
+        var ex = Assert.Throws<DataFileException>(() => LevelLoader.LoadAll(dir.Path));
         Assert.Equal("gone.json: (file): the file does not exist", ex.Message);
     }
 

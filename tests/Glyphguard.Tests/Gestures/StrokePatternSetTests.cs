@@ -24,7 +24,7 @@ public sealed class StrokePatternSetTests : IDisposable
     [Fact]
     public void Load_OneFileOrAFolder_SortedByFileName()
     {
-        Write("b.json", """{ "id": "second", "element": "Line", "rotation": 180, "tolerance": 0.5, "points": [[0, 0], [1, 1]], "note": "ignored" }""");
+        Write("b.json", """{ "id": "second", "element": "Line", "rotation": 180, "tolerance": 0.5, "points": [[0, 0], [1, 1]] }""");
         Write("a.json", Good);
         Write("readme.txt", "not a pattern");
 
@@ -41,22 +41,25 @@ public sealed class StrokePatternSetTests : IDisposable
 
     public static TheoryData<string, string> BrokenFiles() => new()
     {
-        { "{ \"id\": \"x\", ", "is not valid JSON" },
-        { "[1, 2]", "must hold one JSON object" },
-        { """{ "element": "Line", "points": [[0, 0], [1, 1]] }""", "field 'id' is missing" },
-        { """{ "id": "x", "element": " ", "points": [[0, 0], [1, 1]] }""", "field 'element' is missing or not a non-empty string" },
-        { """{ "id": "x", "element": 3, "points": [[0, 0], [1, 1]] }""", "field 'element'" },
-        { """{ "id": "x", "element": "Line" }""", "field 'points' is missing" },
-        { """{ "id": "x", "element": "Line", "points": {"x": 1} }""", "field 'points' is missing or not an array" },
-        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1]] }""", "point 1 of 'points' has 1 numbers" },
-        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1, "a"]] }""", "point 1 of 'points' has a value that is not a number" },
-        { """{ "id": "x", "element": "Line", "points": [[0, 0], 5] }""", "point 1 of 'points' is not an array" },
-        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1e39, 0]] }""", "point 1 of 'points' has a coordinate out of range" },
-        { """{ "id": "x", "element": "Line", "points": [[0, 0]] }""", "field 'points' needs at least two finite points" },
+        { "{ \"id\": \"x\", ", "(file): not valid JSON" },
+        { "[1, 2]", "(file): expected an object, found a list" },
+        { """{ "element": "Line", "points": [[0, 0], [1, 1]] }""", "id: missing field" },
+        { """{ "id": "x", "element": " ", "points": [[0, 0], [1, 1]] }""", "element: the text is empty" },
+        { """{ "id": "x", "element": 3, "points": [[0, 0], [1, 1]] }""", "element: expected a text, found a number" },
+        { """{ "id": "x", "element": "Line" }""", "points: missing field" },
+        { """{ "id": "x", "element": "Line", "points": {"x": 1} }""", "points: expected a list, found an object" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1]] }""", "points[1]: has 1 numbers" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1, "a"]] }""", "points[1]: has a value that is not a number" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0], 5] }""", "points[1]: is not an array" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1e39, 0]] }""", "points[1]: has a coordinate out of range" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0]] }""", "points: needs at least two finite points" },
         { """{ "id": "x", "element": "Line", "points": [[2, 2], [2, 2], [2, 2]] }""", "do not all coincide" },
-        { """{ "id": "x", "element": "Line", "rotation": 200, "points": [[0, 0], [1, 1]] }""", "field 'rotation' must be a number of degrees from 0 to 180" },
-        { """{ "id": "x", "element": "Line", "rotation": "any", "points": [[0, 0], [1, 1]] }""", "field 'rotation'" },
-        { """{ "id": "x", "element": "Line", "tolerance": 0, "points": [[0, 0], [1, 1]] }""", "field 'tolerance' must be a number above 0" },
+        { """{ "id": "x", "element": "Line", "rotation": 200, "points": [[0, 0], [1, 1]] }""", "rotation: must be between 0 and 180, found 200" },
+        { """{ "id": "x", "element": "Line", "rotation": "any", "points": [[0, 0], [1, 1]] }""", "rotation: expected a number, found a text" },
+        { """{ "id": "x", "element": "Line", "tolerance": 0, "points": [[0, 0], [1, 1]] }""", "tolerance: must be above 0" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1, 1]], "note": "?" }""", "note: unknown field" },
+        { """{ "id": "x", "id": "y", "element": "Line", "points": [[0, 0], [1, 1]] }""", "id: the field is given twice" },
+        { """{ "id": "x", "element": "Line", "points": [[0, 0], [1, 1]], }""", "(file): not valid JSON" },
     };
 
     [Theory]

@@ -110,11 +110,15 @@ public sealed class SettingsTests
 
     [Theory]
     [InlineData("{\"linkUrl\": \"https://example.org/about\"}", "https://example.org/about", null)]
-    [InlineData("{\"linkUrl\": \"file:///etc/passwd\"}", SettingsContent.DefaultLinkUrl, "'linkUrl' is refused: the scheme 'file'")]
-    [InlineData("{\"linkUrl\": 3}", SettingsContent.DefaultLinkUrl, "'linkUrl' must be a string, not number")]
-    [InlineData("{\"link\": \"https://example.org\"}", SettingsContent.DefaultLinkUrl, "'linkUrl' is missing")]
-    [InlineData("[1, 2]", SettingsContent.DefaultLinkUrl, "one JSON object")]
+    [InlineData("{\"linkUrl\": \"file:///etc/passwd\"}", SettingsContent.DefaultLinkUrl, "linkUrl: the address is refused: the scheme 'file'")]
+    [InlineData("{\"linkUrl\": 3}", SettingsContent.DefaultLinkUrl, "linkUrl: expected a text, found a number")]
+    [InlineData("{\"link\": \"https://example.org\"}", SettingsContent.DefaultLinkUrl, "link: unknown field")]
+    [InlineData("{}", SettingsContent.DefaultLinkUrl, "linkUrl: missing field")]
+    [InlineData("{\"linkUrl\": \"https://example.org\", \"linkUrl\": \"https://example.com\"}", SettingsContent.DefaultLinkUrl, "linkUrl: the field is given twice")]
+    [InlineData("{\"linkUrl\": \"https://example.org\",}", SettingsContent.DefaultLinkUrl, "(file): not valid JSON")]
+    [InlineData("[1, 2]", SettingsContent.DefaultLinkUrl, "(file): expected an object, found a list")]
     [InlineData("{\"linkUrl\": ", SettingsContent.DefaultLinkUrl, "not valid JSON")]
+    [InlineData("[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]", SettingsContent.DefaultLinkUrl, "nested more than 32 levels deep")]
     public void SettingsFile_IsReadOrRefusedWithTheFieldAndReason(string json, string url, string? problem)
     {
         var dir = Directory.CreateTempSubdirectory("glyphguard-settings-");
@@ -141,5 +145,29 @@ public sealed class SettingsTests
         var content = SettingsContent.Load(GameApp.DefaultContentDirectory, log);
         Assert.Empty(log.Warnings);
         Assert.True(UrlPolicy.IsAllowed(content.LinkUrl, out _));
+    }
+
+    [Fact]
+    public void ASettingsPathThatIsAFolderOrAPipe_IsNamedAsSuch_NotAsMissing()
+    {
+        var dir = Directory.CreateTempSubdirectory("glyphguard-settings-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "settings.json");
+            Directory.CreateDirectory(path);
+            var log = new RecordingLog();
+            Assert.Equal(SettingsContent.DefaultLinkUrl, SettingsContent.Load(dir.FullName, log).LinkUrl);
+            Assert.Contains("is a folder, not a file", Assert.Single(log.Warnings));
+
+            if (!OperatingSystem.IsLinux()) return;
+            Directory.Delete(path);
+            Storage.JsonFileKeyValueStoreTests.MakeFifo(path);
+            Assert.Equal(SettingsContent.DefaultLinkUrl, SettingsContent.Load(dir.FullName, log).LinkUrl);
+            Assert.Contains("named pipe", log.Warnings[1]);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

@@ -1,16 +1,17 @@
 using System.Text.Json;
 
-namespace Glyphguard.Game.Flow;
+namespace Glyphguard.Platform.Data;
 
 /// <summary>
 /// The fields of one JSON object in a data file. Built with the list of known field names, it refuses
 /// an unknown or repeated field at once, before any value is read, so a misspelt name is reported as
 /// such rather than as the missing field it was meant to be.
 /// </summary>
-internal sealed class JsonObjectFields
+public sealed class JsonObjectFields
 {
     private readonly JsonField _owner;
     private readonly List<(string Name, JsonField Value)> _fields = new();
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
 
     public JsonObjectFields(JsonField owner, string[]? known)
     {
@@ -20,8 +21,7 @@ internal sealed class JsonObjectFields
             var field = new JsonField(owner.File, PathOf(property.Name), property.Value);
             if (known is not null && Array.IndexOf(known, property.Name) < 0)
                 throw field.Fail($"unknown field (known fields: {string.Join(", ", known)})");
-            foreach (var (name, _) in _fields)
-                if (name == property.Name) throw field.Fail("the field is given twice");
+            if (!_index.TryAdd(property.Name, _fields.Count)) throw field.Fail("the field is given twice");
             _fields.Add((property.Name, field));
         }
     }
@@ -32,16 +32,15 @@ internal sealed class JsonObjectFields
 
     public JsonField Required(string name)
     {
-        foreach (var (n, value) in _fields)
-            if (n == name) return value;
-        throw new LevelLoadException(_owner.File, PathOf(name), "missing field");
+        if (_index.TryGetValue(name, out var at)) return _fields[at].Value;
+        throw new DataFileException(_owner.File, PathOf(name), "missing field");
     }
 
     public JsonField? Optional(string name)
     {
-        foreach (var (n, value) in _fields)
-            if (n == name) return value.Element.ValueKind == JsonValueKind.Null ? null : value;
-        return null;
+        if (!_index.TryGetValue(name, out var at)) return null;
+        var value = _fields[at].Value;
+        return value.Element.ValueKind == JsonValueKind.Null ? null : value;
     }
 
     private string PathOf(string name) => _owner.Path.Length == 0 ? name : _owner.Path + "." + name;

@@ -1,15 +1,24 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Glyphguard.Game.Flow;
+namespace Glyphguard.Platform.Data;
 
 /// <summary>
 /// One value of a data file with the JSON path that leads to it, read strictly: every accessor checks
-/// the kind of value and refuses anything else with a <see cref="LevelLoadException"/> that names the
+/// the kind of value and refuses anything else with a <see cref="DataFileException"/> that names the
 /// file, the path and what was expected. Numbers must be finite and fit a float.
+/// <para>
+/// The one convention every data file of the game follows: UTF-8 JSON, comments allowed, no trailing
+/// commas, at most <see cref="MaxDepth"/> levels of nesting, no unknown and no repeated field, a
+/// regular file of bounded size (<see cref="DataFile.ReadText"/>).
+/// </para>
 /// </summary>
-internal readonly struct JsonField
+public readonly struct JsonField
 {
+    /// <summary>Deeper nesting than any data file needs.</summary>
+    public const int MaxDepth = 32;
+
+
     public JsonField(string file, string path, JsonElement element)
     {
         File = file;
@@ -21,20 +30,47 @@ internal readonly struct JsonField
     public string Path { get; }
     public JsonElement Element { get; }
 
-    public LevelLoadException Fail(string reason) => new(File, Path.Length == 0 ? "(file)" : Path, reason);
+    public DataFileException Fail(string reason) => new(File, Path.Length == 0 ? "(file)" : Path, reason);
 
     /// <summary>Parses a whole file; a syntax error names the line and column.</summary>
     public static JsonDocument Parse(string file, string text)
     {
         try
         {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 32 });
+            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = MaxDepth });
         }
         catch (JsonException ex)
         {
             var where = ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
-            throw new LevelLoadException(file, "(file)", $"not valid JSON{where}", ex);
+            // The reader stops at the limit with an error of its own; a file nested too deep is valid JSON.
+            if (ex.Message.Contains("maximum configured depth", StringComparison.Ordinal))
+                throw new DataFileException(file, "(file)", $"nested more than {MaxDepth} levels deep{where}", ex);
+            throw new DataFileException(file, "(file)", $"not valid JSON{where}", ex);
         }
+    }
+
+    /// <summary>Reads, parses and hands the root of a data file to <paramref name="read"/>, disposing the document after.</summary>
+    public static T Read<T>(string file, string text, Func<JsonField, T> read)
+    {
+        using var document = Parse(file, text);
+        return read(new JsonField(file, "", document.RootElement));
+    }
+
+    /// <summary>A list of at most <paramref name="max"/> items (a data file's counts all have limits).</summary>
+    public IReadOnlyList<JsonField> AsArray(int max)
+    {
+        Expect(JsonValueKind.Array, "a list");
+        int count = Element.GetArrayLength();
+        if (count > max) throw Fail($"a list of {count} is more than the {max} allowed here");
+        return AsArray();
+    }
+
+    /// <summary>A text that is not empty or only spaces.</summary>
+    public string AsNonEmptyString()
+    {
+        var text = AsString();
+        if (text.Trim().Length == 0) throw Fail("the text is empty");
+        return text;
     }
 
     /// <summary>An object whose fields must all be among <paramref name="known"/>.</summary>
