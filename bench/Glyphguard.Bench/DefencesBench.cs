@@ -44,13 +44,14 @@ internal static class DefencesBench
         var all = Measure(defences: true, warmUp, frames);
         Console.WriteLine($"  with 50 bullet guns, 50 rocket launchers, 50 spike traps, 10 black holes, 10 fences:");
         Console.WriteLine($"    frame (simulation) median {all.Median:F3} ms, p95 {all.P95:F3} ms, p99 {all.P99:F3} ms, max {all.Max:F3} ms; the defences' share {all.Median - alone.Median:F3} ms (targets: median <= 2.5 ms, p99 <= 5 ms)");
+        if (ThreadCpu.Available) Console.WriteLine($"    the thread's own CPU time per frame (less moved by other programs): median {all.CpuMedian:F3} ms, p99 {all.CpuP99:F3} ms; zombies alone median {alone.CpuMedian:F3} ms");
         Console.WriteLine($"    allocated: {all.Bytes / (double)frames:F1} B per frame on average ({all.Bytes} B in all; the counter moved in {all.FramesThatAllocated} of {frames} frames), {all.Collections} gen-0 collections (target 0 B in every frame)");
         Console.WriteLine($"    live projectiles: mean {all.MeanProjectiles:F1}, max {all.MaxProjectiles}; shots {all.Shots}; objects the pools still had to make: {all.PoolGrowth}");
         if (all.Errors is { } error) Console.WriteLine($"    isolated errors: {error}");
         return all.Errors is null && alone.Errors is null ? 0 : 1;
     }
 
-    private sealed record Figures(double Median, double P95, double P99, double Max, long Bytes, int FramesThatAllocated, int Collections,
+    private sealed record Figures(double Median, double P95, double P99, double Max, double CpuMedian, double CpuP99, long Bytes, int FramesThatAllocated, int Collections,
         double MeanProjectiles, int MaxProjectiles, int Shots, int PoolGrowth, string? Errors);
 
     private static Figures Measure(bool defences, int warmUp, int frames)
@@ -81,6 +82,7 @@ internal static class DefencesBench
         for (int i = 0; i < 60; i++) engine.RunFrame(Dt);
 
         var times = new double[frames];
+        var cpu = new double[frames];
         long bytes = 0, projectiles = 0;
         int allocating = 0, maxProjectiles = 0;
         var shotsBefore = shots;
@@ -89,9 +91,11 @@ internal static class DefencesBench
         for (int i = 0; i < frames; i++)
         {
             var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var c0 = ThreadCpu.Milliseconds();
             var t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(Dt);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            cpu[i] = ThreadCpu.Milliseconds() - c0;
             var b = GC.GetAllocatedBytesForCurrentThread() - a0;
             bytes += b;
             if (b > 0) allocating++;
@@ -101,9 +105,10 @@ internal static class DefencesBench
         }
         var collections = GC.CollectionCount(0) - gcBefore;
         Array.Sort(times);
+        Array.Sort(cpu);
         var errors = ((RecordingLog)engine.Services.Log).Errors;
         engine.Physics.Dispose();
-        return new Figures(times[frames / 2], times[frames * 95 / 100], times[frames * 99 / 100], times[^1], bytes, allocating, collections,
+        return new Figures(times[frames / 2], times[frames * 95 / 100], times[frames * 99 / 100], times[^1], cpu[frames / 2], cpu[frames * 99 / 100], bytes, allocating, collections,
             projectiles / (double)frames, maxProjectiles, (int)(shots - shotsBefore), PooledObjects(pools) - madeBefore,
             errors.Count == 0 ? null : $"{errors.Count}; first in {errors[0].Where}: {errors[0].Exception.Message}");
     }

@@ -24,7 +24,7 @@ internal static class ZombiesBench
     private const int Warmup = 360, Frames = 1200;
     private const int ScalingWarmup = 120, ScalingFrames = 300;
     private const float FrameTime = 1f / 60f;
-    private const string Header = "zombies | set-up s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs";
+    private const string Header = "zombies | set-up s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs | thread CPU ms median";
 
     /// <summary><c>zombies [--scaling]</c>.</summary>
     public static int Run(string[] args)
@@ -74,14 +74,17 @@ internal static class ZombiesBench
         for (int i = 0; i < warmup; i++) engine.RunFrame(FrameTime);
 
         var ms = new double[frames];
+        var cpu = new double[frames];
         long pairs = 0;
         int gc0 = GC.CollectionCount(0);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            double c0 = ThreadCpu.Milliseconds();
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(FrameTime);
             ms[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            cpu[i] = ThreadCpu.Milliseconds() - c0;
             pairs += engine.Physics.TriggerPairCount;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
@@ -96,7 +99,7 @@ internal static class ZombiesBench
         }
         var median = Percentile(ms, 0.5);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count,7} | {setUp,8:F2} | {engine.Physics.BodyCount,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)frames,13:F1} | {bytes / (double)frames,7:F1} | {gcs}"));
+            $"{count,7} | {setUp,8:F2} | {engine.Physics.BodyCount,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)frames,13:F1} | {bytes / (double)frames,7:F1} | {gcs} | {Percentile(cpu, 0.5),7:F3}"));
         if (alive != count || app.Assets.StatusGame.IsStopGame())
             Console.WriteLine($"  warning: {alive} of {count} zombies alive, level ended: {app.Assets.StatusGame.IsStopGame()} (road {roadLength:F0} units)");
         if (services.Log is RecordingLog log && log.Errors.Count > 0)
