@@ -40,6 +40,8 @@ public abstract class Collider : Component
     internal System.Numerics.Vector3 SpareShapeScale;
     /// <summary>Where a trigger's pairs of the last step lie in the world's pair list, and how many (0 after every registration).</summary>
     internal int PairStart, PairCount;
+    /// <summary>This step's place among the static trigger zones, or -1 (see the zone grid).</summary>
+    internal int ZoneSlot = -1;
 
     /// <summary>
     /// A trigger pushes nothing and is pushed by nothing; it reports entry, stay and exit instead.

@@ -56,11 +56,13 @@ public sealed partial class PhysicsWorld
     private void FindPairs()
     {
         _newPairs.Clear();
+        FindZonePairs();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             int start = _newPairs.Count;
-            if (trigger.Shape is { } shape && trigger.Body is { } tpb) Collect(trigger, shape, tpb, _newPairs);
+            if (trigger.ZoneSlot >= 0) TakeZonePairs(trigger.ZoneSlot, _newPairs);
+            else if (trigger.Shape is { } shape && trigger.Body is { } tpb) Collect(trigger, shape, tpb, _newPairs);
             int count = _newPairs.Count - start;
             SortByOther(_newPairs, start, count);
             Compare(_pairs, trigger.PairStart, trigger.PairCount, _newPairs, start, count);
@@ -86,20 +88,27 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < _triggerCandidates.Count; k++)
         {
             if (_triggerCandidates[k] is not IColliderShape { Owner: var other }) continue;
-            if (ReferenceEquals(other, trigger) || other.Shape is not { } otherShape || other.Body is not { } opb) continue;
-            if (ReferenceEquals(opb, tpb)) continue;
-            // Two triggers: the one enabled first reports the pair.
-            if (other.IsTrigger && other.RegistrationId < trigger.RegistrationId) continue;
-            var ob = opb.Body;
-            if (triggerStatic && ob.MotionType == MotionType.Static) continue;
-            if (!LayersCollide(trigger.CachedLayer, other.CachedLayer)) continue;
-            JQuaternion oriA = tb.Orientation, oriB = ob.Orientation;
-            JVector posA = tb.Position, posB = ob.Position;
-            if (!(RoundOverlap.TryTest(shape, oriA, posA, otherShape, oriB, posB, out var touching)
-                    ? touching
-                    : NarrowPhase.Overlap(shape, otherShape, oriA, oriB, posA, posB))) continue;
-            found.Add(new TriggerPair(trigger, other));
+            if (ReferenceEquals(other, trigger)) continue;
+            if (Reports(trigger, shape, tpb, triggerStatic, other)) found.Add(new TriggerPair(trigger, other));
         }
+    }
+
+    /// <summary>Whether <paramref name="trigger"/> reports a pair with <paramref name="other"/> now: the rules above, then the exact test.</summary>
+    private bool Reports(Collider trigger, RigidBodyShape shape, PhysicsBody tpb, bool triggerStatic, Collider other)
+    {
+        if (other.Shape is not { } otherShape || other.Body is not { } opb) return false;
+        if (ReferenceEquals(opb, tpb)) return false;
+        // Two triggers: the one enabled first reports the pair.
+        if (other.IsTrigger && other.RegistrationId < trigger.RegistrationId) return false;
+        var tb = tpb.Body;
+        var ob = opb.Body;
+        if (triggerStatic && ob.MotionType == MotionType.Static) return false;
+        if (!LayersCollide(trigger.CachedLayer, other.CachedLayer)) return false;
+        JQuaternion oriA = tb.Orientation, oriB = ob.Orientation;
+        JVector posA = tb.Position, posB = ob.Position;
+        return RoundOverlap.TryTest(shape, oriA, posA, otherShape, oriB, posB, out var touching)
+            ? touching
+            : NarrowPhase.Overlap(shape, otherShape, oriA, oriB, posA, posB);
     }
 
     /// <summary>

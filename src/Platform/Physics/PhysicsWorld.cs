@@ -149,6 +149,8 @@ public sealed partial class PhysicsWorld
         _bodies.Clear();
         _byObject.Clear();
         _triggers.Clear();
+        _zones.Clear();
+        _wideZones.Clear();
         _pairs.Clear();
         _newPairs.Clear();
         _exits.Clear();

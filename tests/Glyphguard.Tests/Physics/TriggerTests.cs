@@ -54,6 +54,32 @@ public sealed class TriggerTests : IDisposable
         { 0.05f, 0.2f },     // two or three steps per frame
     };
 
+    public static TheoryData<Vector3, Vector3> ZonePlacements => new()
+    {
+        { new Vector3(4f, 0f, 4f), new Vector3(2f, 2f, 2f) },        // on the corner where four ground cells meet
+        { new Vector3(0f, 0f, 0f), new Vector3(60f, 2f, 60f) },      // wider than the cells laid out one by one
+        { new Vector3(1e5f, 0f, -1e5f), new Vector3(2f, 2f, 2f) },   // far from the origin
+    };
+
+    [Theory]
+    [MemberData(nameof(ZonePlacements))]
+    public void StaticZone_OfAnySizeOrPlace_ReportsACrossingColliderOncePerStep(Vector3 center, Vector3 size)
+    {
+        var zone = Build.Box(E, "zone", center, size, trigger: true);
+        var zoneLog = zone.AddComponent<TriggerLog>();
+        var walker = E.CreateObject("walker");
+        walker.Transform.Position = center - new Vector3(size.X / 2f + 2f, 0f, 0f);
+        walker.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        var walkerLog = walker.AddComponent<TriggerLog>();
+        walker.AddComponent(new Mover { PerFrame = new Vector3(0.5f, 0f, 0f) });
+
+        _host.RunUntil(() => walker.Transform.Position.X > center.X + size.X / 2f + 2f, 20, "the walker crossing");
+        _host.RunFrames(3);
+
+        AssertOncePerStep(zoneLog, "walker");
+        AssertOncePerStep(walkerLog, "zone");
+    }
+
     [Theory]
     [MemberData(nameof(FrameTimes))]
     public void CodeMovedCollider_CrossingStaticTrigger_EntersStaysExitsOncePerStep_OnBothObjects(float frameTime, float stepPerFrame)
