@@ -51,6 +51,7 @@ public static class CrowdLevel
         return $$"""
             {
               "name": "Crowd",
+              "camera": { "position": [0, 26, -14], "lookAt": [0, 0, 16], "fieldOfView": 50 },
               "road": { "points": [{{points}}], "width": 4, "growSpeed": 5 },
               "finish": { "percent": 1 },
               "zombieKinds": {
