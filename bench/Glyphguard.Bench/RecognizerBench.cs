@@ -245,6 +245,10 @@ internal static class RecognizerBench
         Report("Evaluate  (best, no cut-off)", strokes, s => recognizer.Evaluate(s));
         var shapes = strokes.Where((_, i) => StrokeGenerator.ExpectedElement(families[i % families.Length]) is not null).ToArray();
         Report("Recognize, shapes only", shapes, s => recognizer.Recognize(s));
+        string[] closed = ["Circle", "Triangle", "Rectangle"];
+        var closedShapes = strokes.Where((_, i) => closed.Contains(StrokeGenerator.ExpectedElement(families[i % families.Length]))).ToArray();
+        Report("Recognize, closed shapes", closedShapes, s => recognizer.Recognize(s));
+        Report("Evaluate,  closed shapes", closedShapes, s => recognizer.Evaluate(s));
 
         // the same on the simulated hand's strokes, every family in turn
         var hand = new HumanStrokeGenerator(seed);

@@ -33,7 +33,7 @@ public sealed class RecognitionRates
         var scores = new float[patterns.Patterns.Count];
         var families = new List<FamilyRate>();
         var pens = new SortedDictionary<string, (int Shapes, int ShapesRight, int Others, int OthersAccepted)>(StringComparer.Ordinal);
-        foreach (var family in StrokeGenerator.Shapes.Concat(StrokeGenerator.Others))
+        foreach (var family in StrokeGenerator.Shapes.Concat(StrokeGenerator.Others).Concat(StrokeGenerator.NearMisses))
         {
             string? expected = StrokeGenerator.ExpectedElement(family);
             int correct = 0, wrong = 0;
@@ -102,6 +102,11 @@ public sealed class RecognitionRates
         sb.AppendLine("family        strokes  false-accept   best-score p50/p95/p99/max");
         foreach (var f in Families.Where(f => f.Expected is null))
         {
+            if (f.Family == StrokeGenerator.NearMisses[0])
+            {
+                sb.AppendLine("near miss     strokes  false-accept   best-score p50/p95/p99/max");
+            }
+
             sb.AppendLine(string.Format(
                 inv, "{0,-13} {1,7}  {2,12:0.00%}   {3:0.000}/{4:0.000}/{5:0.000}/{6:0.000}",
                 f.Family, f.Total, f.FailureRate, f.ScoreQuantile(0.5), f.ScoreQuantile(0.95), f.ScoreQuantile(0.99), f.ScoreQuantile(1)));

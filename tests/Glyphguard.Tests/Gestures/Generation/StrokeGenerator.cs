@@ -9,16 +9,23 @@ namespace Glyphguard.Tests.Gestures.Generation;
 /// (open shapes, ticks, carets, brackets, arrows, letters, stars, scribbles). The same seed gives the
 /// same strokes.
 /// </summary>
-public sealed class StrokeGenerator
+public sealed partial class StrokeGenerator
 {
     public static readonly StrokeFamily[] Shapes =
-        [StrokeFamily.Line, StrokeFamily.Circle, StrokeFamily.Triangle, StrokeFamily.Rectangle, StrokeFamily.Spiral];
+    [
+        StrokeFamily.Line, StrokeFamily.Circle, StrokeFamily.Triangle, StrokeFamily.Rectangle, StrokeFamily.Spiral,
+        StrokeFamily.Swirl, StrokeFamily.HastyCircle, StrokeFamily.TurnedTriangle, StrokeFamily.TurnedRectangle,
+    ];
 
     public static readonly StrokeFamily[] Others =
     [
         StrokeFamily.OpenArc, StrokeFamily.OpenPolygon, StrokeFamily.Tick, StrokeFamily.Caret, StrokeFamily.Bracket,
         StrokeFamily.Arrow, StrokeFamily.Letter, StrokeFamily.Star, StrokeFamily.Scribble,
     ];
+
+    /// <summary>Figures to refuse that come nearest a shape: an arc a quarter short of a circle, a C, a U, a figure eight, a line with a loop in it.</summary>
+    public static readonly StrokeFamily[] NearMisses =
+        [StrokeFamily.Arc270, StrokeFamily.LetterC, StrokeFamily.LetterU, StrokeFamily.FigureEight, StrokeFamily.LoopLine];
 
     private readonly Random _rng;
 
@@ -35,10 +42,10 @@ public sealed class StrokeGenerator
     public static string? ExpectedElement(StrokeFamily family) => family switch
     {
         StrokeFamily.Line => "Line",
-        StrokeFamily.Circle => "Circle",
-        StrokeFamily.Triangle => "Triangle",
-        StrokeFamily.Rectangle => "Rectangle",
-        StrokeFamily.Spiral => "BlackHole",
+        StrokeFamily.Circle or StrokeFamily.HastyCircle => "Circle",
+        StrokeFamily.Triangle or StrokeFamily.TurnedTriangle => "Triangle",
+        StrokeFamily.Rectangle or StrokeFamily.TurnedRectangle => "Rectangle",
+        StrokeFamily.Spiral or StrokeFamily.Swirl => "BlackHole",
         _ => null,
     };
 
@@ -64,6 +71,15 @@ public sealed class StrokeGenerator
             case StrokeFamily.Letter: shape = Letter(out variant); break;
             case StrokeFamily.Star: shape = Star(out variant, out closed); break;
             case StrokeFamily.Scribble: shape = Scribble(out variant); anyAngle = true; break;
+            case StrokeFamily.Swirl: shape = Swirl(out variant); anyAngle = true; break;
+            case StrokeFamily.HastyCircle: shape = HastyLoop(Circle(out variant), ref variant); anyAngle = true; break;
+            case StrokeFamily.TurnedTriangle: shape = FromCorner(Triangle(out variant), 3, ref variant); anyAngle = true; break;
+            case StrokeFamily.TurnedRectangle: shape = FromCorner(Rectangle(out variant), 4, ref variant); anyAngle = true; break;
+            case StrokeFamily.Arc270: shape = IdealShapes.Arc(Range(262, 275), Range(0.8f, 1.25f)); variant = "arc-270"; anyAngle = true; break;
+            case StrokeFamily.LetterC: shape = LetterC(out variant); break;
+            case StrokeFamily.LetterU: shape = LetterU(out variant); break;
+            case StrokeFamily.FigureEight: shape = FigureEight(out variant); anyAngle = true; break;
+            case StrokeFamily.LoopLine: shape = LoopLine(out variant); anyAngle = true; break;
             default: throw new ArgumentOutOfRangeException(nameof(family));
         }
 
@@ -82,7 +98,7 @@ public sealed class StrokeGenerator
         int minSamples = family switch
         {
             StrokeFamily.Line => 3,
-            StrokeFamily.Spiral => 24,
+            StrokeFamily.Spiral or StrokeFamily.Swirl => 24,
             StrokeFamily.Scribble or StrokeFamily.Letter or StrokeFamily.Star => 16,
             _ => 10,
         };
@@ -131,7 +147,11 @@ public sealed class StrokeGenerator
 
     // Draws a closed loop from a random start, either way round, stopping short, on the start or past
     // it, and possibly drifting sideways towards the end so the ends miss each other a little.
-    private List<Vector2> WalkLoop(List<Vector2> loop, out string how)
+    private List<Vector2> WalkLoop(List<Vector2> loop, out string how) => WalkLoop(loop, out how, hurried: false, fromCorner: false);
+
+    // Hurried: stopping a fifth short of the start down to a fourteenth, or going on past it by a
+    // fifth up to two fifths. From a corner: the loop's own first point, a corner of a polygon.
+    private List<Vector2> WalkLoop(List<Vector2> loop, out string how, bool hurried, bool fromCorner)
     {
         if (Chance(0.5))
         {
@@ -140,8 +160,15 @@ public sealed class StrokeGenerator
 
         int n = loop.Count;
         int start = _rng.Next(n);
+        if (fromCorner && Chance(0.6))
+        {
+            start = 0;
+        }
+
         double roll = _rng.NextDouble();
-        float extra = roll < 0.3 ? Range(-0.07f, 0) : roll < 0.5 ? 0 : Range(0, 0.2f);
+        float extra = hurried
+            ? roll < 0.5 ? Range(-0.2f, -0.07f) : Range(0.2f, 0.4f)
+            : roll < 0.3 ? Range(-0.07f, 0) : roll < 0.5 ? 0 : Range(0, 0.2f);
         how = extra < -0.005f ? "gap" : extra > 0.005f ? "overshoot" : "closed";
         int count = (int)(n * (1 + extra)) + 1;
         var path = new List<Vector2>(count);
@@ -474,9 +501,11 @@ public sealed class StrokeGenerator
 
             case 2:
                 {
+                    // loops that move on along a line, each clear of the last by most of its size (a
+                    // coil whose loops overlap round one region is a swirl)
                     variant = "loops";
                     int loops = _rng.Next(2, 6);
-                    float r = Range(0.2f, 0.5f), advance = Range(0.25f, 0.7f);
+                    float r = Range(0.2f, 0.5f), advance = r * Range(1.2f, 3.5f);
                     for (int i = 0; i <= loops * 24; i++)
                     {
                         float t = i / 24f * 2 * MathF.PI;

@@ -195,15 +195,16 @@ internal static class HumanFigures
                 return Reversible(dice, new FigurePath(0, 1).LineTo(0, 0).LineTo(dice.Uniform(0.4f, 1), 0), "l", ShapeTilt);
             case 4:
                 {
-                    // a C: the gap on the right
-                    float gap = dice.Uniform(60, 120);
+                    // a C: the gap on the right, a quarter of the way round or more (a loop stopped
+                    // a fifth short is a hurried circle)
+                    float gap = dice.Uniform(90, 130);
                     float aspect = dice.Uniform(0.8f, 1.3f);
                     return Reversible(dice, new FigurePath(0, 0).Arc(0, 0, 0.5f * aspect, 0.5f, gap / 2, 360 - gap), "c", ShapeTilt);
                 }
 
             case 5:
                 {
-                    float sweep = dice.Uniform(180, 300);
+                    float sweep = dice.Uniform(180, 270);
                     float aspect = dice.Uniform(0.8f, 1.4f);
                     return Reversible(dice, new FigurePath(0, 0).Arc(0, 0, 0.5f * aspect, 0.5f, 0, sweep), $"arc-{sweep / 10:0}0", AnyAngle);
                 }
