@@ -31,7 +31,8 @@ internal static partial class StrokeCloud
     }
 
     // Self-crossings of the polyline through every other sample, except those between a segment of
-    // the first CrossingEnds and one of the last CrossingEnds segments.
+    // the first CrossingEnds and one of the last CrossingEnds segments, and those of the segments
+    // drawn after the polyline has gone once round the centroid (the origin).
     private static int Crossings(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
         const int Points = ((PointCount - 1) / 2) + 1;
@@ -45,12 +46,24 @@ internal static partial class StrokeCloud
             py[k] = ys[i];
         }
 
+        // Segments from the one that completes a turn round the centroid on are past the start.
+        int once = Segments;
+        double swept = 0;
+        for (int k = 1; k < Points && once == Segments; k++)
+        {
+            swept += Math.Atan2((px[k - 1] * py[k]) - (py[k - 1] * px[k]), (px[k - 1] * px[k]) + (py[k - 1] * py[k]));
+            if (Math.Abs(swept) >= 2 * Math.PI)
+            {
+                once = k - 1;
+            }
+        }
+
         int count = 0;
-        for (int a = 0; a < Segments - 2; a++)
+        for (int a = 0; a < once - 2; a++)
         {
             float ax = px[a], ay = py[a], bx = px[a + 1], by = py[a + 1];
             float ux = bx - ax, uy = by - ay;
-            for (int b = a + 2; b < Segments; b++)
+            for (int b = a + 2; b < once; b++)
             {
                 if (a < CrossingEnds && b >= Segments - CrossingEnds)
                 {
@@ -116,9 +129,23 @@ internal static partial class StrokeCloud
         return count / (float)PointCount;
     }
 
+    // 1 less the nearer end's distance from the centroid (the origin) over the mean distance.
+    private static float EndInset(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    {
+        float mean = 0;
+        for (int i = 0; i < PointCount; i++)
+        {
+            mean += MathF.Sqrt(Sq(xs[i], ys[i]));
+        }
+
+        mean /= PointCount;
+        float nearer = MathF.Sqrt(MathF.Min(Sq(xs[0], ys[0]), Sq(xs[PointCount - 1], ys[PointCount - 1])));
+        return mean > 0 ? 1 - (nearer / mean) : 0;
+    }
+
     // The distance from the first point to the stroke's last third and from the last point to its
-    // first third: the smaller and the larger.
-    private static (float Closure, float Loop) ClosureGaps(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
+    // first third: the smaller and the larger; and the larger's share of the stroke's length with it.
+    private static (float Closure, float Loop, float Share) ClosureGaps(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
         const int Third = PointCount / 3;
         float first = float.MaxValue, last = float.MaxValue;
@@ -130,7 +157,14 @@ internal static partial class StrokeCloud
             last = MathF.Min(last, Sq(lx - xs[i], ly - ys[i]));
         }
 
-        return (MathF.Sqrt(MathF.Min(first, last)), MathF.Sqrt(MathF.Max(first, last)));
+        float length = 0;
+        for (int i = 1; i < PointCount; i++)
+        {
+            length += MathF.Sqrt(Sq(xs[i] - xs[i - 1], ys[i] - ys[i - 1]));
+        }
+
+        float loop = MathF.Sqrt(MathF.Max(first, last));
+        return (MathF.Sqrt(MathF.Min(first, last)), loop, loop / MathF.Max(length + loop, 1e-6f));
     }
 
     /// <summary>

@@ -282,9 +282,9 @@ internal static partial class StrokeCloud
         int crossings = Crossings(sx, sy);
         Smooth(xs, sx, CornerSmoothing);
         Smooth(ys, sy, CornerSmoothing);
-        var (closureGap, loopGap) = ClosureGaps(xs, ys);
+        var (closureGap, loopGap, gapShare) = ClosureGaps(xs, ys);
         features = new StrokeFeatures(
-            closureGap, loopGap, winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false));
+            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false));
         return true;
     }
 

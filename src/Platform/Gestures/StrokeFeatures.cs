@@ -11,6 +11,16 @@ namespace Glyphguard.Platform.Gestures;
 /// past its start has both ends on the other end's part of the stroke; a figure whose end only comes
 /// back to its middle (a 6, an e, a stem drawn down over a bowl) has one end far from the rest.
 /// </param>
+/// <param name="GapShare">
+/// The loop gap's share of the stroke closed by it: <paramref name="LoopGap"/> over the stroke's length
+/// plus that gap. Whatever the figure's proportions, a loop stopped a fifth short leaves about 0.19, one
+/// stopped a quarter short (a 270-degree arc) about 0.23; a loop drawn past its start leaves about 0.
+/// </param>
+/// <param name="EndInset">
+/// How far the end nearer the centroid lies inside the figure: 1 less its distance from the centroid
+/// over the mean distance of the stroke. About 0 for a loop whose ends lie on its outline (below 0
+/// for a polygon started at a corner), 0.5 or more for a G whose bar ends in the middle, an e.
+/// </param>
 /// <param name="Winding">Net turning of the direction along the stroke, in whole turns, signed (positive anticlockwise in y-up coordinates).</param>
 /// <param name="Sweep">
 /// Net angle, in whole turns and signed like <paramref name="Winding"/>, that the stroke sweeps round its
@@ -50,12 +60,13 @@ namespace Glyphguard.Platform.Gestures;
 /// does that; a loop drawn past its start goes over it the same way.
 /// </param>
 /// <param name="Crossings">
-/// Places where the stroke crosses itself, leaving out an end crossing the other end's part (a loop
-/// drawn past its start): none for the game's shapes, one for a figure eight or a loop with tails,
-/// five for a pentagram.
+/// Places where the stroke crosses itself, leaving out an end crossing the other end's part and
+/// everything drawn after the stroke has gone once round its centroid (a loop drawn past its start
+/// runs along its first part and may cross it many times): none for the game's shapes, one for a
+/// figure eight, five for a pentagram.
 /// </param>
 /// <param name="Corners">
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners);
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners);

@@ -9,11 +9,38 @@ namespace Glyphguard.Platform.Gestures;
 // for a line. Distances are in RMS units (a circle's radius is 1), turning in whole turns.
 public sealed partial class StrokeRecognizer
 {
-    // Closed patterns (circle, triangle, rectangle) ask the stroke to close: full up to the first gap,
-    // zero from the second (0.9 is about the gap of a circle stopped 13 % short; an arc of 300
-    // degrees leaves more).
-    internal const float ClosureGapFull = 0.9f;
-    internal const float ClosureGapZero = 1.1f;
+    // Closed patterns (circle, triangle, rectangle) ask the stroke to close: its gap's share of the
+    // stroke closed by it (see StrokeFeatures.GapShare) full up to the first, zero from the second: a
+    // loop stopped a fifth short is taken, an arc of 270 degrees is not.
+    internal const float GapShareFull = 0.2f;
+    internal const float GapShareZero = 0.215f;
+
+    // ... but a figure with corners must not leave out a side (a caret is no triangle, nor a U a
+    // rectangle): for one, a gap of about a tenth.
+    internal const float CornerGapShareFull = 0.11f;
+    internal const float CornerGapShareZero = 0.14f;
+
+    // ... and its direction must turn once round too, give or take a hurry: a figure eight or a U
+    // turns less, whatever it sweeps round its middle.
+    internal const float ClosedWindingZero = 0.3f;
+    internal const float ClosedWindingFull = 0.4f;
+
+    // ... and a round one to end on its outline, not inside it (a G's bar, an e): the stroke's end
+    // inset (see StrokeFeatures.EndInset) full up to the first, zero from the second. (A polygon's
+    // sides come nearer its middle than its corners, wherever it was started.)
+    internal const float EndInsetFull = 0.3f;
+    internal const float EndInsetZero = 0.45f;
+
+    // Patterns with at least this many corners are polygons.
+    internal const int PolygonCorners = 2;
+
+    // ... and to go round their middle once: from a loop a fifth short (about 0.84 turns round its
+    // centroid; a 270-degree arc sweeps about 0.8, a U or a C less) to one drawn two fifths past its
+    // start (about 1.45), full within the inner pair, zero beyond the outer.
+    internal const float SweepShortZero = 0.72f;
+    internal const float SweepShortFull = 0.78f;
+    internal const float SweepLongFull = 1.55f;
+    internal const float SweepLongZero = 1.75f;
 
     // A clearly open pattern (its own gap at least OpenPatternGap: a line, a spiral) asks the stroke not
     // to close: zero up to the first gap, full from the second.
@@ -21,8 +48,9 @@ public sealed partial class StrokeRecognizer
     internal const float OpenGapZero = 0.3f;
     internal const float OpenGapFull = 0.6f;
 
-    // Closed patterns: turning beyond the pattern's own (concave bends, reversals; jitter and overshoot
-    // add a little, hence the allowance): full up to the first, zero from the second.
+    // Closed patterns: turning beyond the pattern's own or, past its start, the stroke's net turning
+    // (concave bends, reversals; jitter adds a little, hence the allowance): full up to the first,
+    // zero from the second.
     internal const float TurningExtraFull = 0.4f;
     internal const float TurningExtraZero = 0.7f;
 
@@ -48,8 +76,8 @@ public sealed partial class StrokeRecognizer
     // Closed patterns: radial drift beyond the most the pattern shows from any start point (an e or a
     // 6 winds in or out; a circle keeps its distance from wherever it starts, a long triangle started
     // at its tip need not).
-    internal const float LoopDriftExcessFull = 0.4f;
-    internal const float LoopDriftExcessZero = 0.6f;
+    internal const float LoopDriftExcessFull = 0.3f;
+    internal const float LoopDriftExcessZero = 0.45f;
 
     // The stroke's straight share beyond the pattern's (a rounded square is no circle).
     internal const float StraightExcessFull = 0.3f;
@@ -82,22 +110,31 @@ public sealed partial class StrokeRecognizer
 
     private static float Gate(StrokePattern pattern, in StrokeFeatures stroke)
     {
-        // a closed figure goes once round its middle, wherever it starts
-        float winding = MathF.Abs(pattern.IsClosed ? stroke.Sweep : stroke.Winding);
         float gate = 1;
         if (pattern.IsClosed)
         {
-            gate *= Ramp(stroke.LoopGap, ClosureGapFull, ClosureGapZero);
-            gate *= Ramp(stroke.Turning - pattern.Turning, TurningExtraFull, TurningExtraZero);
+            // a closed figure goes once round its middle, wherever it starts, give or take a hurry
+            float sweep = MathF.Abs(stroke.Sweep);
+            gate *= 1 - Ramp(sweep, SweepShortZero, SweepShortFull);
+            gate *= Ramp(sweep, SweepLongFull, SweepLongZero);
+            gate *= pattern.Corners >= PolygonCorners
+                ? Ramp(stroke.GapShare, CornerGapShareFull, CornerGapShareZero)
+                : Ramp(stroke.GapShare, GapShareFull, GapShareZero) * Ramp(stroke.EndInset, EndInsetFull, EndInsetZero);
+            gate *= 1 - Ramp(MathF.Abs(stroke.Winding), ClosedWindingZero, ClosedWindingFull);
+            gate *= Ramp(stroke.Turning - MathF.Max(pattern.Turning, MathF.Abs(stroke.Winding)), TurningExtraFull, TurningExtraZero);
             gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
         }
-        else if (pattern.ClosureGap >= OpenPatternGap)
+        else
         {
-            gate *= 1 - Ramp(stroke.ClosureGap, OpenGapZero, OpenGapFull);
+            if (pattern.ClosureGap >= OpenPatternGap)
+            {
+                gate *= 1 - Ramp(stroke.ClosureGap, OpenGapZero, OpenGapFull);
+            }
+
+            float windingAllowance = WindingBase + (WindingShare * pattern.Winding);
+            gate *= Ramp(MathF.Abs(MathF.Abs(stroke.Winding) - pattern.Winding), windingAllowance, windingAllowance + WindingRamp);
         }
 
-        float windingAllowance = WindingBase + (WindingShare * pattern.Winding);
-        gate *= Ramp(MathF.Abs(winding - pattern.Winding), windingAllowance, windingAllowance + WindingRamp);
         gate *= Ramp(stroke.Corners - pattern.Corners, CornersExtraFull, CornersExtraFull + 1);
         gate *= pattern.IsClosed
             ? Ramp(stroke.RadialDrift - pattern.LoopDrift, LoopDriftExcessFull, LoopDriftExcessZero)
@@ -137,7 +174,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} share {f.GapShare:0.000} inset {f.EndInset:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
         if (!verbose)
         {
             return text;

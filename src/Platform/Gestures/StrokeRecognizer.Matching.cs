@@ -19,8 +19,10 @@ public sealed partial class StrokeRecognizer
     private const float CoarseSlack = 1.25f;
 
     // Patterns that match at any angle: the stroke is turned onto its long axis and anticlockwise, then
-    // tried every 30 degrees (a round figure's long axis means little).
-    private const int FreeAngleCount = 12;
+    // estimated every 30 degrees (a round figure's long axis means little: a square's or an equilateral
+    // triangle's is anywhere) and measured in steps of 15 from the best estimate.
+    private const int FreeAngleCount = 24;
+    private const int FreeCoarseStep = 2;
 
     private static float[] BuildTiltAngles(StrokePattern[] patterns)
     {
@@ -93,6 +95,17 @@ public sealed partial class StrokeRecognizer
 
         StrokePattern? best = null;
         float bestScore = 0;
+        float swirl = SwirlScore * SwirlGate(features);
+        if (swirl > 0 && NearestCoil(_patterns, MathF.Abs(features.Winding)) is { } coil)
+        {
+            best = coil;
+            bestScore = swirl;
+            if (collectAll)
+            {
+                allScores[Array.IndexOf(_patterns, coil)] = swirl;
+            }
+        }
+
         for (int c = 0; c < candidates; c++)
         {
             int p = _order[c];
@@ -122,7 +135,7 @@ public sealed partial class StrokeRecognizer
 
             if (collectAll)
             {
-                allScores[p] = score;
+                allScores[p] = MathF.Max(allScores[p], score);
             }
 
             if (score > bestScore && score >= floorScore)
@@ -156,7 +169,8 @@ public sealed partial class StrokeRecognizer
         var (xs, ys, count) = pattern.IsAnyRotation ? (_freeX, _freeY, FreeAngleCount) : (_tiltX, _tiltY, _tiltAngles.Length);
         startAngle = -1;
         float coarseBest = float.PositiveInfinity;
-        for (int a = 0; a < count; a++)
+        int step = pattern.IsAnyRotation ? FreeCoarseStep : 1;
+        for (int a = 0; a < count; a += step)
         {
             if (!IsAllowed(a, pattern))
             {

@@ -26,11 +26,18 @@ public sealed class RecognitionRatesTests
             rates.Families,
             f =>
             {
+                // hurried circles lose some stopped a fifth short whose ends also drift apart, which
+                // a 270-degree arc cannot be told from; a scribble of loops may come round one region
+                // as a drifting swirl does; near misses are refused at least 19 times in 20
                 double floor = f.Family switch
                 {
                     StrokeFamily.Circle or StrokeFamily.Triangle or StrokeFamily.Rectangle => 0.975,
-                    StrokeFamily.Spiral => 0.97,
+                    StrokeFamily.TurnedTriangle or StrokeFamily.TurnedRectangle => 0.975,
+                    StrokeFamily.Spiral or StrokeFamily.Swirl => 0.97,
+                    StrokeFamily.HastyCircle => 0.92,
                     StrokeFamily.Line => 0.96,
+                    StrokeFamily.Scribble => 0.97,
+                    _ when StrokeGenerator.NearMisses.Contains(f.Family) => 0.95,
                     _ => 0.985,
                 };
                 Assert.True(f.CorrectRate >= floor, $"{f.Family}: {f.CorrectRate:P1} below {floor:P0}");

@@ -131,14 +131,14 @@ public sealed class StrokeRecognizerTests
     }
 
     [Fact]
-    public void Recognize_TriangleUpInPixels_NeedsTheRightYAxis()
+    public void Recognize_TriangleReadWithEitherYAxis_IsATriangle_UpOrDown()
     {
-        // apex up on screen: y of the apex is smallest
+        // apex up on screen: y of the apex is smallest; read y up, it points down
         Vector2[] triangle = ShapeStrokes.Place(ShapeStrokes.Walk(ShapeStrokes.Loop("Triangle"), 0.2f, false), 300, 0);
         var readAsYUp = new StrokeRecognizer(_pixels.Patterns);
 
         Assert.Equal("Triangle", _pixels.Recognize(triangle).Pattern?.Element);
-        Assert.NotEqual("Triangle", readAsYUp.Recognize(triangle).Pattern?.Element);
+        Assert.Equal("Triangle", readAsYUp.Recognize(triangle).Pattern?.Element);
     }
 
     [Fact]
