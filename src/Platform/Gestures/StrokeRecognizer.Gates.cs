@@ -27,7 +27,8 @@ public sealed partial class StrokeRecognizer
 
     // ... and a round one to end on its outline, not inside it (a G's bar, an e): the stroke's end
     // inset (see StrokeFeatures.EndInset) full up to the first, zero from the second. (A polygon's
-    // sides come nearer its middle than its corners, wherever it was started.)
+    // sides come nearer its middle than its corners, wherever it was started; the end of a stroke
+    // drawn on past its start lies on its first time round, wherever that is.)
     internal const float EndInsetFull = 0.3f;
     internal const float EndInsetZero = 0.45f;
 
@@ -119,7 +120,7 @@ public sealed partial class StrokeRecognizer
             gate *= Ramp(sweep, SweepLongFull, SweepLongZero);
             gate *= pattern.Corners >= PolygonCorners
                 ? Ramp(stroke.GapShare, CornerGapShareFull, CornerGapShareZero)
-                : Ramp(stroke.GapShare, GapShareFull, GapShareZero) * Ramp(stroke.EndInset, EndInsetFull, EndInsetZero);
+                : Ramp(stroke.GapShare, GapShareFull, GapShareZero) * (sweep < 1 ? Ramp(stroke.EndInset, EndInsetFull, EndInsetZero) : 1);
             gate *= 1 - Ramp(MathF.Abs(stroke.Winding), ClosedWindingZero, ClosedWindingFull);
             gate *= Ramp(stroke.Turning - MathF.Max(pattern.Turning, MathF.Abs(stroke.Winding)), TurningExtraFull, TurningExtraZero);
             gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);

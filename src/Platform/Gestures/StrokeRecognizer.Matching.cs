@@ -24,6 +24,10 @@ public sealed partial class StrokeRecognizer
     private const int FreeAngleCount = 24;
     private const int FreeCoarseStep = 2;
 
+    // Gap share (see StrokeFeatures.GapShare) from which a stroke is bridged for the closed patterns,
+    // up to the share at which they refuse it.
+    private const float BridgeFrom = 0.01f;
+
     private static float[] BuildTiltAngles(StrokePattern[] patterns)
     {
         float widest = 0;
@@ -54,12 +58,18 @@ public sealed partial class StrokeRecognizer
         }
 
         bool collectAll = !allScores.IsEmpty;
-        for (int a = 0; a < _tiltAngles.Length; a++)
-        {
-            StrokeCloud.Rotate(_x, _y, _tiltAngles[a] * (MathF.PI / 180f), _tiltX.AsSpan(a * N, N), _tiltY.AsSpan(a * N, N));
-        }
+        _stroke.Prepare(_x, _y, features, _tiltAngles);
 
-        PrepareFree(features);
+        // A stroke a little short of closing meets the closed patterns with its gap bridged, one drawn
+        // on past its start as its first time round.
+        float bridgedAxis = 0;
+        int once = StrokeCloud.OnceRound(_x, _y);
+        _isBridged = (once < N || features.GapShare > BridgeFrom) && features.GapShare < GapShareZero
+            && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis);
+        if (_isBridged)
+        {
+            _bridged.Prepare(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);
+        }
 
         // First a cheap estimate for every pattern the gates let through, then full distances in order
         // of promise, so the best pattern is usually measured first and cuts the others short.
@@ -148,14 +158,40 @@ public sealed partial class StrokeRecognizer
         return best is null ? StrokeMatch.None : new StrokeMatch(best, bestScore);
     }
 
-    private void PrepareFree(in StrokeFeatures features)
+    // The turned copies of the stroke's cloud for the matched set: the pattern's tilts, or, for one
+    // matched at any angle, a full circle of angles, the bridged cloud's for a closed pattern.
+    private (float[] X, float[] Y, int Count) RotationsFor(StrokePattern pattern)
     {
-        Span<float> ax = stackalloc float[N];
-        Span<float> ay = stackalloc float[N];
-        StrokeCloud.Align(_x, _y, features, ax, ay);
-        for (int k = 0; k < FreeAngleCount; k++)
+        var set = pattern.IsClosed && _isBridged ? _bridged : _stroke;
+        return pattern.IsAnyRotation ? (set.FreeX, set.FreeY, FreeAngleCount) : (set.TiltX, set.TiltY, _tiltAngles.Length);
+    }
+
+    // A cloud at every tilt tried, and turned onto its long axis and anticlockwise at every angle of
+    // the free set.
+    private sealed class Rotations(int tilts)
+    {
+        public float[] TiltX { get; } = new float[tilts * N];
+
+        public float[] TiltY { get; } = new float[tilts * N];
+
+        public float[] FreeX { get; } = new float[FreeAngleCount * N];
+
+        public float[] FreeY { get; } = new float[FreeAngleCount * N];
+
+        public void Prepare(float[] x, float[] y, in StrokeFeatures features, float[] tiltAngles)
         {
-            StrokeCloud.Rotate(ax, ay, k * (2 * MathF.PI / FreeAngleCount), _freeX.AsSpan(k * N, N), _freeY.AsSpan(k * N, N));
+            for (int a = 0; a < tiltAngles.Length; a++)
+            {
+                StrokeCloud.Rotate(x, y, tiltAngles[a] * (MathF.PI / 180f), TiltX.AsSpan(a * N, N), TiltY.AsSpan(a * N, N));
+            }
+
+            Span<float> ax = stackalloc float[N];
+            Span<float> ay = stackalloc float[N];
+            StrokeCloud.Align(x, y, features, ax, ay);
+            for (int k = 0; k < FreeAngleCount; k++)
+            {
+                StrokeCloud.Rotate(ax, ay, k * (2 * MathF.PI / FreeAngleCount), FreeX.AsSpan(k * N, N), FreeY.AsSpan(k * N, N));
+            }
         }
     }
 
@@ -166,7 +202,7 @@ public sealed partial class StrokeRecognizer
     // neighbours for as long as they improve.
     private float CoarseScan(StrokePattern pattern, out int startAngle)
     {
-        var (xs, ys, count) = pattern.IsAnyRotation ? (_freeX, _freeY, FreeAngleCount) : (_tiltX, _tiltY, _tiltAngles.Length);
+        var (xs, ys, count) = RotationsFor(pattern);
         startAngle = -1;
         float coarseBest = float.PositiveInfinity;
         int step = pattern.IsAnyRotation ? FreeCoarseStep : 1;
@@ -196,7 +232,7 @@ public sealed partial class StrokeRecognizer
         }
 
         bool cyclic = pattern.IsAnyRotation;
-        var (xs, ys, count) = cyclic ? (_freeX, _freeY, FreeAngleCount) : (_tiltX, _tiltY, _tiltAngles.Length);
+        var (xs, ys, count) = RotationsFor(pattern);
         float best = Distance(xs.AsSpan(start * N, N), ys.AsSpan(start * N, N), pattern.CloudX, pattern.CloudY, limit);
         for (int direction = -1; direction <= 1; direction += 2)
         {
