@@ -46,10 +46,12 @@ internal static partial class StrokeCloud
             return false;
         }
 
+        Span<double> rx = stackalloc double[PointCount];
+        Span<double> ry = stackalloc double[PointCount];
         double interval = length / (PointCount - 1), walked = 0;
         int emitted = 1;
-        outX[0] = xs[0];
-        outY[0] = ys[0];
+        rx[0] = xs[0];
+        ry[0] = ys[0];
         for (int i = 1; i <= count && emitted < PointCount - 1; i++)
         {
             int a = i - 1, b = i % count;
@@ -57,8 +59,8 @@ internal static partial class StrokeCloud
             while (d > 0 && emitted < PointCount - 1 && emitted * interval <= walked + d)
             {
                 double t = ((emitted * interval) - walked) / d;
-                outX[emitted] = (float)(xs[a] + ((xs[b] - xs[a]) * t));
-                outY[emitted] = (float)(ys[a] + ((ys[b] - ys[a]) * t));
+                rx[emitted] = xs[a] + ((xs[b] - xs[a]) * t);
+                ry[emitted] = ys[a] + ((ys[b] - ys[a]) * t);
                 emitted++;
             }
 
@@ -67,41 +69,10 @@ internal static partial class StrokeCloud
 
         for (; emitted < PointCount; emitted++)
         {
-            outX[emitted] = xs[0];
-            outY[emitted] = ys[0];
+            rx[emitted] = xs[0];
+            ry[emitted] = ys[0];
         }
 
-        double cx = 0, cy = 0;
-        for (int i = 0; i < PointCount; i++)
-        {
-            cx += outX[i];
-            cy += outY[i];
-        }
-
-        cx /= PointCount;
-        cy /= PointCount;
-        double sxx = 0, syy = 0, sxy = 0;
-        for (int i = 0; i < PointCount; i++)
-        {
-            double dx = outX[i] - cx, dy = outY[i] - cy;
-            sxx += dx * dx;
-            syy += dy * dy;
-            sxy += dx * dy;
-        }
-
-        double rms = Math.Sqrt((sxx + syy) / PointCount);
-        if (!(rms > 0))
-        {
-            return false;
-        }
-
-        for (int i = 0; i < PointCount; i++)
-        {
-            outX[i] = (float)((outX[i] - cx) / rms);
-            outY[i] = (float)((outY[i] - cy) / rms);
-        }
-
-        principal = (float)(0.5 * Math.Atan2(2 * sxy, sxx - syy));
-        return true;
+        return Centre(rx, ry, outX, outY, out principal);
     }
 }

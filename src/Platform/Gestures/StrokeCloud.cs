@@ -235,6 +235,34 @@ internal static partial class StrokeCloud
     private static bool Normalise(Span<double> rx, Span<double> ry, Span<float> xs, Span<float> ys, out StrokeFeatures features)
     {
         features = default;
+        if (!Centre(rx, ry, xs, ys, out float principal))
+        {
+            return false;
+        }
+
+        // Bends are measured on smoothed copies, so sensor jitter neither adds turns nor corners;
+        // turning, which adds up every wiggle, is taken on the smoother one.
+        Span<float> sx = stackalloc float[PointCount];
+        Span<float> sy = stackalloc float[PointCount];
+        Smooth(xs, sx, TurningSmoothing);
+        Smooth(ys, sy, TurningSmoothing);
+        float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
+        float spread = Spread(sx, sy, principal);
+        float retrace = Retrace(sx, sy);
+        int crossings = Crossings(sx, sy);
+        Smooth(xs, sx, CornerSmoothing);
+        Smooth(ys, sy, CornerSmoothing);
+        var (closureGap, loopGap, gapShare) = ClosureGaps(xs, ys);
+        features = new StrokeFeatures(
+            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false));
+        return true;
+    }
+
+    // Moves the points to their centroid and scales them to an RMS radius of 1, into xs and ys; the
+    // angle of their long axis. False for points with no spread.
+    private static bool Centre(Span<double> rx, Span<double> ry, Span<float> xs, Span<float> ys, out float principal)
+    {
+        principal = 0;
         double cx = 0, cy = 0;
         for (int i = 0; i < PointCount; i++)
         {
@@ -268,23 +296,7 @@ internal static partial class StrokeCloud
             ys[i] = (float)(ry[i] * inverse);
         }
 
-        float principal = (float)(0.5 * Math.Atan2(2 * sxy, sxx - syy));
-
-        // Bends are measured on smoothed copies, so sensor jitter neither adds turns nor corners;
-        // turning, which adds up every wiggle, is taken on the smoother one.
-        Span<float> sx = stackalloc float[PointCount];
-        Span<float> sy = stackalloc float[PointCount];
-        Smooth(xs, sx, TurningSmoothing);
-        Smooth(ys, sy, TurningSmoothing);
-        float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
-        float spread = Spread(sx, sy, principal);
-        float retrace = Retrace(sx, sy);
-        int crossings = Crossings(sx, sy);
-        Smooth(xs, sx, CornerSmoothing);
-        Smooth(ys, sy, CornerSmoothing);
-        var (closureGap, loopGap, gapShare) = ClosureGaps(xs, ys);
-        features = new StrokeFeatures(
-            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false));
+        principal = (float)(0.5 * Math.Atan2(2 * sxy, sxx - syy));
         return true;
     }
 
