@@ -56,7 +56,7 @@ internal static class ZombiesBench
         services.Store.SetInt("Tutor", 10);
         var engine = new Engine(services);
         var app = GameApp.Start(engine, GameApp.DefaultContentDirectory);
-        var level = LevelLoader.Parse(CrowdLevel.Json(count, out var roadLength), "bench.json");
+        var level = LevelLoader.Parse(CrowdLevel.Json(count, out var roadLength), "bench.json", LevelLimits.Crowd);
         var levels = app.Assets.LevelsData;
         levels.UseOnly(LevelTemplates.FromFile(app.Assets, level, bonesInWorld));
         long setUp0 = Stopwatch.GetTimestamp();

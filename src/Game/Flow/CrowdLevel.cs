@@ -19,7 +19,7 @@ public static class CrowdLevel
     /// </summary>
     public static void Play(GameApp app, int count)
     {
-        var level = LevelLoader.Parse(Json(count, out _), "crowd.json");
+        var level = LevelLoader.Parse(Json(count, out _), "crowd.json", LevelLimits.Crowd);
         app.Assets.LevelsData.UseOnly(LevelTemplates.FromFile(app.Assets, level));
         app.Engine.LoadScene(GameApp.GameSceneName);
         app.Assets.PlayerData.MenuUI!.StartGame();

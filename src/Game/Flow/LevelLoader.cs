@@ -8,8 +8,9 @@ namespace Glyphguard.Game.Flow;
 /// Reads the level catalogue and the level files, strictly: unreadable JSON, a missing, unknown or
 /// repeated field, a value of the wrong kind, a number that is not finite, a road of fewer than two
 /// points, a wave without zombies, an unknown shape or zombie kind are each refused with a
-/// <see cref="DataFileException"/> naming the file, the field and the reason. Nothing is half read:
-/// a file either loads whole or not at all.
+/// <see cref="DataFileException"/> naming the file, the field and the reason. Every count and size in
+/// a level file has a limit (<see cref="LevelLimits"/>), and a file over one is refused the same way.
+/// Reading is linear in the file's size. Nothing is half read: a file either loads whole or not at all.
 /// </summary>
 public static class LevelLoader
 {
@@ -79,49 +80,71 @@ public static class LevelLoader
         return names;
     }
 
-    public static LevelFile Parse(string json, string fileName)
+    public static LevelFile Parse(string json, string fileName, LevelLimits? limits = null)
     {
+        var l = limits ?? LevelLimits.Default;
         using var doc = JsonField.Parse(fileName, json);
         var root = new JsonField(fileName, "", doc.RootElement);
         var o = root.AsObject(LevelFields);
 
         var name = o.Required("name").AsString();
         if (name.Trim().Length == 0) throw o.Required("name").Fail("the level name is empty");
-        var road = ReadRoad(o.Required("road"));
+        var road = ReadRoad(o.Required("road"), l);
         var finish = ReadFinish(o.Required("finish"));
-        var kinds = ReadKinds(o.Required("zombieKinds"));
-        var spots = ReadSpots(o.Required("spots"));
-        var waves = ReadWaves(o.Required("waves"), kinds, road);
-        IReadOnlyList<LevelFile.TutorialStep> tutorial = o.Optional("tutorial") is { } t ? ReadTutorial(t, spots.Count) : Array.Empty<LevelFile.TutorialStep>();
-        var camera = ReadCamera(o.Required("camera"));
-        var scenery = o.Optional("scenery") is { } sceneryField ? ReadScenery(sceneryField, name, road, spots) : LevelFile.SceneryData.Default(name);
-        return new LevelFile(fileName, name, road, finish, kinds, spots, waves, tutorial, camera, scenery);
+        var kinds = ReadKinds(o.Required("zombieKinds"), l);
+        var spots = ReadSpots(o.Required("spots"), l, l.Spots);
+        var waves = ReadWaves(o.Required("waves"), kinds, road, l);
+        IReadOnlyList<LevelFile.TutorialStep> tutorial = o.Optional("tutorial") is { } t ? ReadTutorial(t, spots.Count, l) : Array.Empty<LevelFile.TutorialStep>();
+        var camera = ReadCamera(o.Required("camera"), l);
+        var scenery = o.Optional("scenery") is { } sceneryField ? ReadScenery(sceneryField, name, road, spots, l) : LevelFile.SceneryData.Default(name);
+        return new LevelFile(fileName, name, road, finish, kinds.Values.ToList(), spots, waves, tutorial, camera, scenery);
     }
 
-    private static LevelFile.RoadData ReadRoad(JsonField field)
+    private static LevelFile.RoadData ReadRoad(JsonField field, LevelLimits limits)
     {
         var o = field.AsObject(RoadFields);
         var pointsField = o.Required("points");
-        var items = pointsField.AsArray();
+        var items = pointsField.AsArray(limits.RoadPoints);
         var points = new List<Vector3>(items.Count);
+        float length = 0f;
         foreach (var item in items)
         {
-            var p = item.AsVector3();
+            var p = Point(item, limits);
             if (points.Count > 0 && Vector3.DistanceSquared(points[^1], p) < 1e-6f)
                 throw item.Fail("the point is in the same place as the one before it");
+            if (points.Count > 0) length += Vector3.Distance(points[^1], p);
             points.Add(p);
         }
         if (points.Count < 2) throw pointsField.Fail($"a road needs at least two points, found {points.Count}");
-        var width = o.Required("width").Positive();
-        var grow = o.Required("growSpeed").Positive();
+        if (length < limits.MinRoadLength) throw pointsField.Fail($"the road is {length} long, shorter than the {limits.MinRoadLength} a level needs");
+        var width = Bounded(o.Required("width"), limits.RoadWidth);
+        var grow = Bounded(o.Required("growSpeed"), limits.Speed);
         return new LevelFile.RoadData(points, width, grow);
+    }
+
+    /// <summary>A position in the level, within the limits' distance of the origin on every axis.</summary>
+    private static Vector3 Point(JsonField field, LevelLimits limits)
+    {
+        var p = field.AsVector3();
+        float c = limits.Coordinate;
+        if (MathF.Abs(p.X) > c || MathF.Abs(p.Y) > c || MathF.Abs(p.Z) > c)
+            throw field.Fail($"[{p.X}, {p.Y}, {p.Z}] lies farther than {c} from the origin");
+        return p;
+    }
+
+    /// <summary>A number above 0 and at most <paramref name="max"/>.</summary>
+    private static float Bounded(JsonField field, float max)
+    {
+        var v = field.Positive();
+        if (v > max) throw field.Fail($"must be at most {max}, found {v}");
+        return v;
     }
 
     /// <summary>
     /// The scenery: every field is optional (the defaults of <see cref="LevelFile.SceneryData.Default"/>);
     /// a count of 0 leaves that kind out. A hand-placed piece may not stand on the road or a spot.
     /// </summary>
-    private static LevelFile.SceneryData ReadScenery(JsonField field, string levelName, LevelFile.RoadData road, List<LevelFile.SpotData> spots)
+    private static LevelFile.SceneryData ReadScenery(JsonField field, string levelName, LevelFile.RoadData road, List<LevelFile.SpotData> spots, LevelLimits limits)
     {
         var o = field.AsObject(SceneryFields);
         var defaults = LevelFile.SceneryData.Default(levelName);
@@ -142,12 +165,12 @@ public static class LevelLoader
         if (o.Optional("extra") is { } extraField)
         {
             var spline = new Glyphguard.Platform.Splines.Spline(road.Points);
-            foreach (var item in extraField.AsArray())
+            foreach (var item in extraField.AsArray(limits.SceneryPieces))
             {
                 var io = item.AsObject(SceneryItemFields);
                 var kind = io.Required("kind").AsEnum<LevelFile.SceneryKind>();
                 var positionField = io.Required("position");
-                var position = positionField.AsVector3();
+                var position = Point(positionField, limits);
                 var scale = io.Optional("scale") is { } sf ? sf.Between(0.2f, 4f) : 1f;
                 var turn = io.Optional("turn") is { } tf ? tf.AsFloat() : 0f;
                 var ground = new Vector3(position.X, 0f, position.Z);
@@ -164,12 +187,12 @@ public static class LevelLoader
             Count("tufts", defaults.Tufts), o.Optional("verge") is { } v ? v.AsBool() : true, o.Optional("horizon") is { } h ? h.AsBool() : true, extra);
     }
 
-    private static LevelFile.CameraData ReadCamera(JsonField field)
+    private static LevelFile.CameraData ReadCamera(JsonField field, LevelLimits limits)
     {
         var o = field.AsObject(CameraFields);
-        var position = o.Required("position").AsVector3();
+        var position = Point(o.Required("position"), limits);
         var lookAtField = o.Required("lookAt");
-        var lookAt = lookAtField.AsVector3();
+        var lookAt = Point(lookAtField, limits);
         var view = lookAt - position;
         if (view.LengthSquared() < 1e-4f) throw lookAtField.Fail("the camera looks at the point it stands on");
         // Straight down leaves no direction for the screen's up; looking up or level shows no ground to play on.
@@ -186,63 +209,69 @@ public static class LevelLoader
         return new LevelFile.FinishData(o.Required("percent").Between(0f, 1f));
     }
 
-    private static List<LevelFile.ZombieKind> ReadKinds(JsonField field)
+    private static Dictionary<string, LevelFile.ZombieKind> ReadKinds(JsonField field, LevelLimits limits)
     {
         var map = field.AsMap();
         if (map.Count == 0) throw field.Fail("at least one kind of zombie is needed");
-        var kinds = new List<LevelFile.ZombieKind>(map.Count);
+        if (map.Count > limits.ZombieKinds) throw field.Fail($"{map.Count} kinds of zombie are more than the {limits.ZombieKinds} allowed");
+        var kinds = new Dictionary<string, LevelFile.ZombieKind>(map.Count, StringComparer.Ordinal);
         foreach (var (kindName, value) in map.Entries)
         {
             if (kindName.Trim().Length == 0) throw value.Fail("a zombie kind needs a name");
             var o = value.AsObject(KindFields);
             var healthField = o.Required("health");
             var health = healthField.AsInt();
-            if (health < 1) throw healthField.Fail($"must be at least 1, found {health}");
-            var speed = o.Required("speed").Positive();
+            if (health < 1 || health > limits.ZombieHealth) throw healthField.Fail($"must be from 1 to {limits.ZombieHealth}, found {health}");
+            var speed = Bounded(o.Required("speed"), limits.Speed);
             var animField = o.Required("animSpeed");
             var (min, max) = animField.AsRange();
             if (min <= 0f) throw animField.Fail($"animation speeds must be greater than 0, found {min}");
-            kinds.Add(new LevelFile.ZombieKind(kindName, health, speed, min, max));
+            kinds.Add(kindName, new LevelFile.ZombieKind(kindName, health, speed, min, max));
         }
         return kinds;
     }
 
-    private static List<LevelFile.SpotData> ReadSpots(JsonField field)
+    private static List<LevelFile.SpotData> ReadSpots(JsonField field, LevelLimits limits, int max)
     {
-        var items = field.AsArray();
+        var items = field.AsArray(max);
         var spots = new List<LevelFile.SpotData>(items.Count);
-        foreach (var item in items) spots.Add(ReadSpot(item));
+        foreach (var item in items) spots.Add(ReadSpot(item, limits));
         return spots;
     }
 
-    private static LevelFile.SpotData ReadSpot(JsonField field)
+    private static LevelFile.SpotData ReadSpot(JsonField field, LevelLimits limits)
     {
         var o = field.AsObject(SpotFields);
         return new LevelFile.SpotData(
             o.Required("shape").AsEnum<TypeElements>(),
-            o.Required("position").AsVector3(),
-            o.Required("placePoint").AsVector3(),
+            Point(o.Required("position"), limits),
+            Point(o.Required("placePoint"), limits),
             o.Required("spawnEuler").AsVector3());
     }
 
-    private static List<LevelFile.WaveData> ReadWaves(JsonField field, List<LevelFile.ZombieKind> kinds, LevelFile.RoadData road)
+    private static List<LevelFile.WaveData> ReadWaves(JsonField field, Dictionary<string, LevelFile.ZombieKind> kinds, LevelFile.RoadData road, LevelLimits limits)
     {
-        var items = field.AsArray();
+        var items = field.AsArray(limits.Waves);
         if (items.Count == 0) throw field.Fail("a level needs at least one wave");
         var waves = new List<LevelFile.WaveData>(items.Count);
+        int total = 0;
         foreach (var item in items)
         {
             var o = item.AsObject(WaveFields);
             var zombiesField = o.Required("zombies");
-            var names = zombiesField.AsArray();
+            var names = zombiesField.AsArray(limits.ZombiesPerWave);
             if (names.Count == 0) throw zombiesField.Fail("a wave needs at least one zombie");
+            total += names.Count;
+            if (total > limits.ZombiesPerLevel) throw zombiesField.Fail($"the waves so far hold {total} zombies, more than the {limits.ZombiesPerLevel} a level may have");
             var zombies = new List<LevelFile.ZombieKind>(names.Count);
             foreach (var n in names) zombies.Add(FindKind(n, kinds));
-            var spacing = o.Required("spacing").AtLeast(MinSpacing);
+            var spacingField = o.Required("spacing");
+            var spacing = spacingField.AtLeast(MinSpacing);
+            if (spacing > limits.RoadWidth) throw spacingField.Fail($"must be at most {limits.RoadWidth}, found {spacing}");
             var lanes = new List<float>();
             if (o.Optional("lanes") is { } lanesField)
             {
-                var laneItems = lanesField.AsArray();
+                var laneItems = lanesField.AsArray(limits.Lanes);
                 if (laneItems.Count == 0) throw lanesField.Fail("leave the field out for one lane in the middle, or give at least one offset");
                 foreach (var lane in laneItems) lanes.Add(lane.Between(-road.Width / 2f, road.Width / 2f));
             }
@@ -250,33 +279,30 @@ public static class LevelLoader
             {
                 lanes.Add(0f);
             }
-            var elements = o.Optional("elements") is { } e ? ReadSpots(e) : new List<LevelFile.SpotData>();
+            var elements = o.Optional("elements") is { } e ? ReadSpots(e, limits, limits.ElementsPerWave) : new List<LevelFile.SpotData>();
             waves.Add(new LevelFile.WaveData(zombies, spacing, lanes, elements));
         }
         return waves;
     }
 
-    private static LevelFile.ZombieKind FindKind(JsonField field, List<LevelFile.ZombieKind> kinds)
+    private static LevelFile.ZombieKind FindKind(JsonField field, Dictionary<string, LevelFile.ZombieKind> kinds)
     {
         var name = field.AsString();
-        foreach (var k in kinds)
-            if (k.Name == name) return k;
-        var known = new List<string>(kinds.Count);
-        foreach (var k in kinds) known.Add(k.Name);
-        throw field.Fail($"unknown zombie kind '{name}' (zombieKinds has: {string.Join(", ", known)})");
+        if (kinds.TryGetValue(name, out var kind)) return kind;
+        throw field.Fail($"unknown zombie kind '{name}' (zombieKinds has: {string.Join(", ", kinds.Keys)})");
     }
 
-    private static List<LevelFile.TutorialStep> ReadTutorial(JsonField field, int spotCount)
+    private static List<LevelFile.TutorialStep> ReadTutorial(JsonField field, int spotCount, LevelLimits limits)
     {
         var steps = new List<LevelFile.TutorialStep>();
-        foreach (var item in field.AsArray())
+        var ids = new HashSet<int>();
+        foreach (var item in field.AsArray(limits.TutorialSteps))
         {
             var o = item.AsObject(StepFields);
             var idField = o.Required("id");
             var id = idField.AsInt();
             if (id < 0) throw idField.Fail($"must be at least 0, found {id}");
-            foreach (var s in steps)
-                if (s.Id == id) throw idField.Fail($"step {id} is given twice");
+            if (!ids.Add(id)) throw idField.Fail($"step {id} is given twice");
             var targetField = o.Required("target");
             var target = targetField.AsString();
             LevelFile.TutorialTarget kind;

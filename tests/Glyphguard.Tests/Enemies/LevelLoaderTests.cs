@@ -96,6 +96,26 @@ public sealed class LevelLoaderTests
         { "\"position\": [6, 0, 5] }", "\"position\": [0.5, 0, 8] }", "scenery.extra[0].position", "stands on the road" },
         { "\"position\": [6, 0, 5] }", "\"position\": [6, 0, 5], \"scale\": 9 }", "scenery.extra[0].scale", "between 0.2 and 4" },
         { "\"trees\": 3", "\"trees\": 3, \"clouds\": 2", "scenery.clouds", "unknown field" },
+        // limits: every count and size of a level file has one
+        { "[[0, 0, 10], [0, 0, 0]]", "[" + string.Join(", ", Enumerable.Range(0, 1001).Select(i => $"[0, 0, {i}]")) + "]", "road.points", "a list of 1001 is more than the 1000 allowed here" },
+        { "[0, 0, 10], [0, 0, 0]", "[0, 0, 3e38], [0, 0, 0]", "road.points[0]", "farther than 10000 from the origin" },
+        { "[0, 0, 10], [0, 0, 0]", "[0, 0, -3e38], [0, 0, 0]", "road.points[0]", "farther than 10000 from the origin" },
+        { "[[0, 0, 10], [0, 0, 0]]", "[[0, 0, 0.02], [0, 0, 0]]", "road.points", "shorter than the 5 a level needs" },
+        { "\"width\": 3", "\"width\": 1e30", "road.width", "at most 100" },
+        { "\"growSpeed\": 0.5", "\"growSpeed\": 1e30", "road.growSpeed", "at most 1000" },
+        { "\"zombieKinds\": { ", "\"zombieKinds\": { " + string.Concat(Enumerable.Range(0, 100).Select(i => $"\"k{i}\": {{ \"health\": 1, \"speed\": 1, \"animSpeed\": [1, 1] }}, ")), "zombieKinds", "101 kinds of zombie are more than the 100 allowed" },
+        { "\"health\": 100", "\"health\": 2000000000", "zombieKinds.walker.health", "from 1 to 1000000" },
+        { "\"speed\": 1.5", "\"speed\": 1e30", "zombieKinds.walker.speed", "at most 1000" },
+        { "\"spots\": [ {", "\"spots\": [ " + string.Concat(Enumerable.Repeat("{ \"shape\": \"Line\", \"position\": [9, 0, 5], \"placePoint\": [9, 0, 5], \"spawnEuler\": [0, 0, 0] }, ", 100)) + "{", "spots", "a list of 101 is more than the 100 allowed here" },
+        { "\"position\": [0, 0, 5], \"placePoint\"", "\"position\": [0, 0, 1e20], \"placePoint\"", "spots[0].position", "farther than 10000" },
+        { "\"waves\": [", "\"waves\": [" + string.Concat(Enumerable.Repeat("{ \"zombies\": [\"walker\"], \"spacing\": 2 }, ", 99)), "waves", "a list of 101 is more than the 100 allowed here" },
+        { "\"zombies\": [\"walker\", \"walker\"]", "\"zombies\": [" + string.Join(", ", Enumerable.Repeat("\"walker\"", 1001)) + "]", "waves[1].zombies", "a list of 1001 is more than the 1000 allowed here" },
+        { "\"waves\": [", "\"waves\": [" + string.Concat(Enumerable.Repeat("{ \"zombies\": [" + string.Join(", ", Enumerable.Repeat("\"walker\"", 1000)) + "], \"spacing\": 2 }, ", 5)), "waves[5].zombies", "more than the 5000 a level may have" },
+        { "\"spacing\": 2 },", "\"spacing\": 1e30 },", "waves[0].spacing", "at most 100" },
+        { "\"lanes\": [-0.5, 0.5]", "\"lanes\": [" + string.Join(", ", Enumerable.Repeat("0", 17)) + "]", "waves[1].lanes", "a list of 17 is more than the 16 allowed here" },
+        { "\"tutorial\": [ {", "\"tutorial\": [ " + string.Concat(Enumerable.Range(1, 100).Select(i => $"{{ \"id\": {i}, \"target\": \"ui:drawArea\", \"shape\": \"Line\" }}, ")) + "{", "tutorial", "a list of 101 is more than the 100 allowed here" },
+        { "\"extra\": [ {", "\"extra\": [ " + string.Concat(Enumerable.Repeat("{ \"kind\": \"Rock\", \"position\": [6, 0, 5] }, ", 200)) + "{", "scenery.extra", "a list of 201 is more than the 200 allowed here" },
+        { "\"lookAt\": [0, 0, 3]", "\"lookAt\": [0, -1e30, 3]", "camera.lookAt", "farther than 10000" },
     };
 
     [Theory, MemberData(nameof(Faults))]
