@@ -1,9 +1,25 @@
+using Glyphguard.Platform.Audio;
+
 namespace Glyphguard.Platform.Services;
 
-/// <summary>Plays the game's sound clips by name; the desktop synthesises them, tests record them.</summary>
+/// <summary>
+/// Plays the game's sounds by name. The game defines each sound once (<see cref="Define"/>); the
+/// desktop synthesises and mixes them, tests record them.
+/// </summary>
 public interface IAudioOutput
 {
-    /// <summary>Length of the named clip in seconds (0 when unknown).</summary>
+    /// <summary>Whether sound really comes out (an audio device is open); switches show "unavailable" without one.</summary>
+    bool IsAvailable => false;
+
+    /// <summary>Makes a sound known by its name; a later definition of the same name replaces it.</summary>
+    void Define(SoundDefinition sound) { }
+
+    /// <summary>Length of the named sound in seconds (0 when unknown).</summary>
     float ClipLength(string clip);
+
+    /// <summary>Plays the named sound once at <paramref name="volume"/> (0..1, times the sound's own share); a sound all of whose voices are busy takes the oldest.</summary>
     void Play(string clip, float volume);
+
+    /// <summary>Starts (or keeps playing) or stops a looping sound, at <paramref name="volume"/>.</summary>
+    void SetLoop(string clip, bool playing, float volume) { }
 }

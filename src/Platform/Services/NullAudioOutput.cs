@@ -1,10 +1,21 @@
+using Glyphguard.Platform.Audio;
+
 namespace Glyphguard.Platform.Services;
 
-/// <summary>Plays nothing; clip lengths come from a table so timing still works without a device.</summary>
+/// <summary>Plays nothing; the sounds' lengths come from their definitions, so timing still works without a device.</summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
     public Dictionary<string, float> Lengths { get; } = new();
     public List<string> Played { get; } = new();
+    /// <summary>The looping sounds asked to play now.</summary>
+    public HashSet<string> Looping { get; } = new();
+    public void Define(SoundDefinition sound) => Lengths[sound.Name] = sound.Length;
     public float ClipLength(string clip) => Lengths.TryGetValue(clip, out var l) ? l : 0f;
     public void Play(string clip, float volume) => Played.Add(clip);
+
+    public void SetLoop(string clip, bool playing, float volume)
+    {
+        if (playing) Looping.Add(clip);
+        else Looping.Remove(clip);
+    }
 }
