@@ -116,16 +116,16 @@ internal static class DefencesBench
     private static int PooledObjects(PoolObject pools)
     {
         int n = 0;
-        foreach (var pool in pools.ManagerPool.pools.Values) n += pool.cachedIds.Count;
+        foreach (var pool in pools.ManagerPool._pools.Values) n += pool._templateOf.Count;
         return n;
     }
 
     private static int LiveProjectiles(PoolObject pools)
     {
-        var pool = pools.ManagerPool.pools[(int)PoolType.Bullet];
+        var pool = pools.ManagerPool._pools[(int)PoolType.Bullet];
         int stored = 0;
-        foreach (var stack in pool.cachedObjects.Values) stored += stack.Count;
-        return pool.cachedIds.Count - stored;
+        foreach (var stack in pool._storedByTemplate.Values) stored += stack.Count;
+        return pool._templateOf.Count - stored;
     }
 
     private static Vector3 RoadAt(float z) => new(MathF.Sin(z / 40f) * 4f, 0f, z);

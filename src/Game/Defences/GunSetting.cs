@@ -18,7 +18,7 @@ public sealed class GunSetting : Component
     internal readonly List<GunShooting> _allShootings = new();
     private readonly PunchScaling _punchScaling;
     private readonly SmoothTurn? _smoothTurn;
-    internal List<Transform> _alltargets = new();
+    internal List<Transform> _allTargets = new();
     internal Transform? _target;
     internal bool _isRecharge;
 
@@ -38,7 +38,7 @@ public sealed class GunSetting : Component
     public Transform? Target => _target;
     public bool IsRecharge => _isRecharge;
     public IReadOnlyList<GunShooting> AllShootings => _allShootings;
-    public IReadOnlyList<Transform> AllTargets => _alltargets;
+    public IReadOnlyList<Transform> AllTargets => _allTargets;
 
     /// <summary>Registers a barrel; one already registered is ignored.</summary>
     public void AddGunShot(GunShooting shooting)
@@ -53,7 +53,7 @@ public sealed class GunSetting : Component
     /// </summary>
     public void UpdateTargets(List<Transform> targets)
     {
-        _alltargets = targets;
+        _allTargets = targets;
         if (_target is null || !targets.Contains(_target)) ChooseTarget();
         Enabled = true;
     }
@@ -61,9 +61,9 @@ public sealed class GunSetting : Component
     private void ChooseTarget()
     {
         _target = null;
-        var count = _alltargets.Count;
+        var count = _allTargets.Count;
         if (count == 0) return;
-        _target = _alltargets[Engine.Random.Range(0, count)];
+        _target = _allTargets[Engine.Random.Range(0, count)];
 
         // Whoever the ray meets first in the line of fire is shot at instead, in or out of the zone.
         var origin = Transform.Position;
@@ -86,7 +86,7 @@ public sealed class GunSetting : Component
     {
         // A pause that ran out in an earlier frame (possibly while the gun was idle) is over now.
         if (_isRecharge && Engine.Time - Engine.DeltaTime >= _rechargeDue) _isRecharge = false;
-        if (_alltargets.Count > 0)
+        if (_allTargets.Count > 0)
         {
             Volley();
             return;

@@ -140,7 +140,7 @@ public static class GunTemplates
 
         var turn = turret.AddComponent<SmoothTurn>();
         turn._speed = tuning.TurnSpeed;
-        turn._maxTMP = tuning.TurnLimit;
+        turn._maxTurnFactor = tuning.TurnLimit;
         turn._defaultTarget = rest;
         turn._target = rest;
         turn._isBlockX = true;

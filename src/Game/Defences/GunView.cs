@@ -19,7 +19,7 @@ public sealed class GunView : Component
     internal PoolObject? _poolObject;
     internal UiText? _countBullets;
     internal readonly UiImage _fillRecharge;
-    internal UiButton? _btnRecharge;
+    internal UiButton? _rechargeButton;
     internal readonly Transform _reloadObj;
     internal Vector3 _offset;
     internal Transform? _player;
@@ -66,7 +66,7 @@ public sealed class GunView : Component
         _recharge = recharge;
         _beforeRecharge = beforeRecharge;
         _timeRecharge = timeRecharge;
-        _btnRecharge?.AddListener(RechargeBtn);
+        _rechargeButton?.AddListener(RechargeBtn);
     }
 
     public void UpdateCountBullets(int count)

@@ -17,7 +17,7 @@ public sealed class Ragdoll : Component
 {
     private readonly Animator? _animator;
     private readonly Collider _mainCollider;
-    private readonly List<Rigidbody> _allRb;
+    private readonly List<Rigidbody> _bones;
     /// <summary>The bones' colliders, switched on with the bodies when they join the world.</summary>
     private readonly List<Collider> _allBoneColliders;
     internal bool _isBonesInWorldWhileAlive = true;
@@ -31,18 +31,18 @@ public sealed class Ragdoll : Component
     public Ragdoll(Collider mainCollider, IEnumerable<Rigidbody> bones, IEnumerable<Collider> boneColliders, Animator? animator)
     {
         _mainCollider = mainCollider;
-        _allRb = new List<Rigidbody>(bones);
+        _bones = new List<Rigidbody>(bones);
         _allBoneColliders = new List<Collider>(boneColliders);
         _animator = animator;
     }
 
     /// <summary>The strength drawn for the last push (for tests and tuning).</summary>
     public float LastStrength { get; private set; }
-    public IReadOnlyList<Rigidbody> AllRb => _allRb;
+    public IReadOnlyList<Rigidbody> AllRb => _bones;
 
     protected override void Awake()
     {
-        foreach (var rb in _allRb)
+        foreach (var rb in _bones)
         {
             rb.IsKinematic = true;
             if (!_isBonesInWorldWhileAlive) rb.Enabled = false;
@@ -55,7 +55,7 @@ public sealed class Ragdoll : Component
     public void TurnRagdoll()
     {
         _mainCollider.Enabled = false;
-        foreach (var rb in _allRb)
+        foreach (var rb in _bones)
         {
             rb.IsKinematic = false;
             rb.Enabled = true;
@@ -69,14 +69,14 @@ public sealed class Ragdoll : Component
     {
         var s = DrawStrength();
         var push = (Transform.Up - Transform.Forward) * s;
-        foreach (var rb in _allRb) rb.AddImpulse(push);
+        foreach (var rb in _bones) rb.AddImpulse(push);
     }
 
     /// <summary>Pushes every bone along <paramref name="target"/> with one drawn strength.</summary>
     public void AddForceRagdoll(Vector3 target)
     {
         var push = target * DrawStrength();
-        foreach (var rb in _allRb) rb.AddImpulse(push);
+        foreach (var rb in _bones) rb.AddImpulse(push);
     }
 
     /// <summary>
@@ -89,7 +89,7 @@ public sealed class Ragdoll : Component
         var delays = Engine.Delays;
         delays.Schedule(delay, () =>
         {
-            foreach (var rb in _allRb)
+            foreach (var rb in _bones)
                 if (rb.IsAlive) rb.Transform.TweenScale(0f, timeScale);
             delays.Schedule(timeScale, () => { if (zombie.IsAlive) zombie.SetActive(false); });
         });

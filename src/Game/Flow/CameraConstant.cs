@@ -17,40 +17,40 @@ public sealed class CameraConstant : Component
 
     public Vector2 DefaultResolution = new(720, 1280);
     public float WidthOrHeight;
-    internal Camera? componentCamera;
-    internal float initialSize;
-    internal float targetAspect;
-    internal float initialFov;
-    internal float horizontalFov;
+    internal Camera? _camera;
+    internal float _initialSize;
+    internal float _targetAspect;
+    internal float _initialFov;
+    internal float _horizontalFov;
     internal CameraConstant? _cameraConstant;
 
     protected override void Awake() => _cameraConstant = GetComponent<CameraConstant>();
 
     protected override void Start()
     {
-        componentCamera = GetComponent<Camera>()
+        _camera = GetComponent<Camera>()
             ?? throw new InvalidOperationException($"CameraConstant on '{Name}' needs a Camera on the same object.");
-        initialSize = componentCamera.OrthographicSize;
-        initialFov = componentCamera.FieldOfView;
-        targetAspect = DefaultResolution.X / DefaultResolution.Y;
-        horizontalFov = CalcVerticalFov(initialFov, 1f / targetAspect);
+        _initialSize = _camera.OrthographicSize;
+        _initialFov = _camera.FieldOfView;
+        _targetAspect = DefaultResolution.X / DefaultResolution.Y;
+        _horizontalFov = CalcVerticalFov(_initialFov, 1f / _targetAspect);
     }
 
     protected override void Update()
     {
         // Without a camera the start reported it; nothing to fit.
-        if (componentCamera is not { } camera) { (_cameraConstant ?? this).Enabled = false; return; }
+        if (_camera is not { } camera) { (_cameraConstant ?? this).Enabled = false; return; }
         var a = camera.Aspect;
         var t = Math.Clamp(WidthOrHeight, 0f, 1f);
         if (camera.Orthographic)
         {
-            var s = initialSize * (targetAspect / a);
-            camera.OrthographicSize = s + t * (initialSize - s);
+            var s = _initialSize * (_targetAspect / a);
+            camera.OrthographicSize = s + t * (_initialSize - s);
         }
         else
         {
-            var f = CalcVerticalFov(horizontalFov, a);
-            camera.FieldOfView = f + t * (initialFov - f);
+            var f = CalcVerticalFov(_horizontalFov, a);
+            camera.FieldOfView = f + t * (_initialFov - f);
         }
         (_cameraConstant ?? this).Enabled = false;
     }

@@ -6,10 +6,10 @@ namespace Glyphguard.Game.Flow;
 public sealed class Level : Component
 {
     private readonly PlayerData _playerData;
-    internal Transform? _nextLvl;
+    internal Transform? _nextLevel;
     internal PlayerSwap? _playerSwap;
 
     public Level(PlayerData playerData) => _playerData = playerData;
 
-    protected override void Awake() => _playerData.NextLevel = _nextLvl;
+    protected override void Awake() => _playerData.NextLevel = _nextLevel;
 }

@@ -9,7 +9,6 @@ namespace Glyphguard.Game.Flow;
 public static class LevelData
 {
     public static readonly string _level = "level";
-    public static readonly string _countLvlColot = "countLvlColor";
     public static readonly string _levelLoop = "levelLoop";
     public static readonly string _levelSession = "levelSession";
 

@@ -52,7 +52,7 @@ public static class LevelTemplates
         camera.FieldOfView = view.FieldOfView;
         camObj.AddComponent<CameraConstant>();
         var swap = rig.AddComponent(new PlayerSwap(assets.PlayerData, camera));
-        root.AddComponent(new Level(assets.PlayerData) { _nextLvl = next.Transform, _playerSwap = swap });
+        root.AddComponent(new Level(assets.PlayerData) { _nextLevel = next.Transform, _playerSwap = swap });
     }
 
     /// <summary>Euler angles (degrees: down, then round, no roll) that turn the forward axis along <paramref name="direction"/>.</summary>

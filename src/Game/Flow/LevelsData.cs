@@ -21,7 +21,7 @@ public sealed class LevelsData
     internal Template? _testLevel;
     internal readonly List<SceneObject> _allCreatedLevels = new();
     internal Template? _currentLevel;
-    internal int _maxCreatedLvls = 3;
+    internal int _maxCreatedLevels = 3;
 
     public LevelsData(Glyphguard.Platform.Storage.IKeyValueStore store, PlayerData playerData, PoolObject poolObject, TutorData tutorData)
     {
@@ -74,7 +74,7 @@ public sealed class LevelsData
 
     public Template ChooseLevel()
     {
-        if (_isTestMode) return _testLevel ?? throw new NullReferenceException("Test mode is on but no test level is configured.");
+        if (_isTestMode) return _testLevel ?? throw new InvalidOperationException("Test mode is on but no test level is configured.");
         var s = SavedRanges.LevelsWon(_store.GetInt(LevelData._level, 0));
         return _tutorData.IsEnableTutor() ? TutorialChoice(s) : NormalChoice(s);
     }

@@ -24,7 +24,7 @@ public sealed class ViewHealthBar : Component
     internal float _speedDecrease;
     internal float _speedColor;
     internal readonly List<UiImage> _allImages = new();
-    internal ViewHealthBar? m_viewHealthBar;
+    internal ViewHealthBar? _viewHealthBar;
     internal float _targetCount;
     internal float _totalHP;
     internal TypeMode _currentMode = TypeMode.colorUp;
@@ -37,8 +37,8 @@ public sealed class ViewHealthBar : Component
 
     protected override void Awake()
     {
-        m_viewHealthBar = GetComponent<ViewHealthBar>();
-        m_viewHealthBar!.Enabled = false;
+        _viewHealthBar = GetComponent<ViewHealthBar>();
+        _viewHealthBar!.Enabled = false;
         _image.FillAmount = 1f;
         _currentMode = TypeMode.colorUp;
         foreach (var image in _allImages) image.Color = image.Color.WithAlpha(0f);
@@ -47,9 +47,9 @@ public sealed class ViewHealthBar : Component
     public void SetTarget(float target)
     {
         _targetCount = target;
-        m_viewHealthBar ??= GetComponent<ViewHealthBar>();
+        _viewHealthBar ??= GetComponent<ViewHealthBar>();
         _currentMode = TypeMode.colorUp;
-        m_viewHealthBar!.Enabled = true;
+        _viewHealthBar!.Enabled = true;
     }
 
     public void SetTotalHP(float total) => _totalHP = total;
@@ -110,6 +110,6 @@ public sealed class ViewHealthBar : Component
         }
         if (!clear) return;
         foreach (var image in _allImages) image.Color = image.Color.WithAlpha(0f);
-        m_viewHealthBar!.Enabled = false;
+        _viewHealthBar!.Enabled = false;
     }
 }

@@ -11,7 +11,7 @@ namespace Glyphguard.Game.Motion;
 /// </summary>
 public sealed class DecreaseScale : Component
 {
-    internal float _speedDeacrease = 2f;
+    internal float _speedDecrease = 2f;
     internal SceneObject? _modelDisable;
     internal float _minScale = 0.15f;
     internal bool _isActivated;
@@ -35,7 +35,7 @@ public sealed class DecreaseScale : Component
         if (!_isActivated) return;
         var scale = Transform.LocalScale;
         if (scale.X > _minScale)
-            Transform.LocalScale = scale - new System.Numerics.Vector3(_speedDeacrease * Engine.DeltaTime);
+            Transform.LocalScale = scale - new System.Numerics.Vector3(_speedDecrease * Engine.DeltaTime);
         else
             (_modelDisable ?? SceneObject).SetActive(false);
     }

@@ -6,12 +6,12 @@ namespace Glyphguard.Game.Motion;
 public sealed class RotateCanvas : Component
 {
     internal Transform? _camera;
-    internal RotateCanvas? m_rotateCanvas;
+    internal RotateCanvas? _rotateCanvas;
 
     protected override void Awake()
     {
         _camera = Engine.MainCamera?.Transform;
-        m_rotateCanvas = SceneObject.GetComponent<RotateCanvas>();
+        _rotateCanvas = SceneObject.GetComponent<RotateCanvas>();
     }
 
     protected override void LateUpdate()
@@ -20,6 +20,6 @@ public sealed class RotateCanvas : Component
         if (_camera is null) return;
         Transform.LookAt(_camera.Position);
         Transform.Rotation = Transform.Rotation * Glyphguard.Platform.Scene.EulerMath.FromEuler(0, 180, 0);
-        (m_rotateCanvas ?? this).Enabled = false;
+        (_rotateCanvas ?? this).Enabled = false;
     }
 }

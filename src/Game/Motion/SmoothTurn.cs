@@ -13,19 +13,19 @@ public sealed class SmoothTurn : Component
     internal Transform? _target;
     internal Transform? _defaultTarget;
     internal bool _isBlockX;
-    internal bool _isInfinitiTMP;
+    internal bool _isTurnFactorUnlimited;
     internal bool _isRotateForward;
     internal bool _isReverse;
-    internal float _maxTMP = 1f;
-    internal float _tmp;
+    internal float _maxTurnFactor = 1f;
+    internal float _turnFactor;
     internal SmoothTurn? _smoothTurn;
 
     public Transform? Target => _target;
-    public float TurnFactor => _tmp;
+    public float TurnFactor => _turnFactor;
 
     protected override void Awake() => _smoothTurn = SceneObject.GetComponent<SmoothTurn>();
 
-    protected override void OnEnable() => _tmp = 0f;
+    protected override void OnEnable() => _turnFactor = 0f;
 
     public void SetTarget(Transform target)
     {
@@ -54,7 +54,7 @@ public sealed class SmoothTurn : Component
         if (d.LengthSquared() > 1e-12f)
         {
             var goal = EulerMath.LookRotation(d, Vector3.UnitY);
-            var f = Math.Clamp(_tmp * dt, 0f, 1f);
+            var f = Math.Clamp(_turnFactor * dt, 0f, 1f);
             Transform.Rotation = Nlerp(Transform.Rotation, goal, f);
         }
         if (_isRotateForward)
@@ -62,7 +62,7 @@ public sealed class SmoothTurn : Component
             var e = Transform.LocalEulerAngles;
             Transform.LocalEulerAngles = new Vector3(e.X, -e.Y, e.Z);
         }
-        if (_isInfinitiTMP || _tmp < _maxTMP) _tmp += dt * _speed;
+        if (_isTurnFactorUnlimited || _turnFactor < _maxTurnFactor) _turnFactor += dt * _speed;
     }
 
     /// <summary>Normalised linear interpolation along the shorter arc.</summary>

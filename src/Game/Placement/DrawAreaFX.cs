@@ -15,9 +15,9 @@ public sealed class DrawAreaFX : Component
     private readonly UiImage _image;
     internal float _timeColor = 0.15f;
     internal Color _correctColor = Color.FromBytes(60, 200, 110);
-    internal Color _uncorrectColor = Color.FromBytes(220, 60, 60);
+    internal Color _incorrectColor = Color.FromBytes(220, 60, 60);
     internal Color _firstColor;
-    internal Sequence? sequence;
+    internal Sequence? _sequence;
 
     /// <param name="image">The panel that flashes.</param>
     public DrawAreaFX(UiImage image) => _image = image;
@@ -26,19 +26,19 @@ public sealed class DrawAreaFX : Component
     {
         var alpha = _image.Color.A;
         _correctColor = _correctColor.WithAlpha(alpha);
-        _uncorrectColor = _uncorrectColor.WithAlpha(alpha);
+        _incorrectColor = _incorrectColor.WithAlpha(alpha);
         _firstColor = _image.Color;
     }
 
     public void Turn(bool isCorrect)
     {
         _image.Color = _firstColor;
-        sequence?.Kill();
+        _sequence?.Kill();
         var s = Engine.Tweens.Sequence();
         s.SetTarget(this);
         s.SetOwner(_image.SceneObject);
-        s.Append(_image.TweenColor(isCorrect ? _correctColor : _uncorrectColor, _timeColor));
+        s.Append(_image.TweenColor(isCorrect ? _correctColor : _incorrectColor, _timeColor));
         s.SetLoops(2, LoopType.Yoyo);
-        sequence = s;
+        _sequence = s;
     }
 }

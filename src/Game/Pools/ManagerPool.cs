@@ -8,20 +8,20 @@ public sealed class ManagerPool
 {
     public const string PoolsRootName = "[POOLS]";
     private readonly Engine _engine;
-    internal readonly Dictionary<int, Pool> pools = new();
+    internal readonly Dictionary<int, Pool> _pools = new();
 
     public ManagerPool(Engine engine) => _engine = engine;
 
     public Pool AddPool(PoolType id, bool reparent)
     {
-        if (pools.TryGetValue((int)id, out var existing)) return existing;
+        if (_pools.TryGetValue((int)id, out var existing)) return existing;
         var pool = new Pool(_engine);
-        pools[(int)id] = pool;
+        _pools[(int)id] = pool;
         if (!reparent) return pool;
         var root = _engine.Find(PoolsRootName) ?? _engine.CreateObject(PoolsRootName);
         var holder = _engine.CreateObject("Pool:" + id);
         holder.Transform.SetParent(root.Transform, keepWorld: true);
-        pool.parentPool = holder.Transform;
+        pool._holder = holder.Transform;
         return pool;
     }
 
@@ -32,10 +32,10 @@ public sealed class ManagerPool
 
     public void Dispose()
     {
-        foreach (var p in pools.Values) p.Dispose();
-        pools.Clear();
+        foreach (var p in _pools.Values) p.Dispose();
+        _pools.Clear();
     }
 
     private Pool Get(PoolType id) =>
-        pools.TryGetValue((int)id, out var p) ? p : throw new KeyNotFoundException($"There is no pool of kind {id}.");
+        _pools.TryGetValue((int)id, out var p) ? p : throw new KeyNotFoundException($"There is no pool of kind {id}.");
 }

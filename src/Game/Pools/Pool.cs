@@ -10,14 +10,14 @@ namespace Glyphguard.Game.Pools;
 public sealed class Pool
 {
     private readonly Engine _engine;
-    internal Transform? parentPool;
-    internal readonly Dictionary<int, Stack<SceneObject>> cachedObjects = new();
-    internal readonly Dictionary<int, int> cachedIds = new();
+    internal Transform? _holder;
+    internal readonly Dictionary<int, Stack<SceneObject>> _storedByTemplate = new();
+    internal readonly Dictionary<int, int> _templateOf = new();
     private readonly HashSet<int> _stored = new();
 
     public Pool(Engine engine) => _engine = engine;
 
-    public Transform? ParentPool => parentPool;
+    public Transform? ParentPool => _holder;
 
     /// <summary>
     /// Hands out a stored copy of <paramref name="template"/> (re-parented, rotated, activated, then
@@ -28,7 +28,7 @@ public sealed class Pool
     {
         ArgumentNullException.ThrowIfNull(template);
         var key = template.InstanceId;
-        if (cachedObjects.TryGetValue(key, out var stack))
+        if (_storedByTemplate.TryGetValue(key, out var stack))
         {
             while (stack.Count > 0)
             {
@@ -45,10 +45,10 @@ public sealed class Pool
         }
         else
         {
-            cachedObjects[key] = new Stack<SceneObject>();
+            _storedByTemplate[key] = new Stack<SceneObject>();
         }
         var made = Populate(template, position, rotation, parent);
-        cachedIds[made.InstanceId] = key;
+        _templateOf[made.InstanceId] = key;
         return made;
     }
 
@@ -70,21 +70,21 @@ public sealed class Pool
     {
         ArgumentNullException.ThrowIfNull(obj);
         obj.SetActive(false);
-        if (!cachedIds.TryGetValue(obj.InstanceId, out var key))
+        if (!_templateOf.TryGetValue(obj.InstanceId, out var key))
             throw new KeyNotFoundException($"The object '{obj.Name}' (id {obj.InstanceId}) was not made by this pool.");
         if (!_stored.Add(obj.InstanceId)) return;
-        if (!cachedObjects.TryGetValue(key, out var stack)) cachedObjects[key] = stack = new Stack<SceneObject>();
+        if (!_storedByTemplate.TryGetValue(key, out var stack)) _storedByTemplate[key] = stack = new Stack<SceneObject>();
         stack.Push(obj);
         obj.GetComponent<IPoolable>()?.OnDespawn();
-        if (parentPool is not null && parentPool.SceneObject.IsAlive) obj.Transform.SetParent(parentPool, keepWorld: true);
+        if (_holder is not null && _holder.SceneObject.IsAlive) obj.Transform.SetParent(_holder, keepWorld: true);
     }
 
     /// <summary>Forgets every stored object and record; the objects themselves are left as they are.</summary>
     public void Dispose()
     {
-        parentPool = null;
-        cachedObjects.Clear();
-        cachedIds.Clear();
+        _holder = null;
+        _storedByTemplate.Clear();
+        _templateOf.Clear();
         _stored.Clear();
     }
 }

@@ -13,8 +13,8 @@ public sealed class TypeFX : Component
     internal PoolType _currentType = PoolType.Fx;
     /// <summary>The pooled object to hand back when this component sits on a child of it.</summary>
     internal SceneObject? _targetObj;
-    internal bool isCoroutineDeactivate;
-    internal float timer;
+    internal bool _isTimedReturn;
+    internal float _returnDelay;
 
     // The timed return is a due time looked at after every frame rather than a timed routine, so a
     // return (one per rocket trail, say) allocates nothing. It behaves as the routine would: it comes
@@ -38,7 +38,7 @@ public sealed class TypeFX : Component
     protected override void OnEnable()
     {
         _isTimed = false;
-        if (isCoroutineDeactivate) StartTimerDeactivate();
+        if (_isTimedReturn) StartTimerDeactivate();
     }
 
     protected override void OnDisable() => _isTimed = false;
@@ -48,7 +48,7 @@ public sealed class TypeFX : Component
     /// <summary>Returns the effect after <see cref="timer"/> seconds, unless it is deactivated first.</summary>
     public void StartTimerDeactivate()
     {
-        var due = Engine.Time + timer;
+        var due = Engine.Time + _returnDelay;
         if (!_isTimed || due < _due) _due = due;
         _isTimed = true;
     }

@@ -20,8 +20,8 @@ public sealed class BulletFlying : Component
     internal float _speed;
     internal Vector3 _offset;
     internal Vector3 _start, _middle, _finish;
-    internal float _tmp;
-    internal float _maxTmp = 1f;
+    internal float _progress;
+    internal float _maxProgress = 1f;
     internal Transform? _target;
     internal SceneObject? _trail;
 
@@ -34,7 +34,7 @@ public sealed class BulletFlying : Component
         _trailPosition = trailPosition;
     }
 
-    public float Progress => _tmp;
+    public float Progress => _progress;
     public Vector3 Finish => _finish;
     public Vector3 Middle => _middle;
     public SceneObject? Trail => _trail;
@@ -55,20 +55,20 @@ public sealed class BulletFlying : Component
 
     protected override void Update()
     {
-        var p = Bezier.Bezier3D(_start, _middle, _finish, _tmp);
+        var p = Bezier.Bezier3D(_start, _middle, _finish, _progress);
         Transform.LookAt(p);
         Transform.Position = p;
         // The fixed step, not the frame time: a flight takes the same number of frames at any frame rate.
-        _tmp += _speed * Engine.FixedDeltaTime;
+        _progress += _speed * Engine.FixedDeltaTime;
         if (_target is not null) _finish = _target.Position;
         if (_trail is not null) _trail.Transform.Position = _trailPosition.Position;
-        if (_tmp >= _maxTmp) EndFlight();
+        if (_progress >= _maxProgress) EndFlight();
     }
 
     private void EndFlight()
     {
         _trail?.GetComponent<TypeFX>()?.StartTimerDeactivate();
-        _tmp = 0f;
+        _progress = 0f;
         Enabled = false;
         _bulletExplosion.Explosion(_finish);
     }

@@ -160,7 +160,7 @@ public static class EffectTemplates
             puffs.StartColor = Color.FromBytes(255, 190, 100, 230);
             puffs.EndColor = Color.FromBytes(160, 160, 160, 0);
 
-            root.AddComponent(new TypeFX(assets.PoolObject) { _currentType = PoolType.Fx, timer = linger });
+            root.AddComponent(new TypeFX(assets.PoolObject) { _currentType = PoolType.Fx, _returnDelay = linger });
         });
     }
 

@@ -23,7 +23,7 @@ public sealed class FinishUI : Component
     internal readonly SceneObject _back;
     internal float _delayShowPanel = 1f;
     internal readonly UiText _countWinCoins;
-    internal readonly UiText _lvl;
+    internal readonly UiText _levelLabel;
     internal int _minCoins = 250;
     internal int _maxCoins = 500;
     private DelayedCall? _registration;
@@ -39,7 +39,7 @@ public sealed class FinishUI : Component
         _lose = lose;
         _back = back;
         _countWinCoins = countWinCoins;
-        _lvl = lvl;
+        _levelLabel = lvl;
     }
 
     public int? LastReward { get; private set; }
@@ -47,7 +47,7 @@ public sealed class FinishUI : Component
     protected override void Awake()
     {
         // Written now, before a win raises the stored number: the panel shows the level just played.
-        _lvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+        _levelLabel.Text = LevelData.LevelLabel(Engine.Services.Store);
         // Late enough to come after the start-up's emptying of the hub, whatever the order of creation.
         _registration = Engine.Delays.Schedule(1f, Register);
     }

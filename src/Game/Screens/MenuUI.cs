@@ -18,26 +18,26 @@ public sealed class MenuUI : Component
     internal readonly SceneObject _settings;
     /// <summary>The upgrades panel, opened from the menu like the settings.</summary>
     internal SceneObject? _upgrades;
-    internal readonly UiText _numberLvl;
+    internal readonly UiText _levelLabel;
     internal LevelsData? _levelsData;
     internal UiText? _levelName;
     /// <summary>False when no level can be played (the menu shows why instead of the play button).</summary>
     internal bool _isPlayable = true;
     internal InputActionSet? _input;
 
-    public MenuUI(PlayerData playerData, StatusGame statusGame, SceneObject playUI, SceneObject settings, UiText numberLvl)
+    public MenuUI(PlayerData playerData, StatusGame statusGame, SceneObject playUI, SceneObject settings, UiText levelLabel)
     {
         _playerData = playerData;
         _statusGame = statusGame;
         _playUI = playUI;
         _settings = settings;
-        _numberLvl = numberLvl;
+        _levelLabel = levelLabel;
     }
 
     protected override void Awake()
     {
         _playerData.MenuUI = this;
-        _numberLvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+        _levelLabel.Text = LevelData.LevelLabel(Engine.Services.Store);
         if (_levelName is not null) _levelName.Text = _levelsData?.NameOf(_levelsData.CurrentLevel) ?? "";
         _input = PlayerInput.Create();
         _input.Enable(Engine);

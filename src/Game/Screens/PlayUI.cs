@@ -11,20 +11,20 @@ public sealed class PlayUI : Component
     internal readonly StatusGame _statusGame;
     internal readonly TutorData _tutorData;
     internal bool _isEnableTutor;
-    internal readonly UiText _lvl;
+    internal readonly UiText _levelLabel;
     internal Action? _stopGame;
 
     public PlayUI(StatusGame statusGame, TutorData tutorData, UiText lvl)
     {
         _statusGame = statusGame;
         _tutorData = tutorData;
-        _lvl = lvl;
+        _levelLabel = lvl;
     }
 
     protected override void Awake()
     {
         if (_isEnableTutor && _tutorData.IsEnableTutor()) _tutorData.ShowTutor(0);
-        _lvl.Text = LevelData.LevelLabel(Engine.Services.Store);
+        _levelLabel.Text = LevelData.LevelLabel(Engine.Services.Store);
         _stopGame += StopGame;
         _statusGame.AddActionWin(_stopGame);
         _statusGame.AddActionLose(_stopGame);

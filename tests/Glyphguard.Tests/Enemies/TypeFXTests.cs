@@ -35,8 +35,8 @@ public sealed class TypeFXTests : IDisposable
                 p.ReportStop = true;
             }
             var fx = root.AddComponent(new TypeFX(_pools));
-            fx.isCoroutineDeactivate = timed;
-            fx.timer = timer;
+            fx._isTimedReturn = timed;
+            fx._returnDelay = timer;
         });
     }
 

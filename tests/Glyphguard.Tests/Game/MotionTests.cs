@@ -16,7 +16,7 @@ public sealed class MotionTests : IDisposable
         var a = E.CreateObject("target a"); a.Transform.Position = new Vector3(10, 0, 0);
         var b = E.CreateObject("target b"); b.Transform.Position = new Vector3(0, 50, -10);
         var gun = E.CreateObject("gun");
-        var turn = gun.AddComponent(new SmoothTurn { _speed = 2f, _maxTMP = 4f, _isBlockX = blockX });
+        var turn = gun.AddComponent(new SmoothTurn { _speed = 2f, _maxTurnFactor = 4f, _isBlockX = blockX });
         turn.Enabled = false;
         return (turn, a.Transform, b.Transform);
     }

@@ -37,7 +37,7 @@ public sealed class GunViewTests : IDisposable
         _view = holder.AddComponent(new GunView(fill, reload.Transform)
         {
             _countBullets = Label(),
-            _btnRecharge = _button,
+            _rechargeButton = _button,
             _offset = new Vector3(0, 2, 0),
             _player = _gun,
         });

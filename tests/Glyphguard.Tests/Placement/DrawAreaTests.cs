@@ -113,7 +113,7 @@ public sealed class DrawAreaTests : IDisposable
         var fx = _f.Flash;
         var own = fx._firstColor;
         Assert.Equal(own.A, fx._correctColor.A);
-        Assert.Equal(own.A, fx._uncorrectColor.A);
+        Assert.Equal(own.A, fx._incorrectColor.A);
 
         fx.Turn(false);
         _f.Host.RunSeconds(fx._timeColor * 0.6);

@@ -109,7 +109,7 @@ internal sealed class PlacementFixture : IDisposable
         Spawns.Extensions.Where(o => o.ActiveInHierarchy).Select(o => o.GetComponent<TargetSpawn>()).OfType<TargetSpawn>().Distinct().ToList();
 
     /// <summary>Whether the drawing area shows its own colour with no flash running.</summary>
-    public bool IsFlashIdle => Flash.sequence is not { IsActive: true } && Area.Color == Flash._firstColor;
+    public bool IsFlashIdle => Flash._sequence is not { IsActive: true } && Area.Color == Flash._firstColor;
 
     public void Dispose() => Game.Dispose();
 }

@@ -106,7 +106,7 @@ public sealed class PlacementTests
 
         f.Draw(TypeElements.Circle);
         f.Host.RunSeconds(f.Flash._timeColor);
-        AssertColor(f.Flash._uncorrectColor, f.Area.Color);
+        AssertColor(f.Flash._incorrectColor, f.Area.Color);
         Assert.Empty(f.Spawns.Elements);
         Assert.Same(marker, f.Choice.Marker);
         Assert.False(marker.IsRemoving);
@@ -128,7 +128,7 @@ public sealed class PlacementTests
         f.Draw(shape);
         f.Host.RunSeconds(f.Flash._timeColor);
 
-        AssertColor(f.Flash._uncorrectColor, f.Area.Color);
+        AssertColor(f.Flash._incorrectColor, f.Area.Color);
         Assert.Empty(f.Spawns.Elements);
         Assert.Empty(f.Spawns.Fx);
         Assert.Empty(f.Probe.Played);
