@@ -54,6 +54,8 @@ public sealed class Ragdoll : Component
     /// <summary>The main collider goes (triggers, rays and overlaps stop finding the zombie), the bones go loose, the animation stops.</summary>
     public void TurnRagdoll()
     {
+        // The bones take over from the pose they show; off screen the walk may not have written it yet.
+        _animator?.ShowPose();
         _mainCollider.Enabled = false;
         foreach (var rb in _bones)
         {

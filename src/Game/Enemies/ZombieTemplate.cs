@@ -115,6 +115,9 @@ public static class ZombieTemplate
         Bone(rightHip, "RightLeg", new Vector3(0f, -0.41f, 0f), new Vector3(0.23f, 0.8f, 0.25f), trousers, bones, boneColliders, renderers, bonesInWorld);
 
         var animator = body.AddComponent<Animator>();
+        // Off screen the walk only poses bones nothing else reads, unless they are in the physics.
+        // The sphere about the feet holds the whole figure with room for a shaking view.
+        if (!bonesInWorld) animator.UnseenRadius = 3f * size;
         var walk = new WalkCycle(animator, leftHip, rightHip, leftShoulder, rightShoulder, chest)
         {
             StridesPerSecond = 0.9f,

@@ -35,6 +35,17 @@ public sealed class Animator : Component
     /// <summary>Playback speed; 1 plays clips at their own pace, 0 holds the pose.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>
+    /// When above 0, the pose is only written to the bones while a sphere of this radius around the
+    /// object may be in the main camera's view (none: never); the animation itself goes on, so the
+    /// pose is right the moment it shows, and <see cref="ShowPose"/> writes it whenever something
+    /// else needs the bones where they are (a ragdoll taking over, say). Leave it at 0 for bones
+    /// that anything but the picture reads, such as colliders in the physics.
+    /// </summary>
+    public float UnseenRadius { get; set; }
+
+    private bool _poseBehind;
+
     public int BoneCount => _bones.Count;
 
     /// <summary>Name of the state playing, or null before the first frame or without states.</summary>
@@ -142,8 +153,19 @@ public sealed class Animator : Component
         _states[_current].Clip.Sample(StateTime, _sampled);
         if (_blendElapsed < _blendDuration) _shown.Blend(_from, _sampled, _blendElapsed / _blendDuration);
         else _shown.CopyFrom(_sampled);
+        _poseBehind = true;
+        if (UnseenRadius <= 0f || Seen()) ShowPose();
+    }
+
+    /// <summary>Writes the latest pose to the bones if they do not show it yet.</summary>
+    public void ShowPose()
+    {
+        if (!_poseBehind) return;
+        _poseBehind = false;
         Apply(_shown);
     }
+
+    private bool Seen() => Engine.MainCamera is { IsActiveAndEnabled: true } camera && camera.MaySee(Transform.Position, UnseenRadius);
 
     private int SelectState()
     {

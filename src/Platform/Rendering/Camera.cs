@@ -63,6 +63,24 @@ public sealed class Camera : Component
 
     public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
 
+    private long _volumeFrame = -1;
+    private ViewVolume _volume;
+
+    /// <summary>
+    /// False only when a sphere is certainly outside what the camera sees this frame (its view
+    /// volume is worked out once per frame). For leaving out work whose result only shows.
+    /// </summary>
+    public bool MaySee(Vector3 center, float radius)
+    {
+        long frame = Engine.FrameCount;
+        if (frame != _volumeFrame)
+        {
+            _volumeFrame = frame;
+            _volume = new ViewVolume(ViewProjection);
+        }
+        return _volume.MayShow(center, radius);
+    }
+
     /// <summary>
     /// Screen position (x, y in pixels) and depth (distance along the view axis; negative when the
     /// point is behind the camera) of a world point.

@@ -42,6 +42,35 @@ public sealed class AnimatorTests : IDisposable
 
     private static Vector3 Foot(Transform leg) => Vector3.Transform(-Vector3.UnitY, leg.LocalRotation);
 
+    [Theory]
+    // no camera: nothing is seen
+    [InlineData(false, 0f, false)]
+    // a camera looking at the figure, and one looking away from it
+    [InlineData(true, 0f, true)]
+    [InlineData(true, 180f, false)]
+    public void UnseenFigure_KeepsItsBonesStill_ButShowsTheCurrentPoseWhenAskedOrSeen(bool camera, float cameraTurn, bool seen)
+    {
+        if (camera)
+        {
+            var eye = E.CreateObject("camera");
+            eye.Transform.Position = new Vector3(0, 1, -10);
+            eye.Transform.LocalEulerAngles = new Vector3(0, cameraTurn, 0);
+            eye.AddComponent<Glyphguard.Platform.Rendering.Camera>();
+        }
+        var watched = Build("watched");
+        var twin = Build("twin");
+        watched.Animator.UnseenRadius = 2f;
+        var still = watched.LeftLeg.LocalRotation;
+        for (int i = 0; i < 7; i++) _host.Step();
+
+        // Same clip, same time: the twin, always posed, shows what the watched figure should.
+        Assert.NotEqual(still, twin.LeftLeg.LocalRotation);
+        Assert.Equal(seen ? twin.LeftLeg.LocalRotation : still, watched.LeftLeg.LocalRotation);
+        watched.Animator.ShowPose();
+        Assert.Equal(twin.LeftLeg.LocalRotation, watched.LeftLeg.LocalRotation);
+        Assert.Equal(twin.Body.LocalPosition, watched.Body.LocalPosition);
+    }
+
     [Fact]
     public void Walk_SwingsTheLegsInOppositePhase_OnTopOfTheRestPose_AndBobs()
     {

@@ -1,19 +1,20 @@
 using System.Numerics;
 
-namespace Glyphguard.Desktop.Rendering;
+namespace Glyphguard.Platform.Rendering;
 
 /// <summary>
 /// The six planes of what a camera sees, taken from its view and projection matrices, for throwing
 /// away things that cannot show before they are batched. A sphere is kept unless it lies wholly
 /// outside one plane, so an object is never dropped while any part of it may be on screen.
 /// </summary>
-internal readonly struct ViewVolume
+public readonly struct ViewVolume
 {
     private readonly Vector4 _left, _right, _bottom, _top, _near, _far;
 
     /// <summary>
-    /// The planes of <paramref name="viewProjection"/> (System.Numerics convention, row vectors,
-    /// OpenGL clip depth -1..1), each with a unit normal pointing inwards.
+    /// The planes of <paramref name="viewProjection"/> (System.Numerics convention, row vectors),
+    /// each with a unit normal pointing inwards. The near plane is taken for a clip depth of -1..1;
+    /// for a matrix with depth 0..1 it lies a little behind the real one, which only keeps more.
     /// </summary>
     public ViewVolume(in Matrix4x4 viewProjection)
     {
