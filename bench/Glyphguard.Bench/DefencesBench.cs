@@ -3,6 +3,7 @@ using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Splines;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;

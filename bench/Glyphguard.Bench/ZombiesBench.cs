@@ -5,6 +5,7 @@ using System.Text;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Projectiles;
 
 namespace Glyphguard.Game.Defences;

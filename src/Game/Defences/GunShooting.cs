@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Projectiles;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Motion;
 using Glyphguard.Game.Placement;

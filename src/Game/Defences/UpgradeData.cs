@@ -1,7 +1,9 @@
 using System.Globalization;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
+using Glyphguard.Game.Projectiles;
 using Glyphguard.Game.Screens;
 
 namespace Glyphguard.Game.Defences;

@@ -1,3 +1,4 @@
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Projectiles;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Placement;

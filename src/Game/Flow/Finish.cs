@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Splines;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 
 namespace Glyphguard.Game.Flow;

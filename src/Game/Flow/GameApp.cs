@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Data;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Flow;

@@ -1,8 +1,10 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Pools;
+using Glyphguard.Game.Projectiles;
 using Glyphguard.Game.Screens;
 using Glyphguard.Game.Tutorial;
 

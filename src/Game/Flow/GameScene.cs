@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Motion;
 using Glyphguard.Game.Placement;

@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Flow;
 

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Data;
 using System.Numerics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Flow;

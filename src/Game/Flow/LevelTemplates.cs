@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 
 namespace Glyphguard.Game.Flow;

@@ -4,6 +4,7 @@ using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Flow;

@@ -3,6 +3,7 @@ using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;

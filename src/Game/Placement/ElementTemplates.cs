@@ -3,6 +3,7 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Placement;

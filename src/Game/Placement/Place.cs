@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
+using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Placement;
 

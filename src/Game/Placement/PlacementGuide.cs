@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Placement;
 

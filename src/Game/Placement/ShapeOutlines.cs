@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Platform.Rendering;
+using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Placement;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Game.Core;
 
 
 namespace Glyphguard.Game.Placement;

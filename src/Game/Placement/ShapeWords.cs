@@ -1,3 +1,4 @@
+using Glyphguard.Game.Core;
 namespace Glyphguard.Game.Placement;
 
 /// <summary>What the screens call each kind of element: the shape drawn, the defence it builds, its picture.</summary>

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;

@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Gestures;
+using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Placement;
 

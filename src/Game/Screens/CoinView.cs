@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Motion;
 
 namespace Glyphguard.Game.Screens;

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;

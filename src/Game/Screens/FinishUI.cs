@@ -4,6 +4,7 @@ using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Timing;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;

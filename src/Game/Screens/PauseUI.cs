@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Storage;
+using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Screens;
 

@@ -3,6 +3,7 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Placement;
 

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Pools;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 

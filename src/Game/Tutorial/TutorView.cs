@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Tutorial;

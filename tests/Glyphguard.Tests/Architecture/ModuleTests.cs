@@ -13,7 +13,7 @@ public sealed class ModuleTests
 
     /// <summary>The modules from the top (the composition root) down.</summary>
     private static readonly string[] Layers =
-        ["Flow", "Screens", "Tutorial", "Defences", "Placement", "Projectiles", "Enemies", "Pools", "Motion"];
+        ["Flow", "Screens", "Tutorial", "Defences", "Placement", "Projectiles", "Enemies", "Pools", "Motion", "Core"];
 
     /// <summary>
     /// Edges upwards that are known and not yet mended, each by the type at one of its ends (module
@@ -23,21 +23,12 @@ public sealed class ModuleTests
     private static readonly (string Type, string Why)[] KnownUpwards =
     [
         ("Flow.GameAssets", "the templates still take the whole bag of shared assets instead of what each needs"),
-        ("Flow.StatusGame", "the status hub lives in the top module"),
         ("Flow.PlayerData", "the player's current objects live in the top module"),
-        ("Flow.LevelData", "the level in play lives in the top module"),
         ("Flow.LevelsData", "the level progression lives in the top module"),
         ("Flow.LevelFile", "the zombie template reads a level file constant"),
-        ("Flow.GameLayers", "the physics layers live in the top module"),
-        ("Screens.CoinData", "the upgrades spend coins kept by the screens"),
-        ("Screens.PlayerInput", "placement reads the screens' input action set"),
-        ("Screens.SettingsData", "placement reads the vibration switch"),
-        ("Screens.UiFactory", "the progress bar and the drawing area are built with the screens' helpers"),
         ("Tutorial.TutorArrow", "the spawner shows and hides the tutorial's arrow"),
         ("Tutorial.TutorData", "the spawner and the waves ask whether the tutorial runs"),
-        ("Defences.DamageData", "bullets read the damage table kept with the defences"),
         ("Defences.DefenceTuning", "the projectile templates read the defences' tuning"),
-        ("Defences.ModelKit", "the projectile templates use the defences' model helpers"),
     ];
 
     private static string? ModuleOf(string typeName) =>

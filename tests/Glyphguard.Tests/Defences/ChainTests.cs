@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Placement;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Enemies;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;

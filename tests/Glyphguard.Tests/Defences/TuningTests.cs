@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Projectiles;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Tests.Storage;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;

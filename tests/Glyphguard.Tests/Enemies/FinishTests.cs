@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 

@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Data;
 using Glyphguard.Tests.Game;
 using Glyphguard.Tests.Storage;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 

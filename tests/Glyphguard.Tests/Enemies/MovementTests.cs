@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;

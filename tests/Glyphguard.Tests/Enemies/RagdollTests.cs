@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Animation;
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 

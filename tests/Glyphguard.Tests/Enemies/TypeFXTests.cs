@@ -2,6 +2,7 @@ using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Projectiles;
 

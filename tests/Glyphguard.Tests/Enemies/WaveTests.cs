@@ -1,3 +1,4 @@
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;

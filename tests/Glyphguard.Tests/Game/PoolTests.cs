@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Projectiles;

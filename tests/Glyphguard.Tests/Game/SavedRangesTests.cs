@@ -1,3 +1,4 @@
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;

@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;
 using Glyphguard.Game.Tutorial;

@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Storage;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Tests.Game;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Platform.UI;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Motion;
 using Glyphguard.Game.Screens;
 

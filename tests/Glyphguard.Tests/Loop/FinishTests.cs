@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Screens;
 

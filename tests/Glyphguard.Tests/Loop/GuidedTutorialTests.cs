@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Game;
 using Glyphguard.Tests.Placement;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Loop;

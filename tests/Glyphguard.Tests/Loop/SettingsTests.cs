@@ -3,6 +3,7 @@ using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Screens;
 

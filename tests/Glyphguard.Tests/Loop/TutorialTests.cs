@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Tutorial;

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.UI;
 using Glyphguard.Tests.Game;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Motion;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Screens;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Placement;

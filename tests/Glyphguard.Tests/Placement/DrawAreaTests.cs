@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Gestures;
 using Glyphguard.Platform.Hosting;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Services;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Pools;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Tests.Placement;

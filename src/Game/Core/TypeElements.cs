@@ -1,4 +1,4 @@
-namespace Glyphguard.Game.Placement;
+namespace Glyphguard.Game.Core;
 
 /// <summary>The kind of element, one per recognisable shape.</summary>
 public enum TypeElements

@@ -1,6 +1,6 @@
 using Glyphguard.Platform.Storage;
 
-namespace Glyphguard.Game.Flow;
+namespace Glyphguard.Game.Core;
 
 /// <summary>
 /// The player's progress: the number of levels won, kept under "level". The store is passed in so

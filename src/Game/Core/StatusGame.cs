@@ -1,4 +1,4 @@
-namespace Glyphguard.Game.Flow;
+namespace Glyphguard.Game.Core;
 
 /// <summary>
 /// The game status hub of an attempt: ordered one-shot callback lists for start, win and lose, and

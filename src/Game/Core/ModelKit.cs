@@ -4,7 +4,7 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Flow;
 
-namespace Glyphguard.Game.Defences;
+namespace Glyphguard.Game.Core;
 
 /// <summary>Small helpers for the defence models, which are put together from unit primitives.</summary>
 internal static class ModelKit

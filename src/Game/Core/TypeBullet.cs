@@ -1,4 +1,4 @@
-namespace Glyphguard.Game.Projectiles;
+namespace Glyphguard.Game.Core;
 
 public enum TypeBullet
 {

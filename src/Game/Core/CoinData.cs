@@ -1,7 +1,7 @@
 using Glyphguard.Game.Flow;
 using Glyphguard.Platform.Storage;
 
-namespace Glyphguard.Game.Screens;
+namespace Glyphguard.Game.Core;
 
 /// <summary>The coin balance in the key-value store, and the displays to tell when it changes.</summary>
 public sealed class CoinData

@@ -2,7 +2,7 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 
-namespace Glyphguard.Game.Screens;
+namespace Glyphguard.Game.Core;
 
 /// <summary>Small helpers that build the interface in code, in design pixels (720 x 1280, y down).</summary>
 public static class UiFactory

@@ -2,7 +2,7 @@ using System.Globalization;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
 
-namespace Glyphguard.Game.Flow;
+namespace Glyphguard.Game.Core;
 
 /// <summary>
 /// The ranges the game's saved numbers must lie in. A save file edited by hand or written by a

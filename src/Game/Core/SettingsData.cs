@@ -1,6 +1,6 @@
 using Glyphguard.Platform.Storage;
 
-namespace Glyphguard.Game.Screens;
+namespace Glyphguard.Game.Core;
 
 /// <summary>
 /// The sound, vibration and pause-on-focus-loss switches: 0 means on, 1 off, so an absent key reads as on; any other

@@ -1,6 +1,7 @@
+using Glyphguard.Game.Core;
 using Glyphguard.Game.Projectiles;
 
-namespace Glyphguard.Game.Defences;
+namespace Glyphguard.Game.Projectiles;
 
 /// <summary>
 /// The damage table every defence reads its damage from, keyed by the kind of shot. Rows keep their

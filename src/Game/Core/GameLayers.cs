@@ -1,6 +1,6 @@
 using Glyphguard.Platform.Physics;
 
-namespace Glyphguard.Game.Flow;
+namespace Glyphguard.Game.Core;
 
 /// <summary>
 /// The physics layers of the game and which of them touch. Rays and overlaps choose their layers by

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Input;
 
-namespace Glyphguard.Game.Screens;
+namespace Glyphguard.Game.Core;
 
 /// <summary>The game's input actions: the set "PlayerInput" with its one map, "Player".</summary>
 public static class PlayerInput
