@@ -27,12 +27,7 @@ public static class ProjectileTemplates
         var tracer = ModelKit.Glow("Tracer", 255, 238, 150);
         return assets.Engine.CreateTemplate("Bullet", root =>
         {
-            root.Layer = GameLayers.Trigger;
-            var rb = root.AddComponent<Rigidbody>();
-            rb.Mass = 0.05f;
-            var hit = root.AddComponent<SphereCollider>();
-            hit.IsTrigger = true;
-            hit.Radius = tuning.Radius;
+            var rb = Body(root, 0.05f, tuning.Radius);
             root.AddComponent(new Bullet(assets.DamageData, assets.PoolObject, rb)
             {
                 // The velocity is this factor times the physics step, so the tuning's units per second are divided by it.
@@ -62,12 +57,7 @@ public static class ProjectileTemplates
         var flame = ModelKit.Glow("RocketFlame", 255, 176, 60);
         return assets.Engine.CreateTemplate("Rocket", root =>
         {
-            root.Layer = GameLayers.Trigger;
-            var rb = root.AddComponent<Rigidbody>();
-            rb.Mass = 0.3f;
-            var hit = root.AddComponent<SphereCollider>();
-            hit.IsTrigger = true;
-            hit.Radius = 0.15f;
+            var rb = Body(root, 0.3f, 0.15f);
 
             var t = root.Transform;
             ModelKit.Part(t, "Body", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.02f), new Vector3(0.15f, 0.38f, 0.15f), body, ModelKit.AlongZ);
@@ -98,5 +88,17 @@ public static class ProjectileTemplates
             // Flies only once launched.
             flying.Enabled = false;
         });
+    }
+
+    /// <summary>The body both projectiles share: a rigid body and a small trigger sphere on the trigger layer.</summary>
+    private static Rigidbody Body(SceneObject root, float mass, float radius)
+    {
+        root.Layer = GameLayers.Trigger;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        var hit = root.AddComponent<SphereCollider>();
+        hit.IsTrigger = true;
+        hit.Radius = radius;
+        return rb;
     }
 }
