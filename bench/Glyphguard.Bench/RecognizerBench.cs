@@ -240,7 +240,7 @@ internal static class RecognizerBench
             recognizer.Recognize(s);
         }
 
-        Console.WriteLine($"recognizer: {patterns.Patterns.Count} patterns, {count} strokes ({families.Length} families), SIMD width {Vector<float>.Count}");
+        Console.WriteLine($"recognizer: {patterns.Patterns.Count} patterns, {count} strokes ({families.Length} families), SIMD width {Vector<float>.Count}, each time the best of 5 runs");
         Report("Recognize (accept at 0.8)", strokes, s => recognizer.Recognize(s));
         Report("Evaluate  (best, no cut-off)", strokes, s => recognizer.Evaluate(s));
         var shapes = strokes.Where((_, i) => StrokeGenerator.ExpectedElement(families[i % families.Length]) is not null).ToArray();
@@ -274,16 +274,23 @@ internal static class RecognizerBench
 
     private static void Report<T>(string label, Vector2[][] strokes, Func<Vector2[], T> recognise)
     {
+        // Each stroke's time is the best of a few runs: on a shared machine a run the thread was
+        // taken off its core for says nothing about the recogniser.
+        const int Runs = 5;
         var ticks = new long[strokes.Length];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < strokes.Length; i++)
         {
-            long start = Stopwatch.GetTimestamp();
-            recognise(strokes[i]);
-            ticks[i] = Stopwatch.GetTimestamp() - start;
+            ticks[i] = long.MaxValue;
+            for (int r = 0; r < Runs; r++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                recognise(strokes[i]);
+                ticks[i] = Math.Min(ticks[i], Stopwatch.GetTimestamp() - start);
+            }
         }
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / Runs;
         Array.Sort(ticks);
         double us = 1e6 / Stopwatch.Frequency;
         Console.WriteLine(string.Create(
