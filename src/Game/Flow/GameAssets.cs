@@ -21,12 +21,12 @@ public sealed class GameAssets
         Engine = engine;
         ContentDirectory = contentDirectory;
         var store = engine.Services.Store;
-        StatusGame = new StatusGame(store);
         PlayerData = new PlayerData();
         AudioData = new AudioData(engine);
         PoolObject = new PoolObject(engine, AudioData, () => SettingsData.IsEnableAudio(store));
         TutorData = new TutorData(store);
         CoinData = new CoinData(store);
+        StatusGame = new StatusGame(store, CoinData, engine.Services.Log);
         Settings = SettingsContent.Load(contentDirectory, engine.Services.Log);
         ZombieData = new ZombieData();
         StrokeLibrary = new StrokeLibrary(Path.Combine(contentDirectory, "strokes"));

@@ -22,9 +22,12 @@ public sealed class MyAnalyticsManager : Component
         _statusGame.AddActionWin(_win);
     }
 
-    private string Label => "lvl " + LevelData.GetNumberLevel(Engine.Services.Store).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string Label(int level) => "lvl " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private void StartGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Start, Label);
-    private void WinGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Complete, Label);
-    private void LoseGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Fail, Label);
+    private int Playing => LevelData.GetNumberLevel(Engine.Services.Store);
+
+    private void StartGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Start, Label(Playing));
+    // The win is saved before the callbacks run: the store already holds the next level.
+    private void WinGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Complete, Label(_statusGame.WonLevel));
+    private void LoseGame() => Engine.Services.Analytics.Progression(ProgressionStatus.Fail, Label(Playing));
 }

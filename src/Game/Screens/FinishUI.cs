@@ -10,9 +10,11 @@ using Glyphguard.Game.Flow;
 namespace Glyphguard.Game.Screens;
 
 /// <summary>
-/// The result screen. One second after its creation it registers on the hub; at the end of the level
-/// it pulses at once, then after a delay shows the lose panel, or pays a random reward, shows the win
-/// panel and counts the reward up on it. Its button loads the game scene again for the next attempt.
+/// The result screen. One second after its creation it registers on the hub, with its rule for the
+/// reward of a win (a random number of coins); at the end of the level it pulses at once, then after a
+/// delay shows the lose panel, or the win panel with the reward counted up on it. The hub has saved
+/// the win and paid the reward already: the screen only shows them. Its button loads the game scene
+/// again for the next attempt.
 /// </summary>
 public sealed class FinishUI : Component
 {
@@ -59,9 +61,12 @@ public sealed class FinishUI : Component
         if (!IsAlive) return;
         _statusGame.AddActionLose(Lose);
         _statusGame.AddActionWin(Win);
+        _statusGame.Reward = DrawReward;
     }
 
-    // A panel still waiting is then never shown, and a reward still waiting is not paid.
+    private int DrawReward() => Engine.Random.Range(_minCoins, _maxCoins);
+
+    // A panel still waiting is then never shown; the reward was saved with the win.
     protected override void OnDisable() => StopAllRoutines();
 
     protected override void OnDestroy() => _registration?.Cancel();
@@ -108,11 +113,10 @@ public sealed class FinishUI : Component
 
     private IEnumerator WinRoutine()
     {
-        var reward = Engine.Random.Range(_minCoins, _maxCoins);
+        var reward = _statusGame.LastReward;
         LastReward = reward;
         yield return new WaitSeconds(_delayShowPanel);
         IncreaseCoins(reward);
-        _coinData.IncreaseCoins(reward);
         _back.SetActive(true);
         _win.SetActive(true);
     }

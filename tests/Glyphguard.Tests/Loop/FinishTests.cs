@@ -30,12 +30,15 @@ public sealed class FinishTests
         Assert.Equal(new[] { HapticKind.Success }, game.Host.Haptics.Pulses);
         Assert.False(game.Find("WinPanel").ActiveSelf);
 
+        // The reward is saved with the win, at once; the panel only shows it.
+        var reward = game.Assets.StatusGame.LastReward;
+        Assert.Equal(reward, game.Assets.CoinData.GetCoin());
+        Assert.Equal(2, LevelData.GetNumberLevel(game.Host.Store));
         game.Host.RunSeconds(finish._delayShowPanel - 0.05);
         Assert.False(game.Find("FinishBack").ActiveSelf);
-        Assert.Equal(0f, game.Assets.CoinData.GetCoin());
 
         game.Host.RunSeconds(0.1);
-        var reward = finish.LastReward!.Value;
+        Assert.Equal(reward, finish.LastReward!.Value);
         Assert.InRange(reward, 250, 499);
         Assert.True(game.Find("FinishBack").ActiveSelf);
         Assert.True(game.Find("WinPanel").ActiveSelf);
@@ -145,7 +148,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void HidingTheScreenWhileItWaits_NeverShowsThePanelNorPays()
+    public void HidingTheScreenWhileItWaits_NeverShowsThePanel_ButTheWinAndItsRewardAreKept()
     {
         using var game = new GameFixture();
         game.Host.RunSeconds(1.1);
@@ -153,6 +156,35 @@ public sealed class FinishTests
         game.Get<FinishUI>("Finish").Enabled = false;
         game.Host.RunSeconds(2);
         Assert.False(game.Find("WinPanel").ActiveSelf);
-        Assert.Equal(0f, game.Assets.CoinData.GetCoin());
+        Assert.InRange(game.Assets.CoinData.GetCoin(), 250f, 499f);
+        Assert.Equal(2, LevelData.GetNumberLevel(game.Host.Store));
+    }
+
+    [Fact]
+    public void AWindowClosedRightAfterTheWin_FindsLevelAndRewardInTheSaveFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("glyphguard-win-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "save.json");
+            var log = new RecordingLog();
+            using (var store = new Glyphguard.Platform.Storage.JsonFileKeyValueStore(path, log, () => DateTimeOffset.UnixEpoch))
+            {
+                var services = new EngineServices
+                {
+                    Log = new RecordingLog(), Store = store, Random = new GameRandom(1), Haptics = new RecordingHaptics(),
+                    Analytics = new RecordingAnalytics(), Browser = new RecordingBrowser(), Application = new RecordingApplication(),
+                    RunWorkersInline = true,
+                };
+                using var game = new GameFixture(services: services);
+                game.Host.RunSeconds(1.1);
+                game.Assets.StatusGame.ExecuteWin();
+                // No frame runs after the win: the game ends here.
+            }
+            using var reopened = new Glyphguard.Platform.Storage.JsonFileKeyValueStore(path, log, () => DateTimeOffset.UnixEpoch);
+            Assert.Equal(1, reopened.GetInt(LevelData._level));
+            Assert.InRange(reopened.GetFloat("TotalCoin"), 250f, 499f);
+        }
+        finally { dir.Delete(recursive: true); }
     }
 }
