@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Raylib_cs;

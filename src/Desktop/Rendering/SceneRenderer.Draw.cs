@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Glyphguard.Platform.Rendering;
-using Glyphguard.Platform.Scene;
 using Raylib_cs;
 using PColor = Glyphguard.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;

@@ -131,7 +131,8 @@ internal sealed class LevelBuilder
         Visual(obj, "Banner", PrimitiveShape.Box, new Vector3(0f, 2.45f, 0f), new Vector3(post * 2f, 0.36f, 0.06f), Color.FromBytes(210, 40, 44));
     }
 
-    private static void Visual(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
+    /// <summary>A plain primitive of one colour under <paramref name="parent"/>, placed and sized in its parent's units.</summary>
+    internal static MeshRenderer Visual(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color)
     {
         var obj = parent.Engine.CreateObject(name, parent.Transform);
         obj.Transform.LocalPosition = position;
@@ -139,6 +140,7 @@ internal sealed class LevelBuilder
         var r = obj.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.Color = color;
+        return r;
     }
 
     /// <summary>
@@ -151,12 +153,7 @@ internal sealed class LevelBuilder
         var obj = engine.CreateObject(name, parent.Transform);
         obj.Layer = GameLayers.Place;
         obj.Transform.LocalPosition = data.Position;
-        var pad = engine.CreateObject("Pad", obj.Transform);
-        pad.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
-        pad.Transform.LocalScale = new Vector3(1.5f, 0.06f, 1.5f);
-        var renderer = pad.AddComponent<MeshRenderer>();
-        renderer.Shape = PrimitiveShape.Cylinder;
-        renderer.Color = PadColor;
+        var renderer = Visual(obj, "Pad", PrimitiveShape.Cylinder, new Vector3(0f, 0.07f, 0f), new Vector3(1.5f, 0.06f, 1.5f), PadColor);
         var point = engine.CreateObject("PlacePoint", obj.Transform);
         // Spot groups sit unturned at the level's origin, so level space is the spot's parent space.
         point.Transform.LocalPosition = data.PlacePoint - data.Position;

@@ -31,12 +31,7 @@ public static class LevelTemplates
     public static void BuildFrame(GameAssets assets, SceneObject root, LevelFile.CameraData? view = null)
     {
         var engine = root.Engine;
-        var ground = engine.CreateObject("Ground", root.Transform);
-        ground.Transform.LocalScale = new Vector3(60, 1, 120);
-        ground.Transform.LocalPosition = new Vector3(0, 0, 30);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Shape = PrimitiveShape.Plane;
-        gr.Color = GrassColor;
+        var ground = LevelBuilder.Visual(root, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 30), new Vector3(60, 1, 120), GrassColor).SceneObject;
         // A solid slab under the grass for loose bodies to land on; its top is the plane.
         ground.Layer = GameLayers.Ground;
         ground.AddComponent<Glyphguard.Platform.Physics.BoxCollider>().Center = new Vector3(0, -0.5f, 0);

@@ -95,24 +95,21 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Drag), value, "Drag must be a finite number of at least 0.");
-            _drag = value;
-            if (Body is { } b) PhysicsWorld.ApplyDamping(b);
-        }
+        set => SetDrag(ref _drag, value, nameof(Drag), "Drag");
     }
 
     /// <summary>Angular drag per second (default 0.05), applied like <see cref="Drag"/>.</summary>
     public float AngularDrag
     {
         get => _angularDrag;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(AngularDrag), value, "Angular drag must be a finite number of at least 0.");
-            _angularDrag = value;
-            if (Body is { } b) PhysicsWorld.ApplyDamping(b);
-        }
+        set => SetDrag(ref _angularDrag, value, nameof(AngularDrag), "Angular drag");
+    }
+
+    private void SetDrag(ref float field, float value, string property, string label)
+    {
+        if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(property, value, $"{label} must be a finite number of at least 0.");
+        field = value;
+        if (Body is { } b) PhysicsWorld.ApplyDamping(b);
     }
 
     /// <summary>True while the physics engine has put the body to sleep (it wakes on contact or impulse).</summary>
