@@ -34,6 +34,7 @@ internal static class RecognizerBench
                 case "--human-jsonl" when i + 1 < args.Length: return WriteHumanLines(args[++i], seed, count);
                 case "--tilt" when i + 1 < args.Length: tilt = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--write-jsonl" when i + 1 < args.Length: return WriteLines(args[++i], seed, count);
+                case "--describe-file" when i + 1 < args.Length: return DescribeFile(args[++i]);
                 case "--describe" when i + 1 < args.Length && human: return DescribeHuman(Enum.Parse<HumanFamily>(args[++i]), seed, count);
                 case "--describe" when i + 1 < args.Length: return Describe(Enum.Parse<StrokeFamily>(args[++i]), seed, count);
                 case "--count" when i + 1 < args.Length: count = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -196,6 +197,30 @@ internal static class RecognizerBench
             }
 
             Console.WriteLine($"{(ok ? "  " : "!!")} {stroke.Variant,-40} {recognizer.Describe(stroke.Screen, verbose: !ok && Environment.GetEnvironmentVariable("VERBOSE") is not null),-50} best {best.Pattern?.Id} {best.Score:0.000}");
+        }
+
+        return 0;
+    }
+
+    // Prints the shape measures and the score against every pattern of each stroke of a JSON Lines
+    // file in the input format of `glyphguard recognize` (a stroke record of the game, say).
+    private static int DescribeFile(string path)
+    {
+        var patterns = StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes"));
+        var recognizer = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
+        var points = new List<Vector2>();
+        int line = 0;
+        foreach (var text in File.ReadLines(path))
+        {
+            line++;
+            if (!StrokeJson.TryParseLine(text, points, out var error))
+            {
+                Console.WriteLine($"line {line}: {error}");
+                continue;
+            }
+
+            var stroke = points.ToArray();
+            Console.WriteLine($"line {line}: {points.Count} points, {recognizer.Recognize(stroke)}\n  {recognizer.Describe(stroke, verbose: true)}");
         }
 
         return 0;
