@@ -1,4 +1,3 @@
-using Glyphguard.Game.Flow;
 using Glyphguard.Platform.Storage;
 
 namespace Glyphguard.Game.Core;

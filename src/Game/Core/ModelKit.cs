@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Core;
 

@@ -2,7 +2,6 @@ using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Projectiles;
 
 namespace Glyphguard.Game.Defences;
@@ -83,10 +82,10 @@ public static class DefenceTuningLoader
         };
     }
 
-    private static DefenceTuning.BulletTuning ReadBullet(JsonField field, DefenceTuning.BulletTuning d)
+    private static BulletTuning ReadBullet(JsonField field, BulletTuning d)
     {
         var o = field.AsObject(BulletFields);
-        return new DefenceTuning.BulletTuning
+        return new BulletTuning
         {
             Speed = o.Optional("speed")?.Positive() ?? d.Speed,
             Lifetime = o.Optional("lifetime")?.Positive() ?? d.Lifetime,
@@ -94,10 +93,10 @@ public static class DefenceTuningLoader
         };
     }
 
-    private static DefenceTuning.RocketTuning ReadRocket(JsonField field, DefenceTuning.RocketTuning d)
+    private static RocketTuning ReadRocket(JsonField field, RocketTuning d)
     {
         var o = field.AsObject(RocketFields);
-        return new DefenceTuning.RocketTuning
+        return new RocketTuning
         {
             CurveSpeed = o.Optional("curveSpeed")?.Positive() ?? d.CurveSpeed,
             Bend = o.Optional("bend")?.AsVector3() ?? d.Bend,

@@ -3,7 +3,6 @@ using Glyphguard.Platform.Fracture;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Defences;
@@ -24,7 +23,7 @@ public static class FenceTemplate
     /// <summary>The growth ends before the break-up, so the parts are cut at full size.</summary>
     public const float GrowTime = 0.2f;
 
-    public static Template Create(GameAssets assets)
+    public static Template Create(IDefenceAssets assets)
     {
         var woodA = ModelKit.Lit("FenceWoodLight", 196, 142, 84);
         var woodB = ModelKit.Lit("FenceWoodDark", 164, 110, 62);

@@ -2,7 +2,6 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Defences;
 

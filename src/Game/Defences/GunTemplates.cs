@@ -3,7 +3,6 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Motion;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Projectiles;
@@ -30,7 +29,7 @@ public static class GunTemplates
     /// <summary>Height of the range sphere's centre: about a zombie's middle.</summary>
     public const float ZoneHeight = 0.8f;
 
-    public static Template BulletGun(GameAssets assets)
+    public static Template BulletGun(IDefenceAssets assets)
     {
         var dark = ModelKit.Lit("GunDark", 52, 60, 78);
         var steel = ModelKit.Lit("GunSteel", 158, 168, 186);
@@ -78,7 +77,7 @@ public static class GunTemplates
         });
     }
 
-    public static Template RocketLauncher(GameAssets assets)
+    public static Template RocketLauncher(IDefenceAssets assets)
     {
         var dark = ModelKit.Lit("LauncherDark", 62, 54, 76);
         var pod = ModelKit.Lit("LauncherPod", 214, 82, 150);
@@ -123,7 +122,7 @@ public static class GunTemplates
 
     /// <summary>The parts every gun shares: zone, rest point, model, turret with its turn, aim and punch.</summary>
     private static (GunChecker Zone, SceneObject Model, SceneObject Turret, Transform Head) Frame(
-        GameAssets assets, SceneObject root, DefenceTuning.GunTuning tuning)
+        IDefenceAssets assets, SceneObject root, DefenceTuning.GunTuning tuning)
     {
         var engine = root.Engine;
         var range = ModelKit.Zone<SphereCollider>(root, new Vector3(0f, ZoneHeight, 0f));

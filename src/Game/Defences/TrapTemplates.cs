@@ -4,7 +4,6 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Projectiles;
 
@@ -27,7 +26,7 @@ public static class TrapTemplates
     public const int SpikeRows = 4;
     public const float SpikeSpacing = 0.52f;
 
-    public static Template SpikeTrap(GameAssets assets)
+    public static Template SpikeTrap(IDefenceAssets assets)
     {
         var plate = ModelKit.Lit("TrapPlate", 66, 72, 84);
         var rim = ModelKit.Lit("TrapRim", 126, 214, 80);
@@ -81,7 +80,7 @@ public static class TrapTemplates
         });
     }
 
-    public static Template BlackHole(GameAssets assets)
+    public static Template BlackHole(IDefenceAssets assets)
     {
         var rimMaterial = ModelKit.Lit("HoleRim", 74, 40, 130);
         var horizon = ModelKit.Glow("HoleHorizon", 6, 2, 14);

@@ -1,7 +1,6 @@
 using Glyphguard.Platform.Data;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Defences;

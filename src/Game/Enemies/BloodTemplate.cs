@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Enemies;
@@ -16,7 +15,7 @@ public static class BloodTemplate
     /// <summary>Height of the burst above the place it is spawned at (a zombie's feet).</summary>
     public const float BurstHeight = 1.1f;
 
-    public static Template Create(GameAssets assets) =>
+    public static Template Create(ITemplateAssets assets) =>
         assets.Engine.CreateTemplate("BloodFX", root =>
         {
             var splash = root.Engine.CreateObject("Splash", root.Transform);

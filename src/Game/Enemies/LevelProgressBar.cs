@@ -2,7 +2,6 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Screens;
 
 namespace Glyphguard.Game.Enemies;
@@ -13,7 +12,7 @@ public static class LevelProgressBar
     public const string Name = "LevelProgress";
     public const float TimeMove = 0.35f;
 
-    public static LevelView Build(GameAssets assets, SceneObject play)
+    public static LevelView Build(IEnemyAssets assets, SceneObject play)
     {
         var back = UiFactory.Image(play, Name, 170, 112, 380, 28, UiFactory.PanelColor);
         back.Roundness = 0.5f;

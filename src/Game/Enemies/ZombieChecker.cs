@@ -1,7 +1,6 @@
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Enemies;
 

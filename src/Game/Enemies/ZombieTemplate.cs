@@ -47,7 +47,7 @@ public static class ZombieTemplate
     /// walks, or join it at the death (the default, several times cheaper for a crowd).
     /// </param>
     /// <param name="decorate">Adds what the level wants on top (looks, say) to the built body and its zombie.</param>
-    public static Template Create(GameAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false,
+    public static Template Create(IEnemyAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false,
         Action<SceneObject, Zombie>? decorate = null)
     {
         var skin = new Material("ZombieSkin", Skins[look % Skins.Length]);
@@ -76,7 +76,7 @@ public static class ZombieTemplate
         body.GetComponent<ZombieStartMovement>()!._target = new Vector3(lane, 0f, 0f);
     }
 
-    private static void Build(GameAssets assets, SceneObject root, LevelFile.ZombieKind kind, float size,
+    private static void Build(IEnemyAssets assets, SceneObject root, LevelFile.ZombieKind kind, float size,
         Material skin, Material shirt, Material trousers, Material eyes, Material dead, bool bonesInWorld, Action<SceneObject, Zombie>? decorate)
     {
         var engine = root.Engine;

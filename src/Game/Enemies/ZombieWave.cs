@@ -1,6 +1,5 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Game.Enemies;

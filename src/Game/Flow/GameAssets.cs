@@ -14,7 +14,7 @@ namespace Glyphguard.Game.Flow;
 /// The shared assets of a run: made once, they keep their state across scene reloads while every
 /// scene object of an attempt is destroyed with it.
 /// </summary>
-public sealed class GameAssets
+public sealed class GameAssets : IDefenceAssets, IProjectileAssets, IEnemyAssets
 {
     public GameAssets(Engine engine, string contentDirectory)
     {
@@ -76,4 +76,7 @@ public sealed class GameAssets
 
     /// <summary>The upgrades bought, and the defence tuning with them, which placed defences are built with.</summary>
     public UpgradeData Upgrades { get; }
+
+    BulletTuning IProjectileAssets.BulletTuning => DefenceTuning.Bullet;
+    RocketTuning IProjectileAssets.RocketTuning => DefenceTuning.Rocket;
 }

@@ -4,7 +4,7 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Placement;
 
@@ -19,7 +19,7 @@ public static class ElementTemplates
     public const float DefaultScaleTime = 0.35f;
 
     /// <summary>Gives every kind of element the catalogue has no template for a stand-in.</summary>
-    public static void Configure(GameAssets assets)
+    public static void Configure(ITemplateAssets assets)
     {
         var catalogue = assets.PoolObject.Catalogue;
         foreach (var kind in Enum.GetValues<TypeElements>())
@@ -33,7 +33,7 @@ public static class ElementTemplates
     /// model grows it from nothing. The model is scaled to (1, 1, 1) at the end of its growth, so
     /// give it unit scale and size its children. Call it while the template is being built.
     /// </summary>
-    public static ElementSpawn AddArrival(GameAssets assets, SceneObject root, Transform model, Collider? mainCollider,
+    public static ElementSpawn AddArrival(ITemplateAssets assets, SceneObject root, Transform model, Collider? mainCollider,
         float timeMove = DefaultDropTime, float timeScale = DefaultScaleTime, Ease easeCurve = Ease.OutCubic)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -48,7 +48,7 @@ public static class ElementTemplates
         return spawn;
     }
 
-    private static Template StandIn(GameAssets assets, TypeElements type) =>
+    private static Template StandIn(ITemplateAssets assets, TypeElements type) =>
         assets.Engine.CreateTemplate(type.ToString(), root =>
         {
             var engine = root.Engine;

@@ -3,7 +3,7 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Placement;
 
@@ -94,7 +94,7 @@ public static class PlaceTemplates
     }
 
     /// <summary>The spot marker: a bright ring round the pad and an arrow over it, pointing down.</summary>
-    public static Template Marker(GameAssets assets) =>
+    public static Template Marker(ITemplateAssets assets) =>
         assets.Engine.CreateTemplate("TargetSpawn", root =>
         {
             var engine = root.Engine;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Projectiles;
@@ -16,7 +15,7 @@ namespace Glyphguard.Game.Projectiles;
 public static class EffectTemplates
 {
     /// <summary>The flash at a bullet gun's muzzle.</summary>
-    public static Template MuzzleFlash(GameAssets assets) => Burst(assets, "ShotDefaultFX", fx =>
+    public static Template MuzzleFlash(IProjectileAssets assets) => Burst(assets, "ShotDefaultFX", fx =>
     {
         fx.MaxParticles = 14;
         fx.Bursts.Add(new ParticleBurst(0f, 12));
@@ -31,7 +30,7 @@ public static class EffectTemplates
     });
 
     /// <summary>The puff of smoke at a rocket launcher's tube.</summary>
-    public static Template LaunchSmoke(GameAssets assets) => Burst(assets, "ShotRocketFX", fx =>
+    public static Template LaunchSmoke(IProjectileAssets assets) => Burst(assets, "ShotRocketFX", fx =>
     {
         fx.MaxParticles = 20;
         fx.Bursts.Add(new ParticleBurst(0f, 16));
@@ -47,7 +46,7 @@ public static class EffectTemplates
     });
 
     /// <summary>A rocket's blast: a ball of fire in a cloud of smoke.</summary>
-    public static Template RocketBlast(GameAssets assets) => assets.Engine.CreateTemplate("ExplosionRocketFX", root =>
+    public static Template RocketBlast(IProjectileAssets assets) => assets.Engine.CreateTemplate("ExplosionRocketFX", root =>
     {
         var fire = Effect(root, "Fire");
         fire.MaxParticles = 40;
@@ -80,7 +79,7 @@ public static class EffectTemplates
     });
 
     /// <summary>Splinters and dust where a fence part breaks away.</summary>
-    public static Template FenceBreak(GameAssets assets) => assets.Engine.CreateTemplate("ExplosionFX", root =>
+    public static Template FenceBreak(IProjectileAssets assets) => assets.Engine.CreateTemplate("ExplosionFX", root =>
     {
         var splinters = Effect(root, "Splinters");
         splinters.MaxParticles = 20;
@@ -112,7 +111,7 @@ public static class EffectTemplates
     /// The dust ring where a defence lands. It is spawned turned -90 degrees about x, so its local +Z
     /// points up.
     /// </summary>
-    public static Template SpawnDust(GameAssets assets) => Burst(assets, "SpawnFX", fx =>
+    public static Template SpawnDust(IProjectileAssets assets) => Burst(assets, "SpawnFX", fx =>
     {
         fx.MaxParticles = 32;
         fx.Bursts.Add(new ParticleBurst(0f, 28));
@@ -132,9 +131,9 @@ public static class EffectTemplates
     /// A rocket's smoke trail: a fading ribbon and a stream of smoke puffs, moved along by the rocket.
     /// It is handed back by its timer once the rocket has exploded, so the smoke lingers a moment.
     /// </summary>
-    public static Template RocketTrail(GameAssets assets)
+    public static Template RocketTrail(IProjectileAssets assets)
     {
-        var linger = assets.DefenceTuning.Rocket.TrailTime;
+        var linger = assets.RocketTuning.TrailTime;
         return assets.Engine.CreateTemplate("RocketTrail", root =>
         {
             var ribbon = root.AddComponent<TrailEffect>();
@@ -164,7 +163,7 @@ public static class EffectTemplates
         });
     }
 
-    private static Template Burst(GameAssets assets, string name, Action<ParticleEffect> configure) =>
+    private static Template Burst(IProjectileAssets assets, string name, Action<ParticleEffect> configure) =>
         assets.Engine.CreateTemplate(name, root =>
         {
             var fx = Effect(root, "Burst");

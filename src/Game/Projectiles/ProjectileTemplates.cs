@@ -5,7 +5,6 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
 using Glyphguard.Game.Defences;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Projectiles;
 
@@ -21,9 +20,9 @@ namespace Glyphguard.Game.Projectiles;
 /// </summary>
 public static class ProjectileTemplates
 {
-    public static Template Bullet(GameAssets assets)
+    public static Template Bullet(IProjectileAssets assets)
     {
-        var tuning = assets.DefenceTuning.Bullet;
+        var tuning = assets.BulletTuning;
         var tracer = ModelKit.Glow("Tracer", 255, 238, 150);
         return assets.Engine.CreateTemplate("Bullet", root =>
         {
@@ -48,9 +47,9 @@ public static class ProjectileTemplates
         });
     }
 
-    public static Template Rocket(GameAssets assets)
+    public static Template Rocket(IProjectileAssets assets)
     {
-        var tuning = assets.DefenceTuning.Rocket;
+        var tuning = assets.RocketTuning;
         var body = ModelKit.Lit("RocketBody", 236, 236, 240);
         var nose = ModelKit.Lit("RocketNose", 232, 64, 52);
         var fins = ModelKit.Lit("RocketFins", 60, 64, 76);

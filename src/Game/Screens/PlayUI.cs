@@ -1,7 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Game.Screens;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
-using Glyphguard.Game.Flow;
+using Glyphguard.Game.Pools;
 
 namespace Glyphguard.Game.Tutorial;
 
@@ -18,7 +18,7 @@ public static class TutorArrowTemplate
     public static readonly Color ArrowColor = Color.FromBytes(255, 222, 60);
     public static readonly Color ShadowColor = Color.FromBytes(0, 0, 0, 120);
 
-    public static Template Create(GameAssets assets) => assets.Engine.CreateTemplate("TutorArrow", Build);
+    public static Template Create(ITemplateAssets assets) => assets.Engine.CreateTemplate("TutorArrow", Build);
 
     private static void Build(SceneObject root)
     {

@@ -22,13 +22,12 @@ public sealed class ModuleTests
     /// </summary>
     private static readonly (string Type, string Why)[] KnownUpwards =
     [
-        ("Flow.GameAssets", "the templates still take the whole bag of shared assets instead of what each needs"),
+        ("Flow.GameAssets", "the placement scene and the tutorial steps still take the whole bag of shared assets (for the player data and the tutorial)"),
         ("Flow.PlayerData", "the player's current objects live in the top module"),
         ("Flow.LevelsData", "the level progression lives in the top module"),
         ("Flow.LevelFile", "the zombie template reads a level file constant"),
         ("Tutorial.TutorArrow", "the spawner shows and hides the tutorial's arrow"),
         ("Tutorial.TutorData", "the spawner and the waves ask whether the tutorial runs"),
-        ("Defences.DefenceTuning", "the projectile templates read the defences' tuning"),
     ];
 
     private static string? ModuleOf(string typeName) =>
