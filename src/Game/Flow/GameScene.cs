@@ -82,14 +82,12 @@ public static class GameScene
         play.AddComponent(new PlayUI(assets.StatusGame, assets.TutorData, label) { _isEnableTutor = true });
         LevelProgressBar.Build(assets, play);
 
-        var waves = play.AddComponent<WaveInfo>();
-        waves._zombieData = assets.ZombieData;
-        waves._label = UiFactory.Text(play, "WaveLabel", "", 556, 104, 160, 44, 26, TextAlign.Left, bold: true);
+        var waveLabel = UiFactory.Text(play, "WaveLabel", "", 556, 104, 160, 44, 26, TextAlign.Left, bold: true);
         // A notice, not a panel: it lets taps through to the road under it while it shows.
         var banner = UiFactory.Image(play, "WaveBanner", 170, 300, 380, 100, UiFactory.PanelColor, blocksPointer: false);
         banner.OutlineColor = Color.FromBytes(255, 214, 90);
-        waves._banner = banner.SceneObject;
-        waves._bannerText = UiFactory.Text(banner.SceneObject, "Text", "WAVE 1", 0, 0, 380, 100, 56, bold: true, color: Color.FromBytes(255, 214, 90));
+        var bannerText = UiFactory.Text(banner.SceneObject, "Text", "WAVE 1", 0, 0, 380, 100, 56, bold: true, color: Color.FromBytes(255, 214, 90));
+        play.AddComponent(new WaveInfo(assets.ZombieData, waveLabel, banner.SceneObject, bannerText));
         return play;
     }
 

@@ -17,12 +17,20 @@ public sealed class PlacementGuide : Component
     public const string SpotTaken = "This spot is taken";
     public const float MessageSeconds = 2.2f;
 
-    internal ChoiceSpawn _choiceSpawn = null!;
-    internal UiText _hint = null!;
+    private readonly ChoiceSpawn _choiceSpawn;
+    private readonly UiText _hint;
     internal readonly List<PlaceView> _ghosts = new();
     internal Color _hintColor = Color.FromBytes(255, 255, 255, 90);
     internal Color _messageColor = Color.FromBytes(255, 130, 110);
     private double _messageUntil = double.NegativeInfinity;
+
+    /// <param name="choiceSpawn">The spot choice whose shape the outline shows.</param>
+    /// <param name="hint">The line over the drawing area.</param>
+    public PlacementGuide(ChoiceSpawn choiceSpawn, UiText hint)
+    {
+        _choiceSpawn = choiceSpawn;
+        _hint = hint;
+    }
 
     /// <summary>The line shown now (a reason, or the plain hint).</summary>
     public string Line => _hint.Text;

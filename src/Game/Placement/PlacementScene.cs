@@ -35,9 +35,10 @@ public static class PlacementScene
             color: Color.FromBytes(255, 255, 255, 90));
         hint.Shadow = false;
 
+        // The spot choice is made here and added at the scene root below: the guide shows its shape.
+        var choice = new ChoiceSpawn(assets.PoolObject, assets.PlayerData);
         // Under the drawn line: the faint outline of the shape the chosen spot takes.
-        var guide = areaObj.AddComponent<PlacementGuide>();
-        guide._hint = hint;
+        var guide = areaObj.AddComponent(new PlacementGuide(choice, hint));
         var ghosts = new List<UiImage>();
         foreach (var type in Enum.GetValues<TypeElements>())
         {
@@ -71,8 +72,8 @@ public static class PlacementScene
 
         var choiceObj = engine.CreateObject("ChoiceSpawn");
         choiceObj.SetActive(false);
-        var choice = choiceObj.AddComponent(new ChoiceSpawn(assets.PoolObject, assets.PlayerData) { _guide = guide });
-        guide._choiceSpawn = choice;
+        choice._guide = guide;
+        choiceObj.AddComponent(choice);
 
         var spawnerObj = engine.CreateObject("Spawner");
         spawnerObj.SetActive(false);

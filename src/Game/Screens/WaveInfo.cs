@@ -10,13 +10,24 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class WaveInfo : Component
 {
-    internal ZombieData _zombieData = null!;
-    internal Glyphguard.Platform.UI.UiText _label = null!;
-    internal SceneObject _banner = null!;
-    internal Glyphguard.Platform.UI.UiText _bannerText = null!;
+    private readonly ZombieData _zombieData;
+    private readonly Glyphguard.Platform.UI.UiText _label;
+    private readonly SceneObject _banner;
+    private readonly Glyphguard.Platform.UI.UiText _bannerText;
     internal float _bannerSeconds = 1.6f;
     private int _shownWave;
     private double _bannerUntil = double.NegativeInfinity;
+
+    /// <param name="label">The header's "Wave k / n".</param>
+    /// <param name="banner">The notice shown when a wave starts.</param>
+    /// <param name="bannerText">The notice's words.</param>
+    public WaveInfo(ZombieData zombieData, Glyphguard.Platform.UI.UiText label, SceneObject banner, Glyphguard.Platform.UI.UiText bannerText)
+    {
+        _zombieData = zombieData;
+        _label = label;
+        _banner = banner;
+        _bannerText = bannerText;
+    }
 
     protected override void Awake()
     {
