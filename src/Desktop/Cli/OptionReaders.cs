@@ -54,4 +54,19 @@ public static class OptionReaders
         value = text;
         return !string.IsNullOrWhiteSpace(text) && !text.StartsWith("--", StringComparison.Ordinal);
     }
+
+    /// <summary>A path as <see cref="Path"/> whose folder is already there.</summary>
+    public static bool PathInAFolderThatExists(string text, out string value)
+    {
+        if (!Path(text, out value)) return false;
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(text));
+            return string.IsNullOrEmpty(folder) || Directory.Exists(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
 }

@@ -5,10 +5,16 @@ namespace Glyphguard.Desktop.Cli;
 /// <summary>Options of the window: the ones players never need and tests and tools do.</summary>
 public sealed record PlayOptions
 {
+    /// <summary>The most figures the demo walks: beyond this the software renderer of a virtual screen falls under 10 frames a second.</summary>
+    public const int MaxCrowd = 2_000;
+
     private static readonly Option<int> FramesOption = OptionReaders.Valued(
         "--frames", "N", "quit after N frames", OptionReaders.Number(1, int.MaxValue), _ => "--frames needs a whole number of frames, 1 or more.");
     private static readonly Option<string> ScreenshotOption = OptionReaders.Valued<string>(
-        "--screenshot", "PATH", "write the last frame as a PNG picture (720x1280) to PATH", OptionReaders.Path, _ => "--screenshot needs the path of the picture to write.");
+        "--screenshot", "PATH", "write the last frame as a PNG picture (720x1280) to PATH", OptionReaders.PathInAFolderThatExists,
+        text => text is not null && OptionReaders.Path(text, out _)
+            ? $"--screenshot: the folder of '{text}' does not exist (it is not made for you)."
+            : "--screenshot needs the path of the picture to write.");
     private static readonly Option<ulong> SeedOption = OptionReaders.Valued<ulong>(
         "--seed", "N", "seed of the game's random numbers (a whole number; default: from the clock)", OptionReaders.Natural, _ => "--seed needs a whole number, 0 or more.");
     private static readonly Option<(int Width, int Height)> SizeOption = OptionReaders.Valued<(int, int)>(
@@ -23,7 +29,7 @@ public sealed record PlayOptions
         "--record-strokes", "FILE", "append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)", OptionReaders.Path, _ => "--record-strokes needs the file to append the strokes to.");
     private static readonly Option<bool> DemoOption = OptionReaders.Flag("--demo", "show the renderer's demo scene instead of the game");
     private static readonly Option<int> CrowdOption = OptionReaders.Valued(
-        "--crowd", "N", "figures walking in the demo scene (default 40)", OptionReaders.Number(0, 100_000), _ => "--crowd needs a number from 0 to 100000.");
+        "--crowd", "N", "figures walking in the demo scene (default 40)", OptionReaders.Number(0, MaxCrowd), _ => $"--crowd needs a number from 0 to {MaxCrowd} (more figures leave the demo too slow to watch).");
     private static readonly Option<int> CrowdLevelOption = OptionReaders.Valued(
         "--crowd-level", "N", "play a load-check level instead: one wave of N zombies on a long road\n(tutorial off, progress kept for this run only)",
         OptionReaders.Number(1, 100_000), _ => "--crowd-level needs a number of zombies from 1 to 100000.");

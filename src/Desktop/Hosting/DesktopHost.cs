@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
             Console.Error.WriteLine("glyphguard: the window could not be opened.");
             return null;
         }
+        X11Display.CatchErrors();
         if (options.Size is null) FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetWindowMinSize(DesignWidth / 8, DesignHeight / 8);
@@ -154,6 +155,16 @@ public sealed class DesktopHost : IDisposable
                 if (drawn) drawing.Add(Scene);
             }
             if (Application.QuitRequested) break;
+            if (X11Display.WindowLost)
+            {
+                Console.Error.WriteLine("glyphguard: the window was closed from outside; the game ends.");
+                break;
+            }
+            if (X11Display.OtherError is not 0 and var code)
+            {
+                Console.Error.WriteLine($"glyphguard: the X server reported error {code}; the game ends.");
+                return 1;
+            }
             if (_options.Frames is { } limit && FramesDrawn >= limit) break;
             var sleep = pacer.SleepSeconds(clock.Elapsed.TotalSeconds);
             if (sleep > 0) Thread.Sleep(TimeSpan.FromSeconds(sleep));
@@ -165,6 +176,7 @@ public sealed class DesktopHost : IDisposable
             Console.WriteLine($"frames: {FramesDrawn}{rate}, {PicturesDrawn} drawn, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
             if (drawing.Count > 0) Console.WriteLine(drawing.Summary());
         }
+        if (X11Display.WindowLost) return 0; // nothing left to read a picture from
         if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;
         return 0;
     }
@@ -225,14 +237,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Writes the last frame at the design resolution as a PNG (or any format raylib knows by extension).</summary>
     private bool WriteScreenshot(string path)
     {
-        try
+        // The command line checked the folder; it may have gone since.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        }
-        catch (Exception ex)
-        {
-            Console.Error.WriteLine($"glyphguard: the screenshot folder for '{path}' could not be made: {ex.Message}");
+            Console.Error.WriteLine($"glyphguard: the screenshot could not be written: the folder '{folder}' does not exist.");
             return false;
         }
         var image = Raylib.LoadImageFromTexture(_target.Texture);

@@ -20,6 +20,43 @@ internal sealed partial class X11Display : IDisposable
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, byte*, int> handler);
+
+    private const int BadWindow = 3, BadDrawable = 9, ErrorCodeOffset = 32;
+    private static volatile int _lastError;
+
+    /// <summary>
+    /// True once the X server has said that the window is gone (closed from outside, say by a window
+    /// tool): the host then ends the game cleanly instead of letting the default handler end the process.
+    /// </summary>
+    public static bool WindowLost => _lastError is BadWindow or BadDrawable;
+
+    /// <summary>Another X error, or 0: the host ends the game on it as well, saying which.</summary>
+    public static int OtherError => WindowLost ? 0 : _lastError;
+
+    /// <summary>Takes over X error reports from the default handler, which ends the process on the first one.</summary>
+    public static unsafe void CatchErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            XSetErrorHandler(&OnError);
+        }
+        catch (DllNotFoundException)
+        {
+            // No X library: no X errors either.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe int OnError(nint display, byte* error)
+    {
+        int code = error[ErrorCodeOffset];
+        if (_lastError == 0) _lastError = code;
+        return 0;
+    }
+
     /// <summary>
     /// Connects to the display; returns why no window can be opened here, or null when a display
     /// answers (then <paramref name="held"/> keeps the connection until disposed; null off Linux).

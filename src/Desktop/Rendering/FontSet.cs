@@ -115,6 +115,8 @@ internal sealed class FontSet : IDisposable
         _ownsFonts = false;
     }
 
+    private const int FontLookupMilliseconds = 3000;
+
     private static string? Find(string pattern, string[] fallbacks)
     {
         try
@@ -126,9 +128,16 @@ internal sealed class FontSet : IDisposable
             using var p = Process.Start(psi);
             if (p is not null)
             {
-                var output = p.StandardOutput.ReadToEnd().Trim();
-                if (!p.WaitForExit(3000)) p.Kill();
-                if (IsUsable(output)) return output;
+                // Read while waiting: a font lookup that hangs (a broken cache on a network disk) must not hold the start.
+                var output = p.StandardOutput.ReadToEndAsync();
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                if (!p.WaitForExit(FontLookupMilliseconds))
+                {
+                    p.Kill(entireProcessTree: true);
+                    return fallbacks.FirstOrDefault(IsUsable);
+                }
+                if (output.Wait(FontLookupMilliseconds) && IsUsable(output.Result.Trim())) return output.Result.Trim();
             }
         }
         catch (Exception) { /* no fontconfig here: try the usual folders */ }
