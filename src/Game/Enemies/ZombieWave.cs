@@ -1,6 +1,5 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Game.Enemies;
 
@@ -12,7 +11,7 @@ namespace Glyphguard.Game.Enemies;
 /// </summary>
 public sealed class ZombieWave : Component
 {
-    private readonly TutorData _tutorData;
+    private readonly ITutorialState _tutorData;
     private readonly StatusGame _statusGame;
     private readonly ZombieData _zombieData;
     internal readonly List<Transform> _allWaves = new();
@@ -22,7 +21,7 @@ public sealed class ZombieWave : Component
     internal int _totalCountZombies;
     internal int _currentCountZombies;
 
-    public ZombieWave(TutorData tutorData, StatusGame statusGame, ZombieData zombieData)
+    public ZombieWave(ITutorialState tutorData, StatusGame statusGame, ZombieData zombieData)
     {
         _tutorData = tutorData;
         _statusGame = statusGame;

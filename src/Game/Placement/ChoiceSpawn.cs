@@ -7,7 +7,6 @@ using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;
-using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Game.Placement;
 
@@ -71,7 +70,7 @@ public sealed class ChoiceSpawn : Component
             _lastPlace = place;
         }
         else _guide?.Refuse(PlacementGuide.SpotTaken);
-        var tutor = place.GetComponent<TutorArrow>();
+        var tutor = place.GetComponent<ITutorialStep>();
         if (tutor is not null && tutor.IsActivated()) tutor.Hide();
     }
 

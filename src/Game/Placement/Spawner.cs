@@ -4,7 +4,6 @@ using Glyphguard.Game.Core;
 using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;
-using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Game.Placement;
 
@@ -20,11 +19,11 @@ public sealed class Spawner : Component
     private readonly PoolObject _poolObject;
     private readonly ChoiceSpawn _choiceSpawn;
     private readonly DrawAreaFX _drawAreaFX;
-    private readonly TutorData _tutorData;
-    internal TutorArrow? _tutorArrow;
+    private readonly ITutorialState _tutorData;
+    internal ITutorialStep? _tutorArrow;
     internal PlacementGuide? _guide;
 
-    public Spawner(PlayerData playerData, PoolObject poolObject, ChoiceSpawn choiceSpawn, DrawAreaFX drawAreaFX, TutorData tutorData)
+    public Spawner(PlayerData playerData, PoolObject poolObject, ChoiceSpawn choiceSpawn, DrawAreaFX drawAreaFX, ITutorialState tutorData)
     {
         _playerData = playerData;
         _poolObject = poolObject;
@@ -36,7 +35,7 @@ public sealed class Spawner : Component
     protected override void Awake() => _playerData.Spawner = this;
 
     /// <summary>The tutorial step that the next successful placement ends; set by the step when it is shown.</summary>
-    public void SetTutor(TutorArrow tutorArrow) => _tutorArrow = tutorArrow;
+    public void SetTutor(ITutorialStep tutorArrow) => _tutorArrow = tutorArrow;
 
     public void Generate(TypeElements typeElements)
     {
@@ -54,6 +53,6 @@ public sealed class Spawner : Component
         if (SettingsData.IsEnableVibro(Engine.Services.Store)) Engine.Services.Haptics.Pulse(HapticKind.LightImpact);
         _choiceSpawn.ResetChoice();
         _drawAreaFX.Turn(true);
-        if (_tutorData.IsEnableTutor() && Component.Exists(_tutorArrow) && _tutorArrow!.IsActivated()) _tutorArrow.Hide();
+        if (_tutorData.IsEnableTutor() && _tutorArrow is Component arrow && Component.Exists(arrow) && _tutorArrow.IsActivated()) _tutorArrow.Hide();
     }
 }

@@ -12,7 +12,7 @@ namespace Glyphguard.Game.Tutorial;
 /// level, or an interface anchor, which also opens the tutorial panel with the shape to draw). It
 /// ends when the player does what it asks, and the step numbered one higher follows.
 /// </summary>
-public sealed class TutorArrow : Component
+public sealed class TutorArrow : Component, ITutorialStep
 {
     public int Id;
     private readonly PoolObject _poolObject;

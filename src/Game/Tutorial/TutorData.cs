@@ -8,7 +8,7 @@ namespace Glyphguard.Game.Tutorial;
 /// The tutorial: the switch in the key-value store (on while absent or equal to the enable value),
 /// the held-back start of the first wave, the registered steps and the panel.
 /// </summary>
-public sealed class TutorData
+public sealed class TutorData : ITutorialState
 {
     private readonly IKeyValueStore _store;
     internal TutorView? _tutorView;

@@ -26,8 +26,6 @@ public sealed class ModuleTests
         ("Flow.PlayerData", "the player's current objects live in the top module"),
         ("Flow.LevelsData", "the level progression lives in the top module"),
         ("Flow.LevelFile", "the zombie template reads a level file constant"),
-        ("Tutorial.TutorArrow", "the spawner shows and hides the tutorial's arrow"),
-        ("Tutorial.TutorData", "the spawner and the waves ask whether the tutorial runs"),
     ];
 
     private static string? ModuleOf(string typeName) =>
