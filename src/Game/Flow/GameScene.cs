@@ -194,7 +194,13 @@ public static class GameScene
         panel.SceneObject.SetActive(false);
         UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 20, 0, 160, 130, 48, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);
         var holder = UiFactory.Group(canvas, "TutorView", 0, 0, 720, 1280);
-        var view = holder.AddComponent(new TutorView(assets.TutorData, panel.SceneObject));
+        // The step's line: a strip just over the drawing area, clear of the road's spots.
+        var strip = UiFactory.Image(play, "TutorWords", 40, 730, 640, 54, UiFactory.PanelColor);
+        strip.Roundness = 0.5f;
+        strip.OutlineColor = TutorArrowTemplate.ArrowColor;
+        strip.SceneObject.SetActive(false);
+        var words = UiFactory.Text(strip.SceneObject, "Words", "", 0, 0, 640, 54, 32, bold: true, color: TutorArrowTemplate.ArrowColor);
+        var view = holder.AddComponent(new TutorView(assets.TutorData, panel.SceneObject) { _wordsPanel = strip.SceneObject, _words = words });
         foreach (var (type, icon) in ShapeIcons)
         {
             var picture = UiFactory.Icon(panel.SceneObject, "Shape:" + type, icon, 190, 15, 100, UiFactory.TextColor);

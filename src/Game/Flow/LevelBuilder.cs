@@ -209,13 +209,13 @@ internal sealed class LevelBuilder
             if (step.Target == LevelFile.TutorialTarget.Spot)
             {
                 // On the spot's own object: the tap check finds the step next to the spot's Place.
-                TutorSteps.AddStep(_assets, spots[step.SpotIndex].SceneObject, step.Id, true, step.Shape, null);
+                TutorSteps.AddStep(_assets, spots[step.SpotIndex].SceneObject, step.Id, true, step.Shape, null, words: step.Text);
             }
             else
             {
                 var anchor = TutorSteps.InterfaceAnchor(root, $"TutorStep {step.Id}",
                     new Vector2(PlacementScene.AreaX + PlacementScene.AreaWidth / 2f, PlacementScene.AreaY + 10f));
-                TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner);
+                TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner, words: step.Text);
             }
         }
     }

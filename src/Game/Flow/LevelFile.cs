@@ -90,9 +90,9 @@ public sealed record LevelFile(
 
     /// <summary>
     /// A tutorial step: its number, what it points at (a spot of <see cref="Spots"/> or the drawing
-    /// area) and the shape it asks for.
+    /// area), the shape it asks for, and the line it shows the player (null: the game's own words).
     /// </summary>
-    public sealed record TutorialStep(int Id, TutorialTarget Target, int SpotIndex, TypeElements Shape);
+    public sealed record TutorialStep(int Id, TutorialTarget Target, int SpotIndex, TypeElements Shape, string? Text = null);
 
     /// <summary>What a tutorial step points at.</summary>
     public enum TutorialTarget

@@ -34,7 +34,7 @@ public static class LevelLoader
     private static readonly string[] KindFields = { "health", "speed", "animSpeed" };
     private static readonly string[] SpotFields = { "shape", "position", "placePoint", "spawnEuler" };
     private static readonly string[] WaveFields = { "zombies", "spacing", "lanes", "elements" };
-    private static readonly string[] StepFields = { "id", "target", "shape" };
+    private static readonly string[] StepFields = { "id", "target", "shape", "text" };
     private static readonly string[] CatalogueFields = { "gameScene", "tutorialLevels", "levels" };
 
     /// <summary>The catalogue and every level it lists, all read and checked.</summary>
@@ -322,7 +322,14 @@ public static class LevelLoader
             {
                 throw targetField.Fail($"'{target}' is not a target (expected \"{SpotTargetPrefix}N\" or \"{DrawAreaTarget}\")");
             }
-            steps.Add(new LevelFile.TutorialStep(id, kind, spot, o.Required("shape").AsEnum<TypeElements>()));
+            var shape = o.Required("shape").AsEnum<TypeElements>();
+            string? text = null;
+            if (o.Optional("text") is { } textField)
+            {
+                text = textField.AsString().Trim();
+                if (text.Length == 0) throw textField.Fail("the step's line is empty (leave the field out for the game's own words)");
+            }
+            steps.Add(new LevelFile.TutorialStep(id, kind, spot, shape, text));
         }
         return steps;
     }

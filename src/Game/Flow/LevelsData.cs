@@ -73,29 +73,31 @@ public sealed class LevelsData
         _poolObject.AddCustom(template);
     }
 
+    /// <summary>
+    /// While fewer levels are won than there are tutorial levels, the tutorial level of that number
+    /// (guided only while the tutorial is on); after them the normal levels in order, in a cycle. A
+    /// single tutorial level stays the choice for as long as the tutorial is on.
+    /// </summary>
     public Template ChooseLevel()
     {
         if (_isTestMode) return _testLevel ?? throw new InvalidOperationException("Test mode is on but no test level is configured.");
         var s = SavedRanges.LevelsWon(_store.GetInt(LevelData._level, 0));
-        return _tutorData.IsEnableTutor() ? TutorialChoice(s) : NormalChoice(s);
-    }
-
-    private Template TutorialChoice(int s)
-    {
         var t = _allTutorLevels.Count;
-        if (t == 1) return _allTutorLevels[0];
-        return s < t ? _allTutorLevels[s] : NormalChoice(s);
+        if (t == 1 && _tutorData.IsEnableTutor()) return _allTutorLevels[0];
+        if (s >= 0 && s < t) return _allTutorLevels[s];
+        return NormalChoice(s);
     }
 
     private Template NormalChoice(int s)
     {
         var n = _allLevels.Count;
         if (n == 0) throw new InvalidOperationException("The level catalogue has no normal level; at least one is required.");
-        if (n == 1) return _allLevels[0];
-        var i = s - _allTutorLevels.Count;
-        // The tutorial was switched off before all tutorial levels were won: start the normal levels.
-        if (i < 0) i = 0;
-        if (i >= n) i %= n;
+        var i = Math.Max(0, s - _allTutorLevels.Count) % n;
         return _allLevels[i];
     }
+
+    /// <summary>Whether <paramref name="level"/> is the catalogue's last normal level (after it the levels start again).</summary>
+    public bool IsLastLevel(Template? level) => level is not null && _allLevels.Count > 0 && ReferenceEquals(_allLevels[^1], level);
+
+    public bool IsTutorialLevel(Template? level) => level is not null && _allTutorLevels.Contains(level);
 }

@@ -24,6 +24,8 @@ public sealed class TutorArrow : Component, ITutorialStep
     internal PlayerData? _playerData;
     internal SceneObject? _arrow;
     internal bool _isActivated;
+    /// <summary>The line the step shows the player while it is shown.</summary>
+    internal string? _words;
 
     public TutorArrow(PoolObject poolObject, TutorData tutorData)
     {
@@ -57,6 +59,7 @@ public sealed class TutorArrow : Component, ITutorialStep
         if (_arrow is not null) _poolObject.RemoveObject(PoolType.Extension, _arrow);
         _arrow = _poolObject.AddTutorArrow(position);
         if (!_isWorldPosition) _tutorData.ShowElement(_typeElements);
+        if (_words is not null) _tutorData.ShowWords(_words);
     }
 
     /// <summary>Ends the step and shows the next. A step that is not shown ignores the call, so one action never skips two steps.</summary>

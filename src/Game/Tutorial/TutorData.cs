@@ -56,6 +56,9 @@ public sealed class TutorData : ITutorialState
         if (View is { } view) view.ShowElement(element);
     }
 
+    /// <summary>The step's line, under the arrow and over the drawing area.</summary>
+    public void ShowWords(string words) => View?.ShowWords(words);
+
     public void TurnOffView() => View?.TurnOffAll();
 
     // The panel of an earlier attempt went with its scene; an attempt without a panel has none.

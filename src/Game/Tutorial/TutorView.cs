@@ -15,6 +15,9 @@ public sealed class TutorView : Component
     internal readonly TutorData _tutorData;
     internal readonly List<PlaceView> _allElements = new();
     internal readonly SceneObject _main;
+    /// <summary>The strip with the step's line (none on a panel built without it).</summary>
+    internal SceneObject? _wordsPanel;
+    internal Glyphguard.Platform.UI.UiText? _words;
 
     /// <param name="main">The panel shown while a step waits for its shape.</param>
     public TutorView(TutorData tutorData, SceneObject main)
@@ -27,6 +30,14 @@ public sealed class TutorView : Component
     {
         _tutorData.SetView(this);
         if (!_tutorData.IsEnableTutor()) _main.SetActive(false);
+        _wordsPanel?.SetActive(false);
+    }
+
+    public void ShowWords(string words)
+    {
+        if (_words is null || _wordsPanel is null) return;
+        _words.Text = words;
+        _wordsPanel.SetActive(true);
     }
 
     public void ShowElement(TypeElements target)
@@ -35,5 +46,9 @@ public sealed class TutorView : Component
         foreach (var view in _allElements) view.TurnModel(view.CheckElement(target));
     }
 
-    public void TurnOffAll() => _main.SetActive(false);
+    public void TurnOffAll()
+    {
+        _main.SetActive(false);
+        _wordsPanel?.SetActive(false);
+    }
 }

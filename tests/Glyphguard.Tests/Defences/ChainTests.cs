@@ -17,8 +17,9 @@ public sealed class ChainTests
 
     private static GameFixture FirstLevel(ulong seed) => new(seed, beforeStart: h =>
     {
+        // One level won: the first normal level (the tutorial level comes first, guided or not).
         h.Store.SetInt("Tutor", 10);
-        h.Store.SetInt("level", 0);
+        h.Store.SetInt("level", 1);
     });
 
     [Theory]
@@ -57,7 +58,7 @@ public sealed class ChainTests
         }
 
         Assert.True(status.IsWin, "the level was lost");
-        Assert.Equal(1, game.Host.Store.GetInt("level", 0));
+        Assert.Equal(2, game.Host.Store.GetInt("level", 0));
         Assert.Equal(Enum.GetValues<TypeElements>().Order(), placed.Select(p => p.Kind).Distinct().Order());
         var waves = game.Assets.ZombieData.ZombieWave!;
         Assert.Equal(waves.TotalCountZombies, waves.CurrentCountZombies);
@@ -78,7 +79,7 @@ public sealed class ChainTests
         var status = game.Assets.StatusGame;
         game.Host.RunUntil(() => status.IsStopGame(), Cap, "the end of the level");
         Assert.False(status.IsWin);
-        Assert.Equal(0, game.Host.Store.GetInt("level", 0));
+        Assert.Equal(1, game.Host.Store.GetInt("level", 0)); // a loss stores nothing
         Assert.Empty(game.Spawns.Elements);
     }
 

@@ -80,6 +80,8 @@ public sealed class LevelLoaderTests
         { "\"shape\": \"Line\", \"position\"", "\"shape\": \"0\", \"position\"", "spots[0].shape", "unknown name '0'" },
         { "\"target\": \"spot:0\"", "\"target\": \"spot:1\"", "tutorial[0].target", "there is no spot 1" },
         { "\"target\": \"spot:0\"", "\"target\": \"ui:menu\"", "tutorial[0].target", "is not a target" },
+        { "\"shape\": \"Line\" } ]", "\"shape\": \"Line\", \"text\": \"  \" } ]", "tutorial[0].text", "the step's line is empty" },
+        { "\"shape\": \"Line\" } ]", "\"shape\": \"Line\", \"text\": 3 } ]", "tutorial[0].text", "expected a text" },
         { "\"waves\": [", "\"waves\": [], \"unused\": [", "unused", "unknown field" },
         // the camera
         { "\"camera\": { \"position\": [0, 12, -17], \"lookAt\": [0, 0, 3], \"fieldOfView\": 50 },", "", "camera", "missing field" },

@@ -36,19 +36,33 @@ public sealed class LevelChoiceTests : IDisposable
         // no tutorial levels; a single normal level
         { 0, 3, 0, true, "normal 0" },
         { 0, 3, 4, false, "normal 1" },
-        { 2, 1, 0, false, "normal 0" },
+        { 2, 1, 0, false, "tutorial 0" },
+        { 2, 1, 2, false, "normal 0" },
         { 2, 1, 9, true, "normal 0" },
         // s = T + N and s = T + N - 1
         { 2, 3, 5, false, "normal 0" },
         { 2, 3, 4, false, "normal 2" },
-        // the tutorial was switched off before every tutorial level was won: the first normal level
-        { 2, 3, 1, false, "normal 0" },
-        { 2, 3, 0, false, "normal 0" },
+        // the tutorial switched itself off before every tutorial level was won (its last step ended
+        // and the level was lost): the tutorial level itself, unguided, so every normal level comes once
+        { 2, 3, 1, false, "tutorial 1" },
+        { 2, 3, 0, false, "tutorial 0" },
+        { 1, 5, 0, false, "tutorial 0" },
     };
 
     [Theory, MemberData(nameof(Table))]
     public void ChooseLevel_FollowsProgressAndTutorial(int t, int n, int won, bool tutorialOn, string expected) =>
         Assert.Equal(expected, Choose(t, n, won, tutorialOn));
+
+    /// <summary>
+    /// A lost tutorial whose last step had ended: the levels won count up from there and every
+    /// normal level comes once, in order, before the first comes again.
+    /// </summary>
+    [Fact]
+    public void AfterALostTutorial_EveryNormalLevelComesOnceInOrder()
+    {
+        var played = Enumerable.Range(0, 6).Select(won => Choose(1, 4, won, tutorialOn: false)).ToList();
+        Assert.Equal(["tutorial 0", "normal 0", "normal 1", "normal 2", "normal 3", "normal 0"], played);
+    }
 
     [Fact]
     public void NoNormalLevel_IsRefused()

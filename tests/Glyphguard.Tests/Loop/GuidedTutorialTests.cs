@@ -20,34 +20,48 @@ public sealed class GuidedTutorialTests : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>
+    /// Spot by spot, the tutorial asks for each of the five shapes once, with a line of words per
+    /// step; the first wave waits until the last guided placement is done.
+    /// </summary>
     [Fact]
-    public void FreshInstallation_TapThenDraw_EndsTheTutorialAndReleasesTheFirstWave()
+    public void FreshInstallation_TapThenDrawEachShape_EndsTheTutorialAndReleasesTheFirstWave()
     {
         var tutor = _game.Assets.TutorData;
         var wave = _game.Assets.ZombieData.ZombieWave!;
+        var words = _game.Find("TutorWords");
+        var line = words.FindChild("Words")!.GetComponent<Glyphguard.Platform.UI.UiText>()!;
         Assert.True(tutor.IsEnableTutor());
         _game.TapUi("PlayButton");
         _game.Host.RunSeconds(1); // the road grows, spots scale in
-        Assert.Equal(0, wave._currentWave); // held back by the tutorial
-
-        var step0 = tutor.Tutors.Single(t => t.Id == 0);
-        Assert.True(step0.IsActivated());
-        var spot = step0.SceneObject;
-        Assert.Equal(TypeElements.Circle, spot.GetComponent<Place>()!.GetTypeElement());
-
-        _game.Host.Tap(ScreenOf(spot));
-        Assert.False(step0.IsActivated());
-        var step1 = tutor.Tutors.Single(t => t.Id == 1);
-        Assert.True(step1.IsActivated());
-        Assert.Equal(0, wave._currentWave);
-
         var area = _game.Get<DrawArea>("DrawArea");
-        _game.Host.Drag(TestStrokes.Of(TypeElements.Circle, area.Center));
-        _game.Host.RunUntil(() => area.PendingStrokes == 0, 1, "the stroke's answer");
+        var drawn = new List<TypeElements>();
 
-        Assert.Single(_game.Spawns.Elements);
-        Assert.False(step1.IsActivated());
+        for (int id = 0; id < tutor.Tutors.Count; id += 2)
+        {
+            Assert.Equal(0, wave._currentWave); // held back by the tutorial
+            var spotStep = tutor.Tutors.Single(t => t.Id == id);
+            Assert.True(spotStep.IsActivated());
+            Assert.True(words.ActiveSelf);
+            Assert.Equal("Tap the glowing spot", line.Text);
+            var shape = spotStep.SceneObject.GetComponent<Place>()!.GetTypeElement();
+
+            _game.Host.Tap(ScreenOf(spotStep.SceneObject));
+            var drawStep = tutor.Tutors.Single(t => t.Id == id + 1);
+            Assert.True(drawStep.IsActivated());
+            Assert.Equal($"Draw a {ShapeWords.Shape(shape)} to build a {ShapeWords.Defence(shape)}", line.Text);
+
+            var before = _game.Spawns.Elements.Count;
+            _game.Host.Drag(TestStrokes.Of(shape, area.Center));
+            _game.Host.RunUntil(() => area.PendingStrokes == 0, 1, "the stroke's answer");
+            Assert.Equal(before + 1, _game.Spawns.Elements.Count);
+            Assert.False(drawStep.IsActivated());
+            drawn.Add(shape);
+        }
+
+        Assert.Equal(Enum.GetValues<TypeElements>().Order(), drawn.Order());
         Assert.False(tutor.IsEnableTutor());
+        Assert.False(words.ActiveSelf);
         Assert.Equal(10, _game.Host.Store.GetInt("Tutor"));
         Assert.Equal(1, wave._currentWave); // the first wave walks
     }

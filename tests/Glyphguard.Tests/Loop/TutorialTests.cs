@@ -118,10 +118,11 @@ public sealed class TutorialTests
         Assert.Empty(ShownArrows(game));
         Assert.False(game.Find("TutorPanel").ActiveSelf);
 
-        // From the next load on: no step registers and the waves start with the game.
+        // From the next load on: no step registers and the waves start with the game. Not won yet,
+        // the tutorial level comes again, unguided.
         game.Reload();
         Assert.Empty(game.Assets.TutorData.Tutors);
-        Assert.Same(game.Assets.LevelsData.AllLevels[0], game.Assets.LevelsData.CurrentLevel);
+        Assert.Same(game.Assets.LevelsData.AllTutorLevels[0], game.Assets.LevelsData.CurrentLevel);
     }
 
     [Fact]

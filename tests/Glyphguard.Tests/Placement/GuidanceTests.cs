@@ -113,7 +113,7 @@ public sealed class GuidanceTests
     [Fact]
     public void TheHeaderSaysWhichWaveRuns_AndABannerAnnouncesIt()
     {
-        using var game = new GameFixture(beforeStart: h => h.Store.SetInt("Tutor", 10));
+        using var game = new GameFixture(beforeStart: h => { h.Store.SetInt("Tutor", 10); h.Store.SetInt("level", 1); });
         Assert.Equal("Meadow Bend", game.Get<UiText>("LevelName").Text);
         game.TapUi("PlayButton");
         game.Host.Step();
