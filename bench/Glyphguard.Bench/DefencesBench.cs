@@ -147,7 +147,7 @@ internal static class DefencesBench
         ground.Transform.Position = new Vector3(0f, -0.5f, RoadLength / 2f);
         ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(60f, 1f, RoadLength + 20f);
 
-        var kind = new LevelFile.ZombieKind("tough", 1_000_000_000, 1.6f, 0.9f, 1.1f);
+        var kind = new ZombieKind("tough", 1_000_000_000, 1.6f, 0.9f, 1.1f);
         var template = ZombieTemplate.Create(assets, kind, 0, "Zombie:bench");
         var keeper = engine.CreateObject("Keeper").AddComponent<Keeper>();
         float[] lanes = { -0.9f, 0f, 0.9f };

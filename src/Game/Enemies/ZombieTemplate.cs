@@ -5,7 +5,6 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Splines;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Enemies;
 
@@ -47,7 +46,7 @@ public static class ZombieTemplate
     /// walks, or join it at the death (the default, several times cheaper for a crowd).
     /// </param>
     /// <param name="decorate">Adds what the level wants on top (looks, say) to the built body and its zombie.</param>
-    public static Template Create(IEnemyAssets assets, LevelFile.ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false,
+    public static Template Create(IEnemyAssets assets, ZombieKind kind, int look, string name, bool bonesInWorldWhileAlive = false,
         Action<SceneObject, Zombie>? decorate = null)
     {
         var skin = new Material("ZombieSkin", Skins[look % Skins.Length]);
@@ -63,10 +62,10 @@ public static class ZombieTemplate
     public const float UprightHeight = 1.15f + 0.53f + 0.2f;
 
     /// <summary>The figure's scale: hit points above 150 make a broader figure, a fast walker a slighter one.</summary>
-    public static float Size(LevelFile.ZombieKind kind) => kind.Health > 150 ? 1.25f : kind.Speed > 1.8f ? 0.9f : 1f;
+    public static float Size(ZombieKind kind) => kind.Health > 150 ? 1.25f : kind.Speed > 1.8f ? 0.9f : 1f;
 
     /// <summary>How tall a zombie of this kind stands, feet to the top of its head.</summary>
-    public static float FigureHeight(LevelFile.ZombieKind kind) => UprightHeight * Size(kind);
+    public static float FigureHeight(ZombieKind kind) => UprightHeight * Size(kind);
 
     /// <summary>Places a built zombie in a wave: how far along the road it starts and its sideways lane.</summary>
     public static void Configure(SceneObject zombie, float startDistance, float lane)
@@ -76,7 +75,7 @@ public static class ZombieTemplate
         body.GetComponent<ZombieStartMovement>()!._target = new Vector3(lane, 0f, 0f);
     }
 
-    private static void Build(IEnemyAssets assets, SceneObject root, LevelFile.ZombieKind kind, float size,
+    private static void Build(IEnemyAssets assets, SceneObject root, ZombieKind kind, float size,
         Material skin, Material shirt, Material trousers, Material eyes, Material dead, bool bonesInWorld, Action<SceneObject, Zombie>? decorate)
     {
         var engine = root.Engine;

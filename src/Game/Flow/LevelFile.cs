@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Game.Core;
+using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Flow;
@@ -15,7 +16,7 @@ public sealed record LevelFile(
     string Name,
     LevelFile.RoadData Road,
     LevelFile.FinishData Finish,
-    IReadOnlyList<LevelFile.ZombieKind> ZombieKinds,
+    IReadOnlyList<ZombieKind> ZombieKinds,
     IReadOnlyList<LevelFile.SpotData> Spots,
     IReadOnlyList<LevelFile.WaveData> Waves,
     IReadOnlyList<LevelFile.TutorialStep> Tutorial,
@@ -72,9 +73,6 @@ public sealed record LevelFile(
 
     /// <summary>The finish line: where on the road (0 start, 1 end) it stands.</summary>
     public sealed record FinishData(float Percent);
-
-    /// <summary>A kind of zombie: hit points, walking speed in units per second, range of its animation speed.</summary>
-    public sealed record ZombieKind(string Name, int Health, float Speed, float MinAnimSpeed, float MaxAnimSpeed);
 
     /// <summary>
     /// A placement spot: the shape it accepts, where its pad stands, the point the element is placed

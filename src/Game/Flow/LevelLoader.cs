@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Data;
 using System.Numerics;
 using Glyphguard.Game.Core;
+using Glyphguard.Game.Enemies;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Flow;
@@ -210,12 +211,12 @@ public static class LevelLoader
         return new LevelFile.FinishData(o.Required("percent").Between(0f, 1f));
     }
 
-    private static Dictionary<string, LevelFile.ZombieKind> ReadKinds(JsonField field, LevelLimits limits)
+    private static Dictionary<string, ZombieKind> ReadKinds(JsonField field, LevelLimits limits)
     {
         var map = field.AsMap();
         if (map.Count == 0) throw field.Fail("at least one kind of zombie is needed");
         if (map.Count > limits.ZombieKinds) throw field.Fail($"{map.Count} kinds of zombie are more than the {limits.ZombieKinds} allowed");
-        var kinds = new Dictionary<string, LevelFile.ZombieKind>(map.Count, StringComparer.Ordinal);
+        var kinds = new Dictionary<string, ZombieKind>(map.Count, StringComparer.Ordinal);
         foreach (var (kindName, value) in map.Entries)
         {
             if (kindName.Trim().Length == 0) throw value.Fail("a zombie kind needs a name");
@@ -227,7 +228,7 @@ public static class LevelLoader
             var animField = o.Required("animSpeed");
             var (min, max) = animField.AsRange();
             if (min <= 0f) throw animField.Fail($"animation speeds must be greater than 0, found {min}");
-            kinds.Add(kindName, new LevelFile.ZombieKind(kindName, health, speed, min, max));
+            kinds.Add(kindName, new ZombieKind(kindName, health, speed, min, max));
         }
         return kinds;
     }
@@ -250,7 +251,7 @@ public static class LevelLoader
             o.Required("spawnEuler").AsVector3());
     }
 
-    private static List<LevelFile.WaveData> ReadWaves(JsonField field, Dictionary<string, LevelFile.ZombieKind> kinds, LevelFile.RoadData road, LevelLimits limits)
+    private static List<LevelFile.WaveData> ReadWaves(JsonField field, Dictionary<string, ZombieKind> kinds, LevelFile.RoadData road, LevelLimits limits)
     {
         var items = field.AsArray(limits.Waves);
         if (items.Count == 0) throw field.Fail("a level needs at least one wave");
@@ -264,7 +265,7 @@ public static class LevelLoader
             if (names.Count == 0) throw zombiesField.Fail("a wave needs at least one zombie");
             total += names.Count;
             if (total > limits.ZombiesPerLevel) throw zombiesField.Fail($"the waves so far hold {total} zombies, more than the {limits.ZombiesPerLevel} a level may have");
-            var zombies = new List<LevelFile.ZombieKind>(names.Count);
+            var zombies = new List<ZombieKind>(names.Count);
             foreach (var n in names) zombies.Add(FindKind(n, kinds));
             var spacingField = o.Required("spacing");
             var spacing = spacingField.AtLeast(MinSpacing);
@@ -286,7 +287,7 @@ public static class LevelLoader
         return waves;
     }
 
-    private static LevelFile.ZombieKind FindKind(JsonField field, Dictionary<string, LevelFile.ZombieKind> kinds)
+    private static ZombieKind FindKind(JsonField field, Dictionary<string, ZombieKind> kinds)
     {
         var name = field.AsString();
         if (kinds.TryGetValue(name, out var kind)) return kind;

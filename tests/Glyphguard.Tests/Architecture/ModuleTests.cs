@@ -25,7 +25,6 @@ public sealed class ModuleTests
         ("Flow.GameAssets", "the placement scene and the tutorial steps still take the whole bag of shared assets (for the player data and the tutorial)"),
         ("Flow.PlayerData", "the player's current objects live in the top module"),
         ("Flow.LevelsData", "the level progression lives in the top module"),
-        ("Flow.LevelFile", "the zombie template reads a level file constant"),
     ];
 
     private static string? ModuleOf(string typeName) =>
