@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
@@ -22,6 +23,8 @@ public sealed class BlackHole : Component
 
     private readonly Transform _vacuum;
     internal int _damage = DefaultDamage;
+    /// <summary>Plays the pull on a zombie caught; set where the hole is built.</summary>
+    internal PoolObject? _sounds;
     internal readonly List<Zombie> _allZombies = new(32);
 
     // When each held zombie is let go, in step with _allZombies. The release works like a delayed
@@ -38,6 +41,7 @@ public sealed class BlackHole : Component
         var zombie = other.SceneObject.GetComponent<Zombie>();
         if (zombie is null || _allZombies.Contains(zombie)) return;
         zombie.TakeDamage(_damage);
+        _sounds?.AddAudio(TypeAudio.BlackHolePull);
         _allZombies.Add(zombie);
         _releaseAt.Add(Engine.UnscaledTime + HoldTime);
         zombie.VacuumRagdoll(EntryPull * PullDirection(zombie));

@@ -89,6 +89,7 @@ public sealed class FencePart : Component, IZombieObstacle
         {
             var look = _look ?? Transform;
             _wobble.Start(look, look.LocalScale * _increaseCoef, _recharge * 0.5f, Engine.Time, yoyoLoops: 2);
+            _poolObject?.AddAudio(TypeAudio.PlankHit);
             _isPausing = true;
             _pauseDue = Engine.UnscaledTime + _recharge;
             return;
@@ -117,6 +118,7 @@ public sealed class FencePart : Component, IZombieObstacle
         var obj = SceneObject;
         Transform.TweenScale(Vector3.Zero, VanishTime).OnComplete(() => { if (obj.IsAlive) obj.SetActive(false); });
         _poolObject?.AddExplosionFX(position);
+        _poolObject?.AddAudio(TypeAudio.PlankBreak);
         _nextModel?.SetActive(true);
     }
 

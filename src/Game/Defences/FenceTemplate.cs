@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using System.Numerics;
 using Glyphguard.Platform.Fracture;
 using Glyphguard.Platform.Rendering;
@@ -67,7 +68,7 @@ public static class FenceTemplate
                 },
             });
 
-            ElementTemplates.AddArrival(assets, root, model.Transform, null, timeScale: GrowTime);
+            ElementTemplates.AddArrival(assets, root, model.Transform, null, timeScale: GrowTime, landing: TypeAudio.LandFence);
         });
     }
 }

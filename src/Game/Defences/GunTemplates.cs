@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
@@ -40,7 +41,7 @@ public static class GunTemplates
         {
             // Read at every placement, so the element plays with the upgrades bought before it.
             var tuning = assets.Upgrades.Tuning.Gun;
-            var (_, model, turret, head) = Frame(assets, root, tuning);
+            var (_, model, turret, head) = Frame(assets, root, tuning, TypeAudio.LandGun);
             var m = model.Transform;
             ModelKit.Part(m, "Base", PrimitiveShape.Cylinder, new Vector3(0f, 0.18f, 0f), new Vector3(1.25f, 0.36f, 1.25f), dark);
             ModelKit.Part(m, "Band", PrimitiveShape.Cylinder, new Vector3(0f, 0.38f, 0f), new Vector3(1.05f, 0.06f, 1.05f), accent);
@@ -89,7 +90,7 @@ public static class GunTemplates
         {
             // Read at every placement, so the element plays with the upgrades bought before it.
             var tuning = assets.Upgrades.Tuning.RocketLauncher;
-            var (_, model, turret, head) = Frame(assets, root, tuning);
+            var (_, model, turret, head) = Frame(assets, root, tuning, TypeAudio.LandLauncher);
             var m = model.Transform;
             ModelKit.Part(m, "Base", PrimitiveShape.Box, new Vector3(0f, 0.2f, 0f), new Vector3(1.25f, 0.4f, 1.25f), dark);
             ModelKit.Part(m, "Band", PrimitiveShape.Box, new Vector3(0f, 0.42f, 0f), new Vector3(1.3f, 0.06f, 1.3f), accent);
@@ -122,7 +123,7 @@ public static class GunTemplates
 
     /// <summary>The parts every gun shares: zone, rest point, model, turret with its turn, aim and punch.</summary>
     private static (GunChecker Zone, SceneObject Model, SceneObject Turret, Transform Head) Frame(
-        IDefenceAssets assets, SceneObject root, DefenceTuning.GunTuning tuning)
+        IDefenceAssets assets, SceneObject root, DefenceTuning.GunTuning tuning, TypeAudio landing)
     {
         var engine = root.Engine;
         var range = ModelKit.Zone<SphereCollider>(root, new Vector3(0f, ZoneHeight, 0f));
@@ -152,7 +153,7 @@ public static class GunTemplates
         // Last on the zone's object, as the arrival below expects its collider and nothing after it.
         var checker = zoneObj.AddComponent(new GunChecker(assets.StatusGame, gun));
 
-        ElementTemplates.AddArrival(assets, root, model.Transform, range);
+        ElementTemplates.AddArrival(assets, root, model.Transform, range, landing: landing);
         return (checker, model, turret, head);
     }
 }

@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
 using Glyphguard.Game.Enemies;
@@ -21,6 +22,9 @@ public sealed class SpikeAttack : Component
 
     // The zombies of one strike: a zombie the strike kills leaves the trap's list mid-strike.
     private readonly List<Zombie> _struck = new(32);
+
+    /// <summary>Plays the strike; set where the trap is built.</summary>
+    internal PoolObject? _sounds;
 
     public SpikeAttack(DamageData damageData) => _damageData = damageData;
 
@@ -51,6 +55,7 @@ public sealed class SpikeAttack : Component
     private void Strike()
     {
         _struck.AddRange(_allZombies);
+        if (_struck.Count > 0) _sounds?.AddAudio(TypeAudio.SpikeStrike);
         for (int i = 0; i < _struck.Count; i++) _struck[i].TakeDamage(_damageCount);
         _struck.Clear();
         // Whatever the frame overshot is dropped: strikes are the recharge time plus up to a frame apart.

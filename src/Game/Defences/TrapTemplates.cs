@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using System.Numerics;
 using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Physics;
@@ -71,12 +72,13 @@ public static class TrapTemplates
             {
                 _typeBullet = TypeBullet.Spike,
                 _rechargeTime = tuning.RechargeTime,
+                _sounds = assets.PoolObject,
             });
             // Idle until the first zombie steps on.
             attack.Enabled = false;
             zoneObj.AddComponent(new SpikeChecker(movement, attack));
 
-            ElementTemplates.AddArrival(assets, root, m, zone);
+            ElementTemplates.AddArrival(assets, root, m, zone, landing: TypeAudio.LandSpikes);
         });
     }
 
@@ -96,7 +98,7 @@ public static class TrapTemplates
             var zoneObj = zone.SceneObject;
             zone.Radius = tuning.Radius;
             zone.Center = new Vector3(0f, 0.6f, 0f);
-            zoneObj.AddComponent(new BlackHole(ModelKit.Node(root.Transform, "Vacuum", new Vector3(0f, 0.5f, 0f))) { _damage = tuning.Damage });
+            zoneObj.AddComponent(new BlackHole(ModelKit.Node(root.Transform, "Vacuum", new Vector3(0f, 0.5f, 0f))) { _damage = tuning.Damage, _sounds = assets.PoolObject });
 
             var model = engine.CreateObject("Model", root.Transform);
             var m = model.Transform;
@@ -134,7 +136,7 @@ public static class TrapTemplates
             sparks.StartColor = Color.FromBytes(210, 170, 255, 230);
             sparks.EndColor = Color.FromBytes(120, 60, 220, 0);
 
-            ElementTemplates.AddArrival(assets, root, m, zone);
+            ElementTemplates.AddArrival(assets, root, m, zone, landing: TypeAudio.LandBlackHole);
         });
     }
 }

@@ -45,6 +45,9 @@ public sealed class ZombieWave : Component
     }
 
     /// <summary>Starts the next wave with its element object, or wins the level when none is left.</summary>
+    /// <summary>Raised when a wave's zombies set out (for the looks and sounds of a wave's start).</summary>
+    public event Action? WaveStarted;
+
     public void InitWave()
     {
         if (_currentWave >= _allWaves.Count)
@@ -59,6 +62,7 @@ public sealed class ZombieWave : Component
         wave.SceneObject.SetActive(true);
         _countZombies = wave.ChildCount;
         _currentWave++;
+        WaveStarted?.Invoke();
     }
 
     /// <summary>Counts one death: may start the next wave or win, then moves the progress bar.</summary>

@@ -41,6 +41,11 @@ public static class GameScene
 
         var analytics = engine.CreateObject("Analytics").AddComponent(new MyAnalyticsManager(assets.StatusGame));
 
+        // Every button of the screens clicks when pressed.
+        var pools = assets.PoolObject;
+        foreach (var button in canvas.GetComponentsInChildren<UiButton>(includeInactive: true))
+            button.AddListener(() => pools.AddAudio(Glyphguard.Game.Pools.TypeAudio.Click));
+
         canvas.SetActive(true);
         var setting = engine.CreateObject("LevelSetting");
         setting.SetActive(false);
@@ -254,6 +259,7 @@ public static class GameScene
         ui = holder.AddComponent(new FinishUI(assets.CoinData, assets.StatusGame, assets.LevelsData, win, lose, back, reward, level)
         {
             _delayShowPanel = 1.2f,
+            _sounds = assets.PoolObject,
         });
         return holder;
     }

@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
@@ -48,7 +49,7 @@ internal sealed class LevelBuilder
             var kind = level.ZombieKinds[i];
             var head = ZombieTemplate.FigureHeight(kind);
             _zombies[kind.Name] = ZombieTemplate.Create(assets, kind, i, $"Zombie:{stem}:{kind.Name}", bonesInWorldWhileAlive,
-                (body, zombie) => body.AddComponent(new ZombieFeedback(zombie, assets.PlayerData, assets.ZombieBarCanvas, head)));
+                (body, zombie) => body.AddComponent(new ZombieFeedback(zombie, assets.PlayerData, assets.ZombieBarCanvas, head, assets.PoolObject)));
         }
     }
 
@@ -168,6 +169,8 @@ internal sealed class LevelBuilder
         var engine = root.Engine;
         var obj = engine.CreateObject("Waves", root.Transform);
         var waves = obj.AddComponent(new ZombieWave(_assets.TutorData, _assets.StatusGame, _assets.ZombieData));
+        var pools = _assets.PoolObject;
+        waves.WaveStarted += () => pools.AddAudio(TypeAudio.WaveStart);
         var debug = obj.AddComponent<ZombieDebugKill>();
 
         var start = road.Spline!.Evaluate(0f);

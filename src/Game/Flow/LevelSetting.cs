@@ -51,6 +51,8 @@ public sealed class LevelSetting : Component
         _coinData.Init();
         _tutorData.Init();
         _analyticsManager.InitEvents();
+        _statusGame.AddActionWin(() => _poolObject.AddAudio(TypeAudio.Win));
+        _statusGame.AddActionLose(() => _poolObject.AddAudio(TypeAudio.Lose));
         _levelsData.Init();
         _levelsData.CreateLevel();
         _firstPanel.SetActive(true);

@@ -23,6 +23,8 @@ public sealed class ZombieFeedback : Component
     private static readonly Color FillColor = Color.FromBytes(236, 64, 52);
 
     private readonly Zombie _zombie;
+    private readonly Glyphguard.Game.Pools.PoolObject _sounds;
+    private bool _groaned;
     private readonly PlayerData _playerData;
     private readonly Transform? _barCanvas;
     private readonly float _headHeight;
@@ -33,9 +35,10 @@ public sealed class ZombieFeedback : Component
     private HealthBar? _health;
     private ViewHealthBar? _view;
 
-    public ZombieFeedback(Zombie zombie, PlayerData playerData, Transform? barCanvas, float headHeight)
+    public ZombieFeedback(Zombie zombie, PlayerData playerData, Transform? barCanvas, float headHeight, Glyphguard.Game.Pools.PoolObject sounds)
     {
         _zombie = zombie;
+        _sounds = sounds;
         _playerData = playerData;
         _barCanvas = barCanvas;
         _headHeight = headHeight;
@@ -74,6 +77,10 @@ public sealed class ZombieFeedback : Component
     private void OnDamaged(int count)
     {
         _flashLeft = FlashTime;
+        // The first hit draws a groan; the hit that kills, the death cry.
+        if (count >= (_zombie.GetComponent<ZombieHealth>()?.CurrentHealth ?? int.MaxValue)) _sounds.AddAudio(Glyphguard.Game.Pools.TypeAudio.ZombieDeath);
+        else if (!_groaned) _sounds.AddAudio(Glyphguard.Game.Pools.TypeAudio.ZombieGroan);
+        _groaned = true;
         var renderers = _zombie.BodyRenderers;
         for (int i = 0; i < renderers.Count; i++) renderers[i].Material = FlashMaterial;
         _health?.TakeDamage(count);

@@ -68,6 +68,7 @@ public sealed class ChoiceSpawn : Component
             _lastTarget = _poolObject.AddTarget(place.GetSpawnPosition());
             _lastTarget?.Show();
             _lastPlace = place;
+            _poolObject.AddAudio(TypeAudio.SpotChosen);
         }
         else _guide?.Refuse(PlacementGuide.SpotTaken);
         var tutor = place.GetComponent<ITutorialStep>();

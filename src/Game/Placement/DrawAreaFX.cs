@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
@@ -13,6 +14,7 @@ namespace Glyphguard.Game.Placement;
 public sealed class DrawAreaFX : Component
 {
     private readonly UiImage _image;
+    private readonly PoolObject? _sounds;
     internal float _timeColor = 0.15f;
     internal Color _correctColor = Color.FromBytes(60, 200, 110);
     internal Color _incorrectColor = Color.FromBytes(220, 60, 60);
@@ -20,7 +22,12 @@ public sealed class DrawAreaFX : Component
     internal Sequence? _sequence;
 
     /// <param name="image">The panel that flashes.</param>
-    public DrawAreaFX(UiImage image) => _image = image;
+    /// <param name="sounds">Plays the stroke's accepted or refused sound with the flash (none in tests that leave it out).</param>
+    public DrawAreaFX(UiImage image, PoolObject? sounds = null)
+    {
+        _image = image;
+        _sounds = sounds;
+    }
 
     protected override void Awake()
     {
@@ -33,6 +40,7 @@ public sealed class DrawAreaFX : Component
     public void Turn(bool isCorrect)
     {
         _image.Color = _firstColor;
+        _sounds?.AddAudio(isCorrect ? TypeAudio.StrokeAccepted : TypeAudio.StrokeRefused);
         _sequence?.Kill();
         var s = Engine.Tweens.Sequence();
         s.SetTarget(this);

@@ -20,6 +20,8 @@ public sealed class ElementSpawn : Component
     private readonly Transform _model;
     internal Collider? _mainCollider;
     internal float _timeMove = 0.5f;
+    /// <summary>The sound of this kind of element landing.</summary>
+    internal TypeAudio _landing = TypeAudio.LandGun;
 
     /// <param name="model">What drops from above and lands.</param>
     public ElementSpawn(PoolObject poolObject, Transform model)
@@ -49,5 +51,6 @@ public sealed class ElementSpawn : Component
         IsLanded = true;
         if (_mainCollider is not null) _mainCollider.Enabled = true;
         _poolObject.AddSpawnElementFX(_model.Position);
+        _poolObject.AddAudio(_landing);
     }
 }

@@ -34,13 +34,13 @@ public static class ElementTemplates
     /// give it unit scale and size its children. Call it while the template is being built.
     /// </summary>
     public static ElementSpawn AddArrival(ITemplateAssets assets, SceneObject root, Transform model, Collider? mainCollider,
-        float timeMove = DefaultDropTime, float timeScale = DefaultScaleTime, Ease easeCurve = Ease.OutCubic)
+        float timeMove = DefaultDropTime, float timeScale = DefaultScaleTime, Ease easeCurve = Ease.OutCubic, TypeAudio landing = TypeAudio.LandGun)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(model);
         // Off from the start, so the collider never enters the world before the landing turns it on.
         if (mainCollider is not null && timeMove > 0f) mainCollider.Enabled = false;
-        var spawn = root.AddComponent(new ElementSpawn(assets.PoolObject, model) { _mainCollider = mainCollider, _timeMove = timeMove });
+        var spawn = root.AddComponent(new ElementSpawn(assets.PoolObject, model) { _mainCollider = mainCollider, _timeMove = timeMove, _landing = landing });
         var scale = model.SceneObject.AddComponent<ElementScale>();
         scale._model = model;
         scale._timeScale = timeScale;

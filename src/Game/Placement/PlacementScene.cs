@@ -66,7 +66,7 @@ public static class PlacementScene
         line.SetRect(0, 0, AreaWidth, AreaHeight);
         foreach (var ghost in ghosts) ghost.SetRect((AreaWidth - GhostSize) / 2f, (AreaHeight - GhostSize) / 2f + 20f, GhostSize, GhostSize);
 
-        var fx = areaObj.AddComponent(new DrawAreaFX(area));
+        var fx = areaObj.AddComponent(new DrawAreaFX(area, assets.PoolObject));
         var handler = areaObj.AddComponent(new ExampleGestureHandler(assets.PlayerData, fx) { _guide = guide });
         area.Recognized += handler.OnRecognize;
 

@@ -41,6 +41,7 @@ public sealed class BulletExplosion : Component
     public void Explosion(Vector3 point)
     {
         _poolObject.AddExplosionRocketFX(point + _offsetFX);
+        _poolObject.AddAudio(TypeAudio.Explosion);
         Engine.Physics.OverlapSphere(Transform.Position, _radius, PhysicsWorld.AllLayers, _hits);
         for (int i = 0; i < _hits.Count; i++)
             _hits[i].SceneObject.GetComponent<Zombie>()?.TakeDamage(_damageCount);

@@ -1,3 +1,4 @@
+using Glyphguard.Game.Pools;
 using System.Collections;
 using System.Globalization;
 using Glyphguard.Platform.Scene;
@@ -33,6 +34,9 @@ public sealed class FinishUI : Component
     private bool _isFinished;
 
     /// <summary>The reward of the latest win, once drawn.</summary>
+    /// <summary>Ticks while the reward counts up; set where the screen is built.</summary>
+    internal PoolObject? _sounds;
+
     public FinishUI(CoinData coinData, StatusGame statusGame, LevelsData levelsData, SceneObject win, SceneObject lose, SceneObject back, UiText countWinCoins, UiText lvl)
     {
         _coinData = coinData;
@@ -125,9 +129,17 @@ public sealed class FinishUI : Component
     private void IncreaseCoins(int reward)
     {
         var counter = 0;
+        var shown = -1;
         var label = _countWinCoins;
+        var sounds = _sounds;
         Engine.Tweens.To(() => counter, v => counter = v, reward, 1f)
-            .OnUpdate(() => label.Text = counter.ToString(CultureInfo.InvariantCulture))
+            .OnUpdate(() =>
+            {
+                if (counter == shown) return;
+                shown = counter;
+                label.Text = counter.ToString(CultureInfo.InvariantCulture);
+                sounds?.AddAudio(TypeAudio.Reward);
+            })
             .SetOwner(SceneObject);
     }
 }

@@ -63,7 +63,8 @@ public sealed class PlacementTests
         if (sound) expected.Add("sound Spawn: elements 1, effects 1, sounds 0, pulses 0, chosen True, busy False, flash off");
         if (vibration) expected.Add($"haptic LightImpact: elements 1, effects 1, sounds {(sound ? 1 : 0)}, pulses 0, chosen True, busy False, flash off");
         Assert.Equal(expected, f.Probe.Lines);
-        Assert.Equal(sound ? 1 : 0, f.Spawns.Sounds.Count);
+        // The chime once (the cue sounds of the choice and the verdict have pooled players of their own).
+        Assert.Equal(sound ? 1 : 0, f.Probe.Heard.Count(c => c == "Spawn"));
         Assert.Equal(vibration ? new[] { HapticKind.LightImpact } : Array.Empty<HapticKind>(), f.Probe.Pulses);
 
         // After the pulse: the marker shrinks away, the spot is busy, and the correct flash runs.
@@ -72,6 +73,26 @@ public sealed class PlacementTests
         Assert.True(spot.IsBusy);
         f.Host.RunSeconds(f.Flash._timeColor);
         AssertColor(f.Flash._correctColor, f.Area.Color);
+    }
+
+    /// <summary>
+    /// A player hears each step of a placement: the spot chosen, the stroke refused or accepted, the
+    /// spawn chime and the defence landing; with the sound switch off, nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Placement_CueSounds_ChoiceVerdictChimeLanding(bool sound)
+    {
+        using var f = new PlacementFixture(vibration: false, sound: sound);
+        f.Probe.Logged = null;
+        var spot = f.AddSpot(TypeElements.Circle, Middle);
+        f.Tap(spot);
+        f.Draw(TypeElements.Triangle);
+        f.Draw(TypeElements.Circle);
+        f.Host.RunSeconds(1.5);
+        var expected = sound ? new[] { "SpotChosen", "StrokeRefused", "Spawn", "StrokeAccepted", "LandGun" } : Array.Empty<string>();
+        Assert.Equal(expected, f.Probe.Played.Where(c => c != "Click"));
     }
 
     [Fact]

@@ -9,6 +9,16 @@ internal sealed class ProbeLog : IHaptics, IAudioOutput
     public List<HapticKind> Pulses { get; } = new();
     public List<string> Played { get; } = new();
 
+    /// <summary>
+    /// The sounds logged; the rest are let through unlogged. By default the three of the pooled sound
+    /// slots (chime, rocket, shot), whose order against the placement these tests pin; the interface's
+    /// cue sounds (click, choice, verdict, landing) are logged once a test asks for every sound (null).
+    /// </summary>
+    /// <summary>Every sound played, logged or not.</summary>
+    public List<string> Heard { get; } = new();
+
+    public HashSet<string>? Logged { get; set; } = ["Spawn", "Rocket", "Bullet"];
+
     /// <summary>Appended to every line: the state of the game at the moment of the call.</summary>
     public Func<string>? Snapshot { get; set; }
 
@@ -17,6 +27,7 @@ internal sealed class ProbeLog : IHaptics, IAudioOutput
         Lines.Clear();
         Pulses.Clear();
         Played.Clear();
+        Heard.Clear();
     }
 
     public void Write(string what) => Lines.Add(Snapshot is null ? what : $"{what}: {Snapshot()}");
@@ -31,6 +42,8 @@ internal sealed class ProbeLog : IHaptics, IAudioOutput
 
     public void Play(string clip, float volume)
     {
+        Heard.Add(clip);
+        if (Logged is not null && !Logged.Contains(clip)) return;
         Write("sound " + clip);
         Played.Add(clip);
     }
