@@ -42,6 +42,8 @@ public abstract class Collider : Component
     internal int PairStart, PairCount;
     /// <summary>This step's place among the static trigger zones, or -1 (see the zone grid).</summary>
     internal int ZoneSlot = -1;
+    /// <summary>The last short-ray search that looked at this collider (so one in several grid cells is looked at once).</summary>
+    internal int RayStamp;
 
     /// <summary>
     /// A trigger pushes nothing and is pushed by nothing; it reports entry, stay and exit instead.

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
         ColliderCount++;
         if (c.IsTrigger) _triggers.Add(c);
         AttachShape(c, pb);
+        NoteShape(c);
         if (pb.IsDynamic) UpdateMass(pb);
     }
 
@@ -65,6 +66,7 @@ public sealed partial class PhysicsWorld
         if (c.Body is not { } pb) return;
         DetachShape(c, pb);
         AttachShape(c, pb);
+        NoteShape(c);
         if (pb.IsDynamic) UpdateMass(pb);
     }
 

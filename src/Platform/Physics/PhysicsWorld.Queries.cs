@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// A short ray: the shapes whose boxes touch the segment's box, cast against one by one with the
+    /// A short ray: the shapes whose boxes touch the segment's box (from the grid), cast against one by one with the
     /// same filters as the tree's walk (hits at 0 skipped, <paramref name="maxDistance"/> exclusive).
     /// While <see cref="_queryHits"/> is set every hit goes there; otherwise the nearest is returned,
     /// equal distances going to the collider registered first.
@@ -136,9 +136,7 @@ public sealed partial class PhysicsWorld
         nearest = default;
         var end = origin + direction * maxDistance;
         var box = new JBoundingBox(JVector.Min(origin, end), JVector.Max(origin, end));
-        _queryCandidates.Clear();
-        var sink = new CollectionSink<IDynamicTreeProxy>(_queryCandidates);
-        _world.DynamicTree.Query(ref sink, in box);
+        ShapesNear(in box, _queryCandidates);
 
         Collider? nearestCollider = null;
         for (int i = 0; i < _queryCandidates.Count; i++)

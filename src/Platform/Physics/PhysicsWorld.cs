@@ -127,6 +127,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _stepCount++;
+            _rayGridStale = true;
         }
         try
         {
@@ -151,6 +152,10 @@ public sealed partial class PhysicsWorld
         _triggers.Clear();
         _zones.Clear();
         _wideZones.Clear();
+        _rayGridStale = true;
+        _rayCellFirst.Clear();
+        _rayEntries.Clear();
+        _rayWide.Clear();
         _pairs.Clear();
         _newPairs.Clear();
         _exits.Clear();

@@ -183,6 +183,37 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void ShortRays_BetweenSteps_SeeCollidersAsTheyAreNow()
+    {
+        _host.RunFrames(1);
+        // A short ray after the step: the grid it searches is laid now.
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitX, 3, All, out var hit));
+        Assert.Equal("near", hit.SceneObject.Name);
+
+        // Joined since the step, between two probes of the same step.
+        var late = Build.Box(E, "late", new Vector3(0, 0, 2), Vector3.One);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, 3, All, out hit));
+        Assert.Equal("late", hit.SceneObject.Name);
+
+        // Resized since the step: the old size is gone, the new one is hit.
+        late.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+        Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, 3, All, out hit));
+        Assert.Equal(0.5f, hit.Distance, 3);
+
+        // Left since the step: not hit.
+        late.GetComponent<BoxCollider>()!.Enabled = false;
+        Assert.False(P.Raycast(Vector3.Zero, Vector3.UnitZ, 3, All, out _));
+
+        // A collider far wider than a grid cell is hit anywhere along it.
+        Build.Box(E, "ground", new Vector3(0, -10, 0), new Vector3(400, 1, 400));
+        foreach (var x in new[] { -190f, 0f, 190f })
+        {
+            Assert.True(P.Raycast(new Vector3(x, -8, 150), -Vector3.UnitY, 5, All, out hit));
+            Assert.Equal("ground", hit.SceneObject.Name);
+        }
+    }
+
+    [Fact]
     public void DisabledCollider_IsNotFound_AndObjectScaledFromZeroIsFoundOnceItGrows()
     {
         var middle = E.Find("middle")!;
