@@ -14,12 +14,14 @@ namespace Glyphguard.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, int> _rayCellFirst = new();
-    private readonly List<RayEntry> _rayEntries = new();
+    // Cells chain indices into _rayShapes, where each laid shape is kept once.
+    private readonly List<(int Item, int Next)> _rayEntries = new();
+    private readonly List<RayEntry> _rayShapes = new();
     private readonly List<RayEntry> _rayWide = new();
     private bool _rayGridStale = true;
     private int _rayStamp;
 
-    private readonly record struct RayEntry(Collider Collider, RigidBodyShape Shape, int Registration, int Next);
+    private readonly record struct RayEntry(Collider Collider, RigidBodyShape Shape, int Registration);
 
     /// <summary>Lays every registered shape on the grid, if the bodies moved since it was last laid.</summary>
     private void LayRayGrid()
@@ -28,6 +30,7 @@ public sealed partial class PhysicsWorld
         _rayGridStale = false;
         _rayCellFirst.Clear();
         _rayEntries.Clear();
+        _rayShapes.Clear();
         _rayWide.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -45,20 +48,9 @@ public sealed partial class PhysicsWorld
     private void AddToRayGrid(Collider c)
     {
         if (c.Shape is not { } shape) return;
-        var (x0, z0, x1, z1) = Cells(shape.WorldBoundingBox);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxZoneCells)
-        {
-            _rayWide.Add(new RayEntry(c, shape, c.RegistrationId, -1));
-            return;
-        }
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                long key = CellKey(x, z);
-                int next = _rayCellFirst.TryGetValue(key, out var first) ? first : -1;
-                _rayCellFirst[key] = _rayEntries.Count;
-                _rayEntries.Add(new RayEntry(c, shape, c.RegistrationId, next));
-            }
+        var entry = new RayEntry(c, shape, c.RegistrationId);
+        if (LayOnCells(_rayCellFirst, _rayEntries, shape.WorldBoundingBox, _rayShapes.Count)) _rayShapes.Add(entry);
+        else _rayWide.Add(entry);
     }
 
     /// <summary>The shapes whose boxes touch <paramref name="box"/>, each once, into <paramref name="found"/> (cleared first).</summary>
@@ -73,7 +65,7 @@ public sealed partial class PhysicsWorld
             for (int z = z0; z <= z1; z++)
             {
                 if (!_rayCellFirst.TryGetValue(CellKey(x, z), out var e)) continue;
-                for (; e >= 0; e = _rayEntries[e].Next) Consider(_rayEntries[e], in box, stamp, found);
+                for (; e >= 0; e = _rayEntries[e].Next) Consider(_rayShapes[_rayEntries[e].Item], in box, stamp, found);
             }
     }
 

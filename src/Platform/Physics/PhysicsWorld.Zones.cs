@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _wideZones = new();
     // Cell -> first entry; entries chain the zones of one cell.
     private readonly Dictionary<long, int> _cellFirst = new();
-    private readonly List<(int Zone, int Next)> _cellEntries = new();
+    private readonly List<(int Item, int Next)> _cellEntries = new();
     // Per zone: the step stamp of the last collider that tested it (so a zone in two cells is tested once),
     // and the first of its pairs found this step; pairs chain through _zonePairs.
     private readonly List<int> _zoneStamp = new();
@@ -63,22 +63,28 @@ public sealed partial class PhysicsWorld
             _zones.Add(t);
             _zoneStamp.Add(0);
             _zoneFirstPair.Add(-1);
-            var box = t.Shape!.WorldBoundingBox;
-            var (x0, z0, x1, z1) = Cells(box);
-            if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxZoneCells)
-            {
-                _wideZones.Add(t);
-                continue;
-            }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    long key = CellKey(x, z);
-                    int next = _cellFirst.TryGetValue(key, out var first) ? first : -1;
-                    _cellFirst[key] = _cellEntries.Count;
-                    _cellEntries.Add((slot, next));
-                }
+            if (!LayOnCells(_cellFirst, _cellEntries, t.Shape!.WorldBoundingBox, slot)) _wideZones.Add(t);
         }
+    }
+
+    /// <summary>
+    /// Puts <paramref name="item"/> in every cell <paramref name="box"/> covers, each cell's items
+    /// chained from <paramref name="first"/>; false, and nothing laid, for a box wider than
+    /// <see cref="MaxZoneCells"/> cells.
+    /// </summary>
+    private static bool LayOnCells(Dictionary<long, int> first, List<(int Item, int Next)> entries, in JBoundingBox box, int item)
+    {
+        var (x0, z0, x1, z1) = Cells(box);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxZoneCells) return false;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = CellKey(x, z);
+                int next = first.TryGetValue(key, out var head) ? head : -1;
+                first[key] = entries.Count;
+                entries.Add((item, next));
+            }
+        return true;
     }
 
     /// <summary>Tests one moving collider against the zones whose boxes its box touches.</summary>
@@ -92,7 +98,7 @@ public sealed partial class PhysicsWorld
             for (int z = z0; z <= z1; z++)
             {
                 if (!_cellFirst.TryGetValue(CellKey(x, z), out var e)) continue;
-                for (; e >= 0; e = _cellEntries[e].Next) MeetZone(_cellEntries[e].Zone, other, in box, stamp);
+                for (; e >= 0; e = _cellEntries[e].Next) MeetZone(_cellEntries[e].Item, other, in box, stamp);
             }
     }
 

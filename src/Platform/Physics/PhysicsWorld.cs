@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld
         _rayGridStale = true;
         _rayCellFirst.Clear();
         _rayEntries.Clear();
+        _rayShapes.Clear();
         _rayWide.Clear();
         _pairs.Clear();
         _newPairs.Clear();
