@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal
     ["zombies"] = ZombiesBench.Run,
     ["defences"] = DefencesBench.Run,
     ["framing"] = FramingBench.Run,
+    ["attempts"] = AttemptsBench.Run,
 };
 
 if (args.Length == 0)

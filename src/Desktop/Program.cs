@@ -78,7 +78,7 @@ static int Watch(int level, PlayOptions options)
         Console.Error.WriteLine(loadError);
         return 1;
     }
-    var player = new ScriptedPlayer(app.Engine, app.Assets, idle: false, Simulation.MaxSeconds);
+    using var player = new ScriptedPlayer(app.Engine, app.Assets, idle: false, Simulation.MaxSeconds);
     var code = host.Run(app.Engine, player.Frames().GetEnumerator());
     if (player.Outcome is { } outcome) Console.WriteLine($"outcome: {outcome}, {player.ZombiesKilled} zombies killed, {player.Placed} defences placed");
     return code;

@@ -13,7 +13,7 @@ namespace Glyphguard.Game.Flow;
 /// one frame each time <see cref="Frames"/> moves on, so the same script plays headless on a manual
 /// clock and in the window on real time.
 /// </summary>
-public sealed class ScriptedPlayer
+public sealed class ScriptedPlayer : IDisposable
 {
     public const float PlacementInterval = 2f;
 
@@ -29,8 +29,16 @@ public sealed class ScriptedPlayer
         _assets = assets;
         _idle = idle;
         _maxSeconds = maxSeconds;
-        assets.PoolObject.Spawned += (type, _) => { if (type == PoolType.Element) _elementsSpawned++; };
+        assets.PoolObject.Spawned += CountElement;
     }
+
+    private void CountElement(PoolType type, SceneObject spawned)
+    {
+        if (type == PoolType.Element) _elementsSpawned++;
+    }
+
+    /// <summary>Stops watching the pools: the catalogue is shared by every attempt of the run.</summary>
+    public void Dispose() => _assets.PoolObject.Spawned -= CountElement;
 
     /// <summary>Runs once, right after play is pressed (a player's other inputs: pause, speed).</summary>
     public Action? AfterPlay { get; init; }

@@ -49,7 +49,7 @@ public sealed class Simulation
         if ((app.Assets.LevelLoadError ?? app.Assets.DefenceTuningError ?? app.Assets.UpgradesError) is { } error)
             return new Result(level, seed, "error", 0, 0, 0, wallClock() - started, error);
 
-        var player = new ScriptedPlayer(host.Engine, app.Assets, idle, MaxSeconds)
+        using var player = new ScriptedPlayer(host.Engine, app.Assets, idle, MaxSeconds)
         {
             AfterPlay = afterPlay is null ? null : () => afterPlay(host),
             BetweenSteps = betweenSteps is null ? null : () => betweenSteps(host),
