@@ -14,7 +14,7 @@ namespace Glyphguard.Game.Flow;
 /// The shared assets of a run: made once, they keep their state across scene reloads while every
 /// scene object of an attempt is destroyed with it.
 /// </summary>
-public sealed class GameAssets : IDefenceAssets, IProjectileAssets, IEnemyAssets
+public sealed class GameAssets : IDefenceAssets, IProjectileAssets, IEnemyAssets, IPlacementAssets, ITutorialAssets
 {
     public GameAssets(Engine engine, string contentDirectory)
     {
@@ -79,4 +79,7 @@ public sealed class GameAssets : IDefenceAssets, IProjectileAssets, IEnemyAssets
 
     BulletTuning IProjectileAssets.BulletTuning => DefenceTuning.Bullet;
     RocketTuning IProjectileAssets.RocketTuning => DefenceTuning.Rocket;
+    IPlacementRegistry IPlacementAssets.PlayerData => PlayerData;
+    ITutorialState IPlacementAssets.TutorData => TutorData;
+    IPlacementRegistry ITutorialAssets.PlayerData => PlayerData;
 }

@@ -1,6 +1,7 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
 using Glyphguard.Game.Pools;
+using Glyphguard.Game.Screens;
 using Glyphguard.Game.Tutorial;
 
 namespace Glyphguard.Game.Flow;
@@ -9,7 +10,7 @@ namespace Glyphguard.Game.Flow;
 /// The level catalogue: tutorial levels first, then the normal levels in a cycle, chosen from the
 /// number of levels won and the tutorial switch.
 /// </summary>
-public sealed class LevelsData
+public sealed class LevelsData : ILevelProgress
 {
     private readonly Glyphguard.Platform.Storage.IKeyValueStore _store;
     private readonly PlayerData _playerData;

@@ -4,7 +4,6 @@ using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;
 
@@ -18,7 +17,7 @@ namespace Glyphguard.Game.Placement;
 public sealed class ChoiceSpawn : Component
 {
     private readonly PoolObject _poolObject;
-    private readonly PlayerData _playerData;
+    private readonly IPlacementRegistry _playerData;
     internal int _layerTouch = 1 << PlaceTemplates.TouchLayer;
     internal Camera? _camera;
     private readonly InputActionSet _input;
@@ -28,7 +27,7 @@ public sealed class ChoiceSpawn : Component
 
     private readonly InputAction _touch;
 
-    public ChoiceSpawn(PoolObject poolObject, PlayerData playerData)
+    public ChoiceSpawn(PoolObject poolObject, IPlacementRegistry playerData)
     {
         _poolObject = poolObject;
         _playerData = playerData;

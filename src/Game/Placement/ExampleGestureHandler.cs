@@ -1,6 +1,5 @@
 using Glyphguard.Platform.Gestures;
 using Glyphguard.Platform.Scene;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Placement;
 
@@ -10,10 +9,10 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class ExampleGestureHandler : Component
 {
-    private readonly PlayerData _playerData;
+    private readonly IPlacementRegistry _playerData;
     private readonly DrawAreaFX _drawAreaFX;
 
-    public ExampleGestureHandler(PlayerData playerData, DrawAreaFX drawAreaFX)
+    public ExampleGestureHandler(IPlacementRegistry playerData, DrawAreaFX drawAreaFX)
     {
         _playerData = playerData;
         _drawAreaFX = drawAreaFX;

@@ -2,7 +2,6 @@ using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Screens;
 
 namespace Glyphguard.Game.Placement;
@@ -26,7 +25,7 @@ public static class PlacementScene
     public sealed record Parts(DrawArea DrawArea, DrawAreaFX DrawAreaFX, ExampleGestureHandler Handler, ChoiceSpawn ChoiceSpawn, Spawner Spawner);
 
     /// <summary>Builds the drawing area into <paramref name="play"/> (built inactive) and the spot choice and spawner at the scene root.</summary>
-    public static Parts Build(GameAssets assets, SceneObject play)
+    public static Parts Build(IPlacementAssets assets, SceneObject play)
     {
         var engine = assets.Engine;
         var areaObj = engine.CreateObject("DrawArea", play.Transform);

@@ -1,7 +1,6 @@
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Pools;
 using Glyphguard.Game.Screens;
 
@@ -15,7 +14,7 @@ namespace Glyphguard.Game.Placement;
 /// </summary>
 public sealed class Spawner : Component
 {
-    private readonly PlayerData _playerData;
+    private readonly IPlacementRegistry _playerData;
     private readonly PoolObject _poolObject;
     private readonly ChoiceSpawn _choiceSpawn;
     private readonly DrawAreaFX _drawAreaFX;
@@ -23,7 +22,7 @@ public sealed class Spawner : Component
     internal ITutorialStep? _tutorArrow;
     internal PlacementGuide? _guide;
 
-    public Spawner(PlayerData playerData, PoolObject poolObject, ChoiceSpawn choiceSpawn, DrawAreaFX drawAreaFX, ITutorialState tutorData)
+    public Spawner(IPlacementRegistry playerData, PoolObject poolObject, ChoiceSpawn choiceSpawn, DrawAreaFX drawAreaFX, ITutorialState tutorData)
     {
         _playerData = playerData;
         _poolObject = poolObject;

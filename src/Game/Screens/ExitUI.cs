@@ -1,7 +1,6 @@
 using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;
 
@@ -14,7 +13,7 @@ namespace Glyphguard.Game.Screens;
 public sealed class ExitUI : Component
 {
     internal readonly SceneObject _main;
-    internal readonly PlayerData _playerData;
+    internal readonly IScreenRegistry _playerData;
     internal InputActionSet? _input;
     internal KeyFocus _focus = new();
     private bool _wasPaused;
@@ -22,7 +21,7 @@ public sealed class ExitUI : Component
     private long _closedFrame = -1;
 
     /// <param name="main">The dialog, shown while it is open.</param>
-    public ExitUI(SceneObject main, PlayerData playerData)
+    public ExitUI(SceneObject main, IScreenRegistry playerData)
     {
         _main = main;
         _playerData = playerData;

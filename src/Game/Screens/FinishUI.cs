@@ -6,7 +6,6 @@ using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Timing;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;
 
@@ -21,7 +20,7 @@ public sealed class FinishUI : Component
 {
     internal readonly CoinData _coinData;
     internal readonly StatusGame _statusGame;
-    internal readonly LevelsData _levelsData;
+    internal readonly ILevelProgress _levelsData;
     internal readonly SceneObject _win;
     internal readonly SceneObject _lose;
     internal readonly SceneObject _back;
@@ -37,7 +36,7 @@ public sealed class FinishUI : Component
     /// <summary>Ticks while the reward counts up; set where the screen is built.</summary>
     internal PoolObject? _sounds;
 
-    public FinishUI(CoinData coinData, StatusGame statusGame, LevelsData levelsData, SceneObject win, SceneObject lose, SceneObject back, UiText countWinCoins, UiText lvl)
+    public FinishUI(CoinData coinData, StatusGame statusGame, ILevelProgress levelsData, SceneObject win, SceneObject lose, SceneObject back, UiText countWinCoins, UiText lvl)
     {
         _coinData = coinData;
         _statusGame = statusGame;

@@ -3,7 +3,6 @@ using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;
 
@@ -13,20 +12,20 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class MenuUI : Component
 {
-    internal readonly PlayerData _playerData;
+    internal readonly IScreenRegistry _playerData;
     internal readonly StatusGame _statusGame;
     internal readonly SceneObject _playUI;
     internal readonly SceneObject _settings;
     /// <summary>The upgrades panel, opened from the menu like the settings.</summary>
     internal SceneObject? _upgrades;
     internal readonly UiText _levelLabel;
-    internal LevelsData? _levelsData;
+    internal ILevelProgress? _levelsData;
     internal UiText? _levelName;
     /// <summary>False when no level can be played (the menu shows why instead of the play button).</summary>
     internal bool _isPlayable = true;
     internal InputActionSet? _input;
 
-    public MenuUI(PlayerData playerData, StatusGame statusGame, SceneObject playUI, SceneObject settings, UiText levelLabel)
+    public MenuUI(IScreenRegistry playerData, StatusGame statusGame, SceneObject playUI, SceneObject settings, UiText levelLabel)
     {
         _playerData = playerData;
         _statusGame = statusGame;

@@ -2,7 +2,6 @@ using Glyphguard.Platform.Input;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 
 namespace Glyphguard.Game.Screens;
 
@@ -15,15 +14,15 @@ namespace Glyphguard.Game.Screens;
 /// </summary>
 public sealed class PauseUI : Component
 {
-    internal readonly PlayerData _playerData;
+    internal readonly IScreenRegistry _playerData;
     internal readonly StatusGame _statusGame;
-    internal readonly LevelsData _levelsData;
+    internal readonly ILevelProgress _levelsData;
     internal readonly SceneObject _main;
     internal readonly UiText _speedLabel;
     internal KeyFocus _focus = new();
     internal InputActionSet? _input;
 
-    public PauseUI(PlayerData playerData, StatusGame statusGame, LevelsData levelsData, SceneObject main, UiText speedLabel)
+    public PauseUI(IScreenRegistry playerData, StatusGame statusGame, ILevelProgress levelsData, SceneObject main, UiText speedLabel)
     {
         _playerData = playerData;
         _statusGame = statusGame;

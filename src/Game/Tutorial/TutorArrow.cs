@@ -1,7 +1,6 @@
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 using Glyphguard.Game.Pools;
 
@@ -21,7 +20,7 @@ public sealed class TutorArrow : Component, ITutorialStep
     internal bool _isWorldPosition;
     internal Spawner? _spawner;
     internal TypeElements _typeElements;
-    internal PlayerData? _playerData;
+    internal IPlacementRegistry? _playerData;
     internal SceneObject? _arrow;
     internal bool _isActivated;
     /// <summary>The line the step shows the player while it is shown.</summary>

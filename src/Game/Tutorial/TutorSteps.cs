@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
-using Glyphguard.Game.Flow;
 using Glyphguard.Game.Placement;
 
 namespace Glyphguard.Game.Tutorial;
@@ -20,7 +19,7 @@ public static class TutorSteps
     /// the step. <paramref name="hidden"/> objects disappear while the step is shown. The step's line
     /// is <paramref name="words"/>, or without them the game's own for the kind of step and the shape.
     /// </summary>
-    public static TutorArrow AddStep(GameAssets assets, SceneObject target, int id, bool isWorldPosition,
+    public static TutorArrow AddStep(ITutorialAssets assets, SceneObject target, int id, bool isWorldPosition,
         TypeElements shape, Spawner? spawner, IEnumerable<SceneObject>? hidden = null, string? words = null)
     {
         ArgumentNullException.ThrowIfNull(target);

@@ -15,18 +15,6 @@ public sealed class ModuleTests
     private static readonly string[] Layers =
         ["Flow", "Screens", "Tutorial", "Defences", "Placement", "Projectiles", "Enemies", "Pools", "Motion", "Core"];
 
-    /// <summary>
-    /// Edges upwards that are known and not yet mended, each by the type at one of its ends (module
-    /// prefix left off) and why it is still there. An entry that no edge needs any more fails the test,
-    /// so the list only shrinks.
-    /// </summary>
-    private static readonly (string Type, string Why)[] KnownUpwards =
-    [
-        ("Flow.GameAssets", "the placement scene and the tutorial steps still take the whole bag of shared assets (for the player data and the tutorial)"),
-        ("Flow.PlayerData", "the player's current objects live in the top module"),
-        ("Flow.LevelsData", "the level progression lives in the top module"),
-    ];
-
     private static string? ModuleOf(string typeName) =>
         typeName.StartsWith(Prefix, StringComparison.Ordinal) ? typeName[Prefix.Length..].Split('.')[0] : null;
 
@@ -57,12 +45,7 @@ public sealed class ModuleTests
     [Fact]
     public void NoTypeOfALowerModule_NamesATypeOfAHigherOne()
     {
-        var edges = UpwardEdges();
-        var unknown = edges.Where(e => !KnownUpwards.Any(k => k.Type == e.From || k.Type == e.To))
-            .Select(e => $"{e.From} -> {e.To}").Distinct().Order().ToList();
-        Assert.True(unknown.Count == 0, "a lower module names a higher one:\n  " + string.Join("\n  ", unknown));
-
-        var mended = KnownUpwards.Where(k => !edges.Any(e => e.From == k.Type || e.To == k.Type)).Select(k => k.Type).ToList();
-        Assert.True(mended.Count == 0, "no edge needs these entries of KnownUpwards any more; take them out: " + string.Join(", ", mended));
+        var upwards = UpwardEdges().Select(e => $"{e.From} -> {e.To}").Distinct().Order().ToList();
+        Assert.True(upwards.Count == 0, "a lower module names a higher one:\n  " + string.Join("\n  ", upwards));
     }
 }
