@@ -39,6 +39,7 @@ public static class GameScene
         var coins = BuildCoinView(assets, canvas);
         BuildExit(assets, canvas);
 
+        engine.CreateObject("Music").AddComponent<MusicLoop>();
         var analytics = engine.CreateObject("Analytics").AddComponent(new MyAnalyticsManager(assets.StatusGame));
 
         // Every button of the screens clicks when pressed.
@@ -135,27 +136,34 @@ public static class GameScene
         // The panel's component is made once its switches are: the buttons reach it through this variable.
         SettingsUI? ui = null;
 
-        UiFactory.Text(window, "SoundLabel", "SOUND", 50, 150, 230, 100, 42, TextAlign.Left, bold: true);
-        var sound = UiFactory.Button(window, "SoundButton", "", 270, 150, 180, 100, () => ui?.TurnSound(), UiFactory.SecondaryButtonColor);
-        var soundOn = SwitchFace(sound.SceneObject, "SoundOn", "sound-on", "ON", UiFactory.SecondaryButtonColor);
-        var soundOff = SwitchFace(sound.SceneObject, "SoundOff", "sound-off", "OFF", SwitchOffColor);
-
-        UiFactory.Text(window, "VibroLabel", "VIBRATION", 50, 280, 230, 100, 42, TextAlign.Left, bold: true);
-        var vibro = UiFactory.Button(window, "VibroButton", "", 270, 280, 180, 100, () => ui?.TurnVibro(), UiFactory.SecondaryButtonColor);
-        var vibroOn = SwitchFace(vibro.SceneObject, "VibroOn", "vibro-on", "ON", UiFactory.SecondaryButtonColor);
-        var vibroOff = SwitchFace(vibro.SceneObject, "VibroOff", "vibro-off", "OFF", SwitchOffColor);
-
-        UiFactory.Text(window, "PauseLabel", "AUTO PAUSE", 50, 410, 230, 100, 42, TextAlign.Left, bold: true);
-        var pause = UiFactory.Button(window, "PauseSwitch", "", 270, 410, 180, 100, () => ui?.TurnPauseOnFocusLoss(), UiFactory.SecondaryButtonColor);
-        var pauseOn = SwitchFace(pause.SceneObject, "PauseOn", "pause", "ON", UiFactory.SecondaryButtonColor);
-        var pauseOff = SwitchFace(pause.SceneObject, "PauseOff", "pause", "OFF", SwitchOffColor);
-        ui = settings.AddComponent(new SettingsUI(soundOn, soundOff, vibroOn, vibroOff) { _pauseOn = pauseOn, _pauseOff = pauseOff });
-        UiFactory.Text(window, "PauseNote", "when the window loses the focus", 50, 505, 400, 40, 26, TextAlign.Left,
-            color: Color.FromBytes(200, 205, 220));
+        // Label and switch side by side in every row; the labels are sized to fit the widest, VIBRATION.
+        SceneObject Row(string name, string label, float y, Action turn, string iconOn, string iconOff, out SceneObject on, out SceneObject off,
+            string? buttonName = null)
+        {
+            UiFactory.Text(window, name + "Label", label, 36, y, 250, 100, 36, TextAlign.Left, bold: true);
+            var button = UiFactory.Button(window, buttonName ?? name + "Button", "", 292, y, 180, 100, turn, UiFactory.SecondaryButtonColor);
+            on = SwitchFace(button.SceneObject, name + "On", iconOn, "ON", UiFactory.SecondaryButtonColor);
+            off = SwitchFace(button.SceneObject, name + "Off", iconOff, "OFF", SwitchOffColor);
+            return button.SceneObject;
+        }
+        var sound = Row("Sound", "SOUND", 125, () => ui?.TurnSound(), "sound-on", "sound-off", out var soundOn, out var soundOff);
+        var music = Row("Music", "MUSIC", 235, () => ui?.TurnMusic(), "sound-on", "sound-off", out var musicOn, out var musicOff);
+        Row("Vibro", "VIBRATION", 345, () => ui?.TurnVibro(), "vibro-on", "vibro-off", out var vibroOn, out var vibroOff);
+        Row("Pause", "AUTO PAUSE", 455, () => ui?.TurnPauseOnFocusLoss(), "pause", "pause", out var pauseOn, out var pauseOff, "PauseSwitch");
+        var soundNone = SwitchFace(sound, "SoundNone", "sound-off", "N/A", SwitchOffColor);
+        var musicNone = SwitchFace(music, "MusicNone", "sound-off", "N/A", SwitchOffColor);
+        soundNone.SetActive(false);
+        musicNone.SetActive(false);
+        ui = settings.AddComponent(new SettingsUI(soundOn, soundOff, vibroOn, vibroOff)
+        {
+            _pauseOn = pauseOn, _pauseOff = pauseOff, _musicOn = musicOn, _musicOff = musicOff, _soundNone = soundNone, _musicNone = musicNone,
+        });
+        var note = assets.Engine.Services.Audio.IsAvailable ? "auto pause: when the window loses the focus" : "no audio device: sound is unavailable";
+        UiFactory.Text(window, "PauseNote", note, 36, 558, 440, 36, 24, TextAlign.Left, color: Color.FromBytes(200, 205, 220));
 
         var url = assets.Settings.LinkUrl;
         var panel = ui;
-        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 570, 400, 90, () => panel.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
+        UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 600, 400, 84, () => panel.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
         UiFactory.Button(window, "CloseSettings", "", 420, 20, 64, 64, () => CloseSettings(assets, panel), CloseColor, icon: "close");
         return settings;
     }

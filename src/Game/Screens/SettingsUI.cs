@@ -5,7 +5,7 @@ using Glyphguard.Game.Core;
 namespace Glyphguard.Game.Screens;
 
 /// <summary>
-/// The settings panel: the sound, vibration and auto-pause switches, each shown as an on or an off icon and
+/// The settings panel: the sound, music, vibration and auto-pause switches, each shown as an on or an off icon and
 /// flipped by a tap, and a link that opens a page in the system's browser.
 /// </summary>
 public sealed class SettingsUI : Component
@@ -14,6 +14,11 @@ public sealed class SettingsUI : Component
     internal readonly SceneObject _soundOff;
     internal readonly SceneObject _vibroOn;
     internal readonly SceneObject _vibroOff;
+    // The music switch and the face both sound switches show when no audio device plays.
+    internal SceneObject? _musicOn;
+    internal SceneObject? _musicOff;
+    internal SceneObject? _soundNone;
+    internal SceneObject? _musicNone;
     // The desktop's auto-pause switch; a panel without it shows the two phone switches only.
     internal SceneObject? _pauseOn;
     internal SceneObject? _pauseOff;
@@ -30,7 +35,9 @@ public sealed class SettingsUI : Component
     {
         var store = Engine.Services.Store;
         ShowState(_soundOn, _soundOff, SettingsData.IsEnableAudio(store));
+        ShowState(_musicOn, _musicOff, SettingsData.IsEnableMusic(store));
         ShowState(_vibroOn, _vibroOff, SettingsData.IsEnableVibro(store));
+        ShowUnavailable();
         ShowState(_pauseOn, _pauseOff, SettingsData.IsPauseOnFocusLoss(store));
     }
 
@@ -46,6 +53,20 @@ public sealed class SettingsUI : Component
 
     public void TurnSound() => Turn(SettingsData.IsEnableAudio, SettingsData.SwapSettingAudio, _soundOn, _soundOff);
 
+    public void TurnMusic() => Turn(SettingsData.IsEnableMusic, SettingsData.SwapSettingMusic, _musicOn, _musicOff);
+
+    /// <summary>Without an audio device the sound switches say so instead of on or off; they still flip the saved choice.</summary>
+    private void ShowUnavailable()
+    {
+        if (Engine.Services.Audio.IsAvailable) return;
+        _soundOn.SetActive(false);
+        _soundOff.SetActive(false);
+        _musicOn?.SetActive(false);
+        _musicOff?.SetActive(false);
+        _soundNone?.SetActive(true);
+        _musicNone?.SetActive(true);
+    }
+
     public void TurnVibro() => Turn(SettingsData.IsEnableVibro, SettingsData.SwapSettingVibro, _vibroOn, _vibroOff);
 
     /// <summary>Whether the game pauses itself when the window loses the focus.</summary>
@@ -58,6 +79,7 @@ public sealed class SettingsUI : Component
         var wasOn = isOn(store);
         swap(store);
         ShowState(on, off, !wasOn);
+        ShowUnavailable();
     }
 
     private static void ShowState(SceneObject? on, SceneObject? off, bool isOn)

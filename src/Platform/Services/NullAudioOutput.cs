@@ -5,6 +5,8 @@ namespace Glyphguard.Platform.Services;
 /// <summary>Plays nothing; the sounds' lengths come from their definitions, so timing still works without a device.</summary>
 public sealed class NullAudioOutput : IAudioOutput
 {
+    /// <summary>Answers as a device that plays would, unless a test sets it to stand for a machine without one.</summary>
+    public bool IsAvailable { get; set; } = true;
     public Dictionary<string, float> Lengths { get; } = new();
     public List<string> Played { get; } = new();
     /// <summary>The looping sounds asked to play now.</summary>

@@ -50,6 +50,44 @@ public sealed class SettingsTests
         Assert.Equal((true, false), Icons(game)); // remembered
     }
 
+    /// <summary>With no audio device both sound switches say so; a tap still flips and stores the choice, and the music switch is kept too.</summary>
+    [Fact]
+    public void NoAudioDevice_SoundSwitchesShowUnavailable_TheMusicSwitchIsStored()
+    {
+        var services = Glyphguard.Platform.Services.EngineServices.CreateRecording();
+        var none = new Glyphguard.Platform.Services.NullAudioOutput { IsAvailable = false };
+        using var game = new GameFixture(services: new Glyphguard.Platform.Services.EngineServices
+        {
+            Log = services.Log, Store = services.Store, Random = services.Random, Haptics = services.Haptics, Analytics = services.Analytics,
+            Browser = services.Browser, Application = services.Application, Audio = none, RunWorkersInline = true,
+        });
+        Open(game);
+        Assert.True(game.Find("SoundNone").ActiveSelf && game.Find("MusicNone").ActiveSelf);
+        Assert.False(game.Find("SoundOn").ActiveSelf || game.Find("SoundOff").ActiveSelf);
+        game.TapUi("MusicButton");
+        Assert.Equal(1, game.Host.Store.GetInt("music"));
+        Assert.True(game.Find("MusicNone").ActiveSelf);
+        Assert.False(game.Find("MusicOff").ActiveSelf);
+    }
+
+    /// <summary>The music plays while both switches are on and stops when either goes off.</summary>
+    [Fact]
+    public void Music_PlaysUnderBothSwitches_AndStopsWithEither()
+    {
+        using var game = new GameFixture();
+        var audio = (Glyphguard.Platform.Services.NullAudioOutput)game.Engine.Services.Audio;
+        game.Host.RunFrames(2);
+        Assert.Contains("Music", audio.Looping);
+        Open(game);
+        game.TapUi("MusicButton");
+        game.Host.RunFrames(1);
+        Assert.DoesNotContain("Music", audio.Looping);
+        game.TapUi("MusicButton");
+        game.TapUi("SoundButton");
+        game.Host.RunFrames(1);
+        Assert.DoesNotContain("Music", audio.Looping);
+    }
+
     [Fact]
     public void AStoredFiveUnderVibro_ShowsOff_AndOneTapStoresZeroAndShowsOn()
     {
