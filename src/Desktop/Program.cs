@@ -32,6 +32,7 @@ static int Play(PlayOptions options)
     if (files is null) log.Warning("neither XDG_DATA_HOME nor HOME is usable: progress is kept for this run only.");
     // A load check plays without the player's progress and leaves the save file alone.
     using var saveFile = files is null || options.CrowdLevel is not null ? null : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now);
+    saveFile?.HoldDataDirectory();
     var services = new EngineServices
     {
         Log = log,

@@ -80,6 +80,24 @@ public sealed class JsonFileKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>False once this store has found that it must not write (another game holds the data, or a file it must not replace).</summary>
     public bool Saving => !_writingBlocked;
 
+    /// <summary>
+    /// Takes the data directory now rather than at the first write (making it when missing), so that a
+    /// second game on the same data says at its start that it will not save. The window calls it.
+    /// </summary>
+    public void HoldDataDirectory()
+    {
+        if (_writingBlocked || _lock is not null) return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_writePath)!);
+            HoldDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The first write reports what is wrong with the folder.
+        }
+    }
+
     /// <summary>Releases the data directory for another game.</summary>
     public void Dispose()
     {

@@ -303,6 +303,19 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_game_that_holds_its_data_at_start_makes_the_second_one_say_so_at_its_start()
+    {
+        using var first = Open();
+        first.HoldDataDirectory();
+        Assert.True(Directory.Exists(_dir.Path));
+        using var second = Open();
+        second.HoldDataDirectory();
+        Assert.Contains("another Glyphguard", Assert.Single(_log.Warnings));
+        Assert.False(second.Saving);
+        Assert.True(first.Saving);
+    }
+
+    [Fact]
     public void A_folder_named_like_the_old_temporary_no_longer_blocks_writes_and_failures_are_warned_once_per_kind()
     {
         Directory.CreateDirectory(SavePath + ".tmp");
