@@ -50,7 +50,24 @@ static int Play(PlayOptions options)
     if (options.CrowdLevel is { } zombies) services.Store.SetInt("Tutor", 10);
     var app = GameApp.Create(services);
     if (options.CrowdLevel is { } count) CrowdLevel.Play(app, count);
+    host.IsClickable = FreeSpotUnder(app.Engine);
     return host.Run(app.Engine);
+}
+
+// A free placement spot under the pointer, through the scene's spot choice (made anew with every scene load).
+static Func<System.Numerics.Vector2, bool> FreeSpotUnder(Glyphguard.Platform.Scene.Engine engine)
+{
+    Glyphguard.Game.Placement.ChoiceSpawn? choice = null;
+    return pointer =>
+    {
+        if (choice is null || !choice.IsAlive)
+        {
+            choice = null;
+            foreach (var root in engine.Roots)
+                if (root.Name == "ChoiceSpawn") choice = root.GetComponent<Glyphguard.Game.Placement.ChoiceSpawn>();
+        }
+        return choice?.FreeSpotAt(pointer) is not null;
+    };
 }
 
 // The window with the simulation's scripted player at the controls, on a memory store.

@@ -137,6 +137,7 @@ public sealed class DesktopHost : IDisposable
             dt = MathF.Min(dt, Engine.MaxFrameTime);
 
             engine.RunFrame(dt);
+            ShowPointer(engine);
             // The shake of a haptic pulse is an effect of the level: it holds still while the game is held.
             if (!engine.IsPaused) Haptics.Advance(dt);
             Scene.Prepare(engine, Haptics.ViewOffset);
@@ -200,6 +201,23 @@ public sealed class DesktopHost : IDisposable
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Whether a tap at this design point would do something in the play (a free spot, say); buttons are known already.</summary>
+    public Func<Vector2, bool>? IsClickable { get; set; }
+
+    private MouseCursor _cursor = MouseCursor.Default;
+
+    // The pointing hand over anything a tap would answer: an active button, or what the game says is clickable.
+    private void ShowPointer(Engine engine)
+    {
+        var pointer = engine.Input.PointerPosition;
+        bool clickable = engine.UI.Hovered is Glyphguard.Platform.UI.UiButton { Interactable: true }
+            || (engine.UI.Hovered is null && IsClickable?.Invoke(pointer) == true);
+        var cursor = clickable ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor == _cursor) return;
+        _cursor = cursor;
+        Raylib.SetMouseCursor(cursor);
+    }
+
     private static readonly IEnumerator<bool> EmptyScript = Enumerable.Repeat(true, 0).GetEnumerator();
 
     // What decides the picture: the scene, the interface, the window's letterbox and the overlay's text.
@@ -227,9 +245,11 @@ public sealed class DesktopHost : IDisposable
         Rlgl.EnableColorBlend();
         if (_options.ShowFps)
         {
+            // Bottom left, under the drawing area's corner: the header's coin box and buttons stay clear.
             var text = $"{Raylib.GetFPS()} fps  {Scene.DrawnObjects} meshes  {Scene.DrawCalls} calls";
-            Raylib.DrawRectangle(4, 4, Raylib.MeasureText(text, 20) + 12, 28, new RColor(0, 0, 0, 160));
-            Raylib.DrawText(text, 10, 8, 20, RColor.RayWhite);
+            int y = Raylib.GetScreenHeight() - 32;
+            Raylib.DrawRectangle(4, y, Raylib.MeasureText(text, 20) + 12, 28, new RColor(0, 0, 0, 160));
+            Raylib.DrawText(text, 10, y + 4, 20, RColor.RayWhite);
         }
         Raylib.EndDrawing();
     }

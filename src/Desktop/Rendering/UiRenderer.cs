@@ -27,6 +27,7 @@ public sealed class UiRenderer : IDisposable
 
     public void Draw(Engine engine)
     {
+        _hovered = engine.UI.Hovered;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         WalkCanvases(engine, summarize: false);
@@ -41,11 +42,13 @@ public sealed class UiRenderer : IDisposable
     public long Signature(Engine engine)
     {
         _summary = new HashCode();
+        _hovered = engine.UI.Hovered;
         WalkCanvases(engine, summarize: true);
         return _summary.ToHashCode();
     }
 
     private HashCode _summary;
+    private UiElement? _hovered;
 
     private void WalkCanvases(Engine engine, bool summarize)
     {
@@ -108,6 +111,7 @@ public sealed class UiRenderer : IDisposable
                 {
                     h.Add(b.Interactable);
                     h.Add(b.IsHeld);
+                    h.Add(ReferenceEquals(_hovered, b));
                 }
                 break;
             case UiText t:
@@ -159,8 +163,11 @@ public sealed class UiRenderer : IDisposable
             color = new RColor((byte)((color.R + g) / 2), (byte)((color.G + g) / 2), (byte)((color.B + g) / 2), (byte)(color.A * 0.7f));
         }
         bool held = b.IsHeld && b.Interactable;
+        // Under the pointer and not held: a touch brighter and raised, so the player sees it will answer.
+        bool hover = !held && b.Interactable && ReferenceEquals(_hovered, b);
+        if (hover) color = RaylibColors.Shade(color, 1.12f);
         float k = Scale(b);
-        float lift = (held ? 1.5f : 5f) * k;
+        float lift = (held ? 1.5f : hover ? 7f : 5f) * k;
         if (color.A > 8 && b.FillAmount > 0)
         {
             var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.28f));
@@ -168,6 +175,7 @@ public sealed class UiRenderer : IDisposable
             if (b.Shape == ImageShape.Icon) _icons.Draw(b.Icon, sr, shadow);
             else Shapes2D.FillPart(b.Shape, sr, b.Roundness, shadow, b.FillMethod, b.FillAmount);
         }
+        if (hover) r.Y -= 1.5f * k;
         if (held)
         {
             r.Y += 2.5f * k;

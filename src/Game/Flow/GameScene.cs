@@ -60,11 +60,12 @@ public static class GameScene
         var menu = UiFactory.Group(canvas, "MenuPanel", 0, 0, 720, 1280);
         menu.SetActive(false);
         UiFactory.Image(menu, "Shade", 0, 0, 720, 1280, Color.FromBytes(10, 14, 30, 110), ImageShape.Rectangle);
-        UiFactory.Text(menu, "Title", "GLYPHGUARD", 0, 190, 720, 110, 84, bold: true, color: Color.FromBytes(255, 214, 90));
-        UiFactory.Text(menu, "Subtitle", "Draw shapes. Hold the road.", 0, 300, 720, 60, 34);
-        var levelPlate = UiFactory.Image(menu, "LevelPlate", 210, 560, 300, 90, UiFactory.PanelColor, blocksPointer: false);
-        var label = UiFactory.Text(levelPlate.SceneObject, "Level", "LVL 1", 0, 0, 300, 90, 52, bold: true);
-        var name = UiFactory.Text(menu, "LevelName", "", 60, 660, 600, 56, 38, bold: true, color: Color.FromBytes(255, 236, 180));
+        // The level's spots lie between the header and the drawing area: the title stays in the header's
+        // row between the coin box and the settings button, the level's pill and name below the road.
+        UiFactory.Text(menu, "Title", "GLYPHGUARD", 245, 40, 345, 80, 52, bold: true, color: Color.FromBytes(255, 214, 90));
+        var levelPlate = UiFactory.Image(menu, "LevelPlate", 230, 790, 260, 64, UiFactory.PanelColor, blocksPointer: false);
+        var label = UiFactory.Text(levelPlate.SceneObject, "Level", "LVL 1", 0, 0, 260, 64, 40, bold: true);
+        var name = UiFactory.Text(menu, "LevelName", "", 60, 856, 600, 44, 32, bold: true, color: Color.FromBytes(255, 236, 180));
         var ui = menu.AddComponent(new MenuUI(assets.PlayerData, assets.StatusGame, play, settings, label)
         {
             _isPlayable = assets.LevelLoadError is null,
@@ -72,9 +73,10 @@ public static class GameScene
             _levelName = name,
         });
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
-        else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 860, 400, 140, ui.StartGame, fontSize: 64);
+        else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 910, 400, 130, ui.StartGame, fontSize: 64);
         if (assets.LevelLoadError is null)
-            UiFactory.Button(menu, "UpgradesButton", "UPGRADES", 160, 1030, 400, 100, ui.ShowUpgrades, UiFactory.SecondaryButtonColor, 44);
+            UiFactory.Button(menu, "UpgradesButton", "UPGRADES", 160, 1060, 400, 96, ui.ShowUpgrades, UiFactory.SecondaryButtonColor, 44);
+        UiFactory.Text(menu, "Subtitle", "Draw shapes. Hold the road.", 0, 1180, 720, 50, 32);
         UiFactory.Button(menu, "SettingsButton", "", 600, 40, 90, 90, ui.ShowSettings, UiFactory.SecondaryButtonColor, icon: "settings");
         return menu;
     }

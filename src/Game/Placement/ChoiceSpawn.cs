@@ -58,6 +58,21 @@ public sealed class ChoiceSpawn : Component
         Choose(place);
     }
 
+    /// <summary>
+    /// The free spot a tap at <paramref name="screen"/> would choose now, or null (the pointer over the
+    /// interface, no camera, or no free spot there): what the pointer's look over the play asks.
+    /// </summary>
+    public Place? FreeSpotAt(Vector2 screen)
+    {
+        if (!IsActiveAndEnabled || Engine.UI.IsPointerOverInterface) return null;
+        var camera = _playerData.Camera;
+        if (!Component.Exists(camera)) return null;
+        var ray = camera!.ScreenPointToRay(screen);
+        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _layerTouch, out RaycastHit hit)) return null;
+        var place = hit.Collider.SceneObject.GetComponent<Place>();
+        return place is { IsBusy: false } ? place : null;
+    }
+
     /// <summary>What a tap on <paramref name="place"/> does: a free spot becomes the choice; any spot moves an active tutorial step on.</summary>
     internal void Choose(Place place)
     {
