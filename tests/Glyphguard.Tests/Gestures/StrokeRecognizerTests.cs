@@ -185,6 +185,24 @@ public sealed class StrokeRecognizerTests
         Assert.Equal(score, exact.Recognize(stroke).Score);
     }
 
+    [Fact]
+    public void Evaluate_RefusedStroke_TellsANearShapeFromNothingAtAll()
+    {
+        var stroke = ShapeStrokes.Place(ShapeStrokes.Walk(ShapeStrokes.Loop("Circle"), 0, false), 300, 0);
+        var strict = new StrokeRecognizer(_pixels.Patterns, StrokeRecognizerOptions.ScreenPixels with { AcceptanceScore = 1 });
+        Vector2[] dot = [new(10, 10), new(10, 10)];
+
+        var nearCircle = strict.Evaluate(stroke);
+        var accepted = _pixels.Evaluate(stroke);
+
+        // refused by the stricter recogniser, but still the circle it came nearest
+        Assert.Same(RecognitionResult.Empty, strict.Recognize(stroke));
+        Assert.Equal(("Circle", false), (nearCircle.Element, nearCircle.IsAccepted));
+        Assert.Equal(("Circle", true), (accepted.Element, accepted.IsAccepted));
+        Assert.Equal(accepted.Pattern, _pixels.Recognize(stroke).Pattern);
+        Assert.False(_pixels.Evaluate(dot).HasMatch);
+    }
+
     private static List<Vector2> Pentagram()
     {
         var v = new List<Vector2>();
