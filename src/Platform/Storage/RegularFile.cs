@@ -107,19 +107,16 @@ public static partial class RegularFile
     }
 
     /// <summary>"a named pipe", "a device", ... for what is not a regular file; "regular" for one; null where the system cannot say.</summary>
+    /// <remarks>
+    /// Looks at the path without opening what is there. Opening a named pipe, even without waiting,
+    /// lets in a writer that waits on it, and closing it again throws away what that writer wrote,
+    /// or breaks its pipe; whoever opens the pipe next then waits for a writer that never comes.
+    /// </remarks>
     public static string? KindOf(string path)
     {
         if (System.IO.Directory.Exists(path)) return "a folder";
         if (!File.Exists(path)) return null;
-        try
-        {
-            using var handle = Open(path);
-            return Kind(handle);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return OperatingSystem.IsLinux() ? KindFromStatus(CurrentDirectory, path, 0) : null;
     }
 
     private static SafeFileHandle Open(string path)
@@ -137,24 +134,34 @@ public static partial class RegularFile
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
-    // The type bits of the file's mode, from statx on the open file (its layout is the same on every Linux architecture).
+    // The type bits of the file's mode, from statx on the open file.
     private static string? Kind(SafeFileHandle handle)
     {
         if (!OperatingSystem.IsLinux()) return null;
-        var buffer = new byte[StatxSize];
         bool added = false;
         try
         {
             handle.DangerousAddRef(ref added);
-            if (Statx((int)handle.DangerousGetHandle(), "", EmptyPath, StatxType, buffer) != 0) return null;
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return null;
+            return KindFromStatus((int)handle.DangerousGetHandle(), "", EmptyPath);
         }
         finally
         {
             if (added) handle.DangerousRelease();
+        }
+    }
+
+    // The type bits of a file's mode from statx (its layout is the same on every Linux architecture):
+    // of the open file itself when the path is empty, otherwise of what the path names, links followed.
+    private static string? KindFromStatus(int directory, string path, int flags)
+    {
+        var buffer = new byte[StatxSize];
+        try
+        {
+            if (Statx(directory, path, flags, StatxType, buffer) != 0) return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
         }
         int mode = BitConverter.ToUInt16(buffer, StatxModeOffset) & TypeMask;
         return mode switch
@@ -171,7 +178,7 @@ public static partial class RegularFile
 
     private const int ReadOnly = 0, NonBlocking = 0x800, CloseOnExec = 0x80000;
     private const int NoSuchEntry = 2, AccessDenied = 13;
-    private const int EmptyPath = 0x1000, StatxType = 0x1, StatxSize = 256, StatxModeOffset = 28;
+    private const int CurrentDirectory = -100, EmptyPath = 0x1000, StatxType = 0x1, StatxSize = 256, StatxModeOffset = 28;
     private const int TypeMask = 0xF000, TypePipe = 0x1000, TypeCharacterDevice = 0x2000, TypeDirectory = 0x4000,
         TypeBlockDevice = 0x6000, TypeRegular = 0x8000, TypeSocket = 0xC000;
 
