@@ -58,7 +58,12 @@ public sealed class RecognizeCommandTests : IDisposable
         var writer = Task.Run(() => File.WriteAllText(pipe, GoodLine + "\n" + GoodLine + "\n", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true)));
         var output = new StringWriter();
 
-        Assert.Equal(0, RecognizeCommand.Run(pipe, output, TextWriter.Null));
+        var run = Task.Run(() => RecognizeCommand.Run(pipe, output, TextWriter.Null));
+        // Both ends wait in their open until the other comes; a generous bound turns a lost writer into a failure.
+        var both = Task.WhenAll(run, writer);
+        if (await Task.WhenAny(both, Task.Delay(TimeSpan.FromMinutes(1))) != both)
+            Assert.Fail($"reading the pipe had not ended after a minute (command {run.Status}, writer {writer.Status})");
+        Assert.Equal(0, await run);
         await writer;
 
         // A byte order mark at the start is no part of the first line.
