@@ -56,7 +56,7 @@ public sealed class GameApp
     /// </summary>
     private static Template Named(LevelsData levels, Template template, LevelFile file)
     {
-        levels._names[template] = file.Name;
+        levels._files[template] = file;
         return template;
     }
 

@@ -72,6 +72,12 @@ public static class GameScene
             _levelsData = assets.LevelsData,
             _levelName = name,
         });
+        var card = UiFactory.Image(menu, "IntroCard", 60, 722, 600, 126, UiFactory.PanelColor);
+        card.OutlineColor = Color.FromBytes(255, 214, 90);
+        card.SceneObject.SetActive(false);
+        ui._introCard = card.SceneObject;
+        for (int i = 0; i < 2; i++)
+            ui._introLines.Add(UiFactory.Text(card.SceneObject, "Line" + i, "", 16, 8 + 56 * i, 568, 54, 26, bold: true));
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
         else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 910, 400, 130, ui.StartGame, fontSize: 64);
         if (assets.LevelLoadError is null)
@@ -259,6 +265,12 @@ public static class GameScene
         UiFactory.Icon(winWindow, "RewardCoin", "coin", 130, 205, 96, Color.FromBytes(255, 200, 40));
         var reward = UiFactory.Text(winWindow, "RewardCount", "0", 240, 195, 200, 116, 84, TextAlign.Left, bold: true);
         UiFactory.Button(winWindow, "NextButton", "CONTINUE", 60, 380, 420, 130, () => ui?.ReloadScene(), fontSize: 56);
+        // Shown with the win of the catalogue's last level, before the levels start again.
+        var campaign = UiFactory.Image(win, "CampaignCard", 60, 980, 600, 130, UiFactory.PanelColor);
+        campaign.OutlineColor = Color.FromBytes(255, 214, 90);
+        UiFactory.Text(campaign.SceneObject, "Title", "CAMPAIGN COMPLETE!", 0, 10, 600, 60, 44, bold: true, color: Color.FromBytes(255, 214, 90));
+        UiFactory.Text(campaign.SceneObject, "Line", "Every level is won. They start again from the first.", 0, 70, 600, 50, 26);
+        campaign.SceneObject.SetActive(false);
 
         var lose = UiFactory.Group(holder, "LosePanel", 0, 0, 720, 1280);
         lose.SetActive(false);
@@ -270,6 +282,7 @@ public static class GameScene
         {
             _delayShowPanel = 1.2f,
             _sounds = assets.PoolObject,
+            _campaignCard = campaign.SceneObject,
         });
         return holder;
     }

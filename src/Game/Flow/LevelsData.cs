@@ -48,10 +48,13 @@ public sealed class LevelsData : ILevelProgress
 
     public string GetNameGameScene() => _gameSceneName;
 
-    internal readonly Dictionary<Template, string> _names = new();
+    internal readonly Dictionary<Template, LevelFile> _files = new();
+
+    /// <summary>The file a level was read from, or null for a template the catalogue did not read from a file.</summary>
+    public LevelFile? FileOf(Template? level) => level is not null && _files.TryGetValue(level, out var file) ? file : null;
 
     /// <summary>The name a level's file gives it, or null for a template the catalogue did not read from a file.</summary>
-    public string? NameOf(Template? level) => level is not null && _names.TryGetValue(level, out var name) ? name : null;
+    public string? NameOf(Template? level) => FileOf(level)?.Name;
 
     private bool _isStartAtOnce;
 

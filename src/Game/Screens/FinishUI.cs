@@ -29,6 +29,8 @@ public sealed class FinishUI : Component
     internal readonly UiText _levelLabel;
     internal int _minCoins = 250;
     internal int _maxCoins = 500;
+    /// <summary>The "campaign complete" card, shown with the win of the catalogue's last level.</summary>
+    internal SceneObject? _campaignCard;
     private DelayedCall? _registration;
     private bool _isFinished;
 
@@ -121,6 +123,7 @@ public sealed class FinishUI : Component
         yield return new WaitSeconds(_delayShowPanel);
         IncreaseCoins(reward);
         _back.SetActive(true);
+        _campaignCard?.SetActive(_levelsData.IsLastLevel(_levelsData.CurrentLevel));
         _win.SetActive(true);
     }
 

@@ -21,6 +21,9 @@ public sealed class MenuUI : Component
     internal readonly UiText _levelLabel;
     internal ILevelProgress? _levelsData;
     internal UiText? _levelName;
+    /// <summary>The card under the name that introduces what the level brings new, a line each.</summary>
+    internal SceneObject? _introCard;
+    internal readonly List<UiText> _introLines = new();
     /// <summary>False when no level can be played (the menu shows why instead of the play button).</summary>
     internal bool _isPlayable = true;
     internal InputActionSet? _input;
@@ -39,12 +42,25 @@ public sealed class MenuUI : Component
         _playerData.MenuUI = this;
         _levelLabel.Text = LevelData.LevelLabel(Engine.Services.Store);
         if (_levelName is not null) _levelName.Text = _levelsData?.NameOf(_levelsData.CurrentLevel) ?? "";
+        ShowIntroCard();
         _input = PlayerInput.Create();
         _input.Enable(Engine);
         _input[PlayerInput.MapName]["Start"].Performed += _ => StartByKey();
     }
 
     protected override void OnDestroy() => _input?.Disable();
+
+    /// <summary>A normal level's shapes and zombies not met before, one line each (the tutorial teaches its own).</summary>
+    private void ShowIntroCard()
+    {
+        if (_introCard is null) return;
+        var level = _levelsData?.CurrentLevel;
+        var file = _levelsData?.FileOf(level);
+        var lines = file is null || _levelsData!.IsTutorialLevel(level) ? new List<string>() : IntroCards.NewThings(Engine.Services.Store, file);
+        _introCard.SetActive(lines.Count > 0);
+        for (int i = 0; i < _introLines.Count; i++)
+            _introLines[i].Text = i < lines.Count ? (i == _introLines.Count - 1 && lines.Count > _introLines.Count ? $"{lines[i]} (and more)" : lines[i]) : "";
+    }
 
     private void StartByKey()
     {
@@ -56,6 +72,8 @@ public sealed class MenuUI : Component
     /// <summary>The play button: the play screen first, so its win and lose registrations exist before the waves start.</summary>
     public void StartGame()
     {
+        // What the level brings is met from now on: its card shows once.
+        if (_levelsData?.FileOf(_levelsData.CurrentLevel) is { } file) IntroCards.MarkMet(Engine.Services.Store, file);
         _playUI.SetActive(true);
         SceneObject.SetActive(false);
         _statusGame.ExecuteStart();
