@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Game.Core;
+using Glyphguard.Game.Enemies;
 
 namespace Glyphguard.Game.Flow;
 
@@ -48,6 +49,6 @@ public static class IntroCards
         level.Spots.Concat(level.Waves.SelectMany(w => w.Elements)).Select(s => s.Shape).Distinct().Order();
 
     /// <summary>The kinds of zombie that walk in the level's waves, in the order they first come.</summary>
-    private static IEnumerable<LevelFile.ZombieKind> Kinds(LevelFile level) =>
+    private static IEnumerable<ZombieKind> Kinds(LevelFile level) =>
         level.Waves.SelectMany(w => w.Zombies).DistinctBy(k => k.Name);
 }
