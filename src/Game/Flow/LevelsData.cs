@@ -53,6 +53,19 @@ public sealed class LevelsData : ILevelProgress
     /// <summary>The file a level was read from, or null for a template the catalogue did not read from a file.</summary>
     public LevelFile? FileOf(Template? level) => level is not null && _files.TryGetValue(level, out var file) ? file : null;
 
+    /// <summary>
+    /// The intro card's lines for <paramref name="level"/>: its shapes and kinds of zombie the player
+    /// has not met; none for a tutorial level, which teaches its own.
+    /// </summary>
+    public List<string> NewThingsOf(Template? level) =>
+        FileOf(level) is { } file && !IsTutorialLevel(level) ? IntroCards.NewThings(_store, file) : new List<string>();
+
+    /// <summary>Remembers what <paramref name="level"/> brings as met: its card shows once.</summary>
+    public void MarkMet(Template? level)
+    {
+        if (FileOf(level) is { } file) IntroCards.MarkMet(_store, file);
+    }
+
     /// <summary>The name a level's file gives it, or null for a template the catalogue did not read from a file.</summary>
     public string? NameOf(Template? level) => FileOf(level)?.Name;
 

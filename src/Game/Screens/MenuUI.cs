@@ -54,9 +54,7 @@ public sealed class MenuUI : Component
     private void ShowIntroCard()
     {
         if (_introCard is null) return;
-        var level = _levelsData?.CurrentLevel;
-        var file = _levelsData?.FileOf(level);
-        var lines = file is null || _levelsData!.IsTutorialLevel(level) ? new List<string>() : IntroCards.NewThings(Engine.Services.Store, file);
+        var lines = _levelsData?.NewThingsOf(_levelsData.CurrentLevel) ?? new List<string>();
         _introCard.SetActive(lines.Count > 0);
         for (int i = 0; i < _introLines.Count; i++)
             _introLines[i].Text = i < lines.Count ? (i == _introLines.Count - 1 && lines.Count > _introLines.Count ? $"{lines[i]} (and more)" : lines[i]) : "";
@@ -73,7 +71,7 @@ public sealed class MenuUI : Component
     public void StartGame()
     {
         // What the level brings is met from now on: its card shows once.
-        if (_levelsData?.FileOf(_levelsData.CurrentLevel) is { } file) IntroCards.MarkMet(Engine.Services.Store, file);
+        _levelsData?.MarkMet(_levelsData.CurrentLevel);
         _playUI.SetActive(true);
         SceneObject.SetActive(false);
         _statusGame.ExecuteStart();
