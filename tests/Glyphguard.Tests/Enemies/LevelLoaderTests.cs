@@ -248,4 +248,20 @@ public sealed class LevelLoaderTests
         Assert.Equal(new[] { "ab cd", "efghij", "klm" }, LevelErrorPanel.Wrap("ab cd efghijklm", 6, 5));
         Assert.Equal(new[] { "aaaa", "bbb…" }, LevelErrorPanel.Wrap("aaaa bbbb cccc", 4, 2));
     }
+
+    [Fact]
+    public void ALevelFileThatIsAPipeOrAFolder_IsRefusedWithoutWaiting()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.Combine("catalogue.json"), "{ \"gameScene\": \"Game\", \"tutorialLevels\": [], \"levels\": [\"a.json\", \"b.json\"] }");
+        JsonFileKeyValueStoreTests.MakeFifo(dir.Combine("a.json"));
+        var pipe = Assert.Throws<DataFileException>(() => LevelLoader.LoadAll(dir.Path));
+        Assert.Equal("a.json: (file): the file is a named pipe, not a regular file", pipe.Message);
+
+        File.Delete(dir.Combine("a.json"));
+        Directory.CreateDirectory(dir.Combine("a.json"));
+        var folder = Assert.Throws<DataFileException>(() => LevelLoader.LoadAll(dir.Path));
+        Assert.Equal("a.json: (file): the file is a folder, not a file", folder.Message);
+    }
 }
