@@ -34,13 +34,15 @@ public sealed class DesktopHost : IDisposable
         _target = Raylib.LoadRenderTexture(DesignWidth, DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Scene = new SceneRenderer(Warn);
-        new EffectDrawers().Register(Scene);
+        new EffectDrawers(Shake).Register(Scene);
         Interface = new UiRenderer(Warn);
     }
 
     public SceneRenderer Scene { get; }
     public UiRenderer Interface { get; }
     public CameraShakeHaptics Haptics { get; } = new();
+    /// <summary>The blasts' own shake of the view, apart from the vibration switch's.</summary>
+    public ViewShake Shake { get; } = new();
     public DesktopApplication Application { get; } = new();
     /// <summary>Frames run (the game advanced and read its input); see <see cref="PicturesDrawn"/> for the frames drawn.</summary>
     public long FramesDrawn { get; private set; }
@@ -117,6 +119,10 @@ public sealed class DesktopHost : IDisposable
         var pacer = new FramePacer(_options.TargetFps);
         double measuredFrom = 0, lastStart = 0;
         long measuredFrames = 0;
+        // Frames in each whole second of the measurement, for the median and the worst second.
+        var perSecond = new List<int>(256);
+        int secondFrames = 0;
+        double secondFrom = 0;
         var drawing = new DrawingFigures(_options.Frames ?? 0);
         var pressed = new List<KeyboardKey>();
         while (!Raylib.WindowShouldClose())
@@ -139,8 +145,12 @@ public sealed class DesktopHost : IDisposable
             engine.RunFrame(dt);
             ShowPointer(engine);
             // The shake of a haptic pulse is an effect of the level: it holds still while the game is held.
-            if (!engine.IsPaused) Haptics.Advance(dt);
-            Scene.Prepare(engine, Haptics.ViewOffset);
+            if (!engine.IsPaused)
+            {
+                Haptics.Advance(dt);
+                Shake.Advance(dt);
+            }
+            Scene.Prepare(engine, Haptics.ViewOffset * Shake.ViewOffset);
             bool drawn = pacer.ShouldDraw(start, PictureSignature(engine, box), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
             if (drawn) DrawFrame(engine, box); // its end reads the next frame's input
             else Raylib.PollInputEvents();
@@ -149,10 +159,17 @@ public sealed class DesktopHost : IDisposable
             if (drawn) PicturesDrawn++;
             if (FramesDrawn == 1) Console.WriteLine("READY");
             // The first frames load fonts and shaders; the frame rate is measured after them.
-            if (FramesDrawn == 10) measuredFrom = clock.Elapsed.TotalSeconds;
+            if (FramesDrawn == 10) measuredFrom = secondFrom = clock.Elapsed.TotalSeconds;
             if (FramesDrawn > 10)
             {
                 measuredFrames++;
+                secondFrames++;
+                if (clock.Elapsed.TotalSeconds - secondFrom >= 1.0)
+                {
+                    perSecond.Add(secondFrames);
+                    secondFrames = 0;
+                    secondFrom += 1.0;
+                }
                 if (drawn) drawing.Add(Scene);
             }
             if (Application.QuitRequested) break;
@@ -176,6 +193,11 @@ public sealed class DesktopHost : IDisposable
             var rate = measuredFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $", {measuredFrames / seconds:0.0} fps") : "";
             Console.WriteLine($"frames: {FramesDrawn}{rate}, {PicturesDrawn} drawn, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
             if (drawing.Count > 0) Console.WriteLine(drawing.Summary());
+            if (perSecond.Count > 0)
+            {
+                perSecond.Sort();
+                Console.WriteLine($"frames per second over {perSecond.Count} whole seconds: median {perSecond[perSecond.Count / 2]}, worst {perSecond[0]}, best {perSecond[^1]}");
+            }
         }
         if (X11Display.WindowLost) return 0; // nothing left to read a picture from
         if (_options.Screenshot is { } path && FramesDrawn > 0) return WriteScreenshot(path) ? 0 : 1;

@@ -96,17 +96,22 @@ public static class GunTemplates
             ModelKit.Part(m, "Band", PrimitiveShape.Box, new Vector3(0f, 0.42f, 0f), new Vector3(1.3f, 0.06f, 1.3f), accent);
             ModelKit.Part(m, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.36f, 0.4f, 0.36f), dark);
 
-            // The pod tilts a little upwards, as launchers do.
+            // A frame of four tubes that tilts a little upwards, as launchers do: side plates, a bar
+            // above and below and a brace between the tube pairs hold the tubes, whose mouths face the road.
             var tilt = ModelKit.Node(head, "Tilt", new Vector3(0f, 0.08f, 0f), new Vector3(-10f, 0f, 0f));
-            ModelKit.Part(tilt, "Pod", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.0f, 0.62f, 0.82f), pod);
-            ModelKit.Part(tilt, "Face", PrimitiveShape.Box, new Vector3(0f, 0f, 0.42f), new Vector3(0.94f, 0.56f, 0.04f), dark);
-            ModelKit.Part(tilt, "Stripe", PrimitiveShape.Box, new Vector3(0f, 0.32f, 0f), new Vector3(1.02f, 0.05f, 0.84f), accent);
+            ModelKit.Part(tilt, "PlateLeft", PrimitiveShape.Box, new Vector3(-0.52f, 0f, 0f), new Vector3(0.07f, 0.72f, 0.9f), dark);
+            ModelKit.Part(tilt, "PlateRight", PrimitiveShape.Box, new Vector3(0.52f, 0f, 0f), new Vector3(0.07f, 0.72f, 0.9f), dark);
+            ModelKit.Part(tilt, "BarTop", PrimitiveShape.Box, new Vector3(0f, 0.35f, 0.05f), new Vector3(1.1f, 0.06f, 0.7f), accent);
+            ModelKit.Part(tilt, "BarBottom", PrimitiveShape.Box, new Vector3(0f, -0.35f, 0.05f), new Vector3(1.1f, 0.06f, 0.7f), dark);
+            ModelKit.Part(tilt, "Brace", PrimitiveShape.Box, new Vector3(0f, 0f, -0.1f), new Vector3(0.98f, 0.05f, 0.5f), dark);
             var muzzles = new List<Transform>();
             for (int row = 0; row < 2; row++)
                 for (int col = 0; col < 2; col++)
                 {
                     var at = new Vector3(col == 0 ? -0.24f : 0.24f, row == 0 ? 0.14f : -0.14f, 0.44f);
-                    ModelKit.Part(tilt, $"Tube{row}{col}", PrimitiveShape.Cylinder, at, new Vector3(0.24f, 0.03f, 0.24f), hole, ModelKit.AlongZ, outline: false);
+                    ModelKit.Part(tilt, $"Barrel{row}{col}", PrimitiveShape.Cylinder, at - new Vector3(0f, 0f, 0.44f), new Vector3(0.4f, 0.88f, 0.4f), pod, ModelKit.AlongZ);
+                    ModelKit.Part(tilt, $"Rim{row}{col}", PrimitiveShape.Cylinder, at - new Vector3(0f, 0f, 0.02f), new Vector3(0.44f, 0.06f, 0.44f), accent, ModelKit.AlongZ, outline: false);
+                    ModelKit.Part(tilt, $"Tube{row}{col}", PrimitiveShape.Cylinder, at, new Vector3(0.3f, 0.03f, 0.3f), hole, ModelKit.AlongZ, outline: false);
                     // The rocket that waits in the tube; it vanishes with the launch and grows back.
                     var muzzle = ModelKit.Node(tilt, $"Muzzle{row}{col}", at + new Vector3(0f, 0f, 0.02f));
                     ModelKit.Part(muzzle, "Rocket", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.02f), new Vector3(0.14f, 0.14f, 0.14f), rocketBody, ModelKit.AlongZ);

@@ -48,6 +48,7 @@ public static class EffectTemplates
     /// <summary>A rocket's blast: a ball of fire in a cloud of smoke.</summary>
     public static Template RocketBlast(IProjectileAssets assets) => assets.Engine.CreateTemplate("ExplosionRocketFX", root =>
     {
+        root.AddComponent<BlastFlash>();
         var fire = Effect(root, "Fire");
         fire.MaxParticles = 40;
         fire.Bursts.Add(new ParticleBurst(0f, 36));

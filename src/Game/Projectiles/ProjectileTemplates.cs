@@ -37,11 +37,12 @@ public static class ProjectileTemplates
 
             ModelKit.Part(root.Transform, "Tracer", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.17f), tracer, outline: false);
             var streak = root.AddComponent<TrailEffect>();
-            streak.Time = 0.07f;
+            // Long and bright enough to read as a tracer from the slanted camera.
+            streak.Time = 0.12f;
             streak.MinVertexDistance = 0.05f;
-            streak.StartWidth = 0.09f;
-            streak.EndWidth = 0.01f;
-            streak.StartColor = Color.FromBytes(255, 236, 140, 230);
+            streak.StartWidth = 0.14f;
+            streak.EndWidth = 0.02f;
+            streak.StartColor = Color.FromBytes(255, 244, 170, 255);
             streak.EndColor = Color.FromBytes(255, 140, 40, 0);
             streak.MaxPoints = 12;
         });
