@@ -14,13 +14,18 @@ namespace Glyphguard.Platform.Gestures;
 /// centroid and scaled to unit RMS radius, so position, size, drawing speed, start point and direction
 /// do not matter. The distance between two clouds is the modified Hausdorff distance (the larger of the
 /// two mean nearest-point distances, stroke to pattern and pattern to stroke), taken at the best tilt
-/// of the stroke within the pattern's rotation tolerance (any angle and either hand for a line or a
-/// spiral), and turned into a score by <c>gates * (1 - distance / (ScaleDistance * tolerance))</c>.
+/// of the stroke within the pattern's rotation tolerance (any angle and either hand for every shipped
+/// pattern), and turned into a score by <c>gates * (1 - distance / (ScaleDistance * tolerance))</c>.
+/// A closed pattern meets the stroke as the loop it outlines: its cloud up to its first time round
+/// its middle, a gap bridged straight, so a hurried circle that stops short or runs on is measured
+/// as the circle it is. A swirl is also judged by its measures alone (turns of direction and sweep,
+/// little turning back, loops round one region), since no set of outlines covers every swirl.
 /// The gates are cheap shape measures of the stroke held against the pattern's own (closure of both
 /// ends, net turning of the direction or, for a closed figure, round the centroid, total turning,
 /// corners, radial drift, straight and curved stretches, spread about the long axis, stretches run
-/// back over, self-crossings); they keep out figures whose outline is close but whose drawing is
-/// not: an open arc, a star, a D, a d, a figure eight, a tick, an arrow. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
+/// back over, self-crossings, the share of the stroke a gap would close, an end inside a round
+/// figure); they keep out figures whose outline is close but whose drawing is not: an open arc, a
+/// star, a D, a d, a G, a figure eight, a caret, a U, a tick, an arrow. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
 /// measured first and the rest are cut short.
 /// <para>
 /// An instance keeps preallocated buffers and is not thread-safe: use it from one thread at a time
