@@ -12,7 +12,8 @@ namespace Glyphguard.Game.Flow;
 /// <summary>
 /// Plays one level without a window, as fast as it can, the way a player would: presses play, then
 /// every <see cref="PlacementInterval"/> simulated seconds taps the next free spot and draws its shape
-/// on the drawing area (or places nothing when idle). State lives in memory only.
+/// on the drawing area (or places nothing when idle). A <see cref="Player"/> can place at another
+/// pace, only some shapes, and have some of its strokes refused. State lives in memory only.
 /// </summary>
 public sealed class Simulation
 {
@@ -22,8 +23,19 @@ public sealed class Simulation
     /// <summary>Real seconds a simulation may take before it is stopped (a level far beyond the shipped ones).</summary>
     public const double MaxWallSeconds = 120;
 
+    /// <summary>
+    /// A scripted player: one placement attempt every <paramref name="Interval"/> seconds; a share
+    /// <paramref name="RefusedShare"/> of its strokes is refused (the spot is tapped, nothing lands and
+    /// the attempt is spent); with <paramref name="Shapes"/> it only fills spots of those shapes.
+    /// </summary>
+    public sealed record Player(float Interval, double RefusedShare = 0, IReadOnlySet<TypeElements>? Shapes = null)
+    {
+        public static readonly Player Steady = new(PlacementInterval);
+    }
+
+    /// <param name="ClosestMetres">How near, along the road, the zombie that came closest got to the finish (0 when one reached it).</param>
     public sealed record Result(int Level, ulong Seed, string Outcome, double SimulatedSeconds, int ZombiesKilled,
-        int DefencesPlaced, double WallSeconds, string? Error)
+        int DefencesPlaced, double WallSeconds, string? Error, double ClosestMetres = double.PositiveInfinity)
     {
         public string ToJson() => Error is not null
             ? $"{{\"level\": {Level}, \"outcome\": \"error\", \"error\": {System.Text.Json.JsonSerializer.Serialize(Error)}}}"
@@ -38,6 +50,14 @@ public sealed class Simulation
     /// every frame of the game between placements: a scripted player's other inputs (pause, speed).
     /// </summary>
     public static Result Run(int level, ulong seed, bool idle, Func<double> wallClock, string? contentDirectory = null,
+        Action<HeadlessHost>? afterPlay = null, Action<HeadlessHost>? betweenSteps = null, double maxWallSeconds = MaxWallSeconds) =>
+        Run(level, seed, idle ? null : Player.Steady, allUpgrades: false, wallClock, contentDirectory, afterPlay, betweenSteps, maxWallSeconds);
+
+    /// <summary>
+    /// The same with <paramref name="scripted"/> placing (none when null), and with every upgrade at
+    /// its top level when <paramref name="allUpgrades"/>.
+    /// </summary>
+    public static Result Run(int level, ulong seed, Player? scripted, bool allUpgrades, Func<double> wallClock, string? contentDirectory = null,
         Action<HeadlessHost>? afterPlay = null, Action<HeadlessHost>? betweenSteps = null, double maxWallSeconds = MaxWallSeconds)
     {
         var started = wallClock();
@@ -48,9 +68,14 @@ public sealed class Simulation
         // A refused tuning file would play with the defaults: not the level that was asked for.
         if ((app.Assets.LevelLoadError ?? app.Assets.DefenceTuningError ?? app.Assets.UpgradesError) is { } error)
             return new Result(level, seed, "error", 0, 0, 0, wallClock() - started, error);
+        if (allUpgrades) app.Assets.Upgrades.SetAllToTop();
 
-        using var player = new ScriptedPlayer(host.Engine, app.Assets, idle, MaxSeconds)
+        using var player = new ScriptedPlayer(host.Engine, app.Assets, scripted is null, MaxSeconds)
         {
+            Interval = scripted?.Interval ?? PlacementInterval,
+            RefusedShare = scripted?.RefusedShare ?? 0,
+            Shapes = scripted?.Shapes,
+            StrokeSeed = seed,
             AfterPlay = afterPlay is null ? null : () => afterPlay(host),
             BetweenSteps = betweenSteps is null ? null : () => betweenSteps(host),
         };
@@ -63,7 +88,8 @@ public sealed class Simulation
                 string.Create(CultureInfo.InvariantCulture, $"the simulation was stopped after {maxWallSeconds:0.###} s of real time, {host.Engine.Time:0.00} s into the level"));
         }
         host.ExpectErrors(host.Log.Errors.Count); // reported on the log already; the result says what happened
-        return new Result(level, seed, player.Outcome ?? "timeout", host.Engine.Time, player.ZombiesKilled, player.Placed, wallClock() - started, null);
+        return new Result(level, seed, player.Outcome ?? "timeout", host.Engine.Time, player.ZombiesKilled, player.Placed, wallClock() - started, null,
+            player.Outcome == "lose" ? 0 : player.ClosestMetres);
     }
 
     /// <summary>
