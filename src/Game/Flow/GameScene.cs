@@ -256,6 +256,7 @@ public static class GameScene
         back.SetActive(false);
         var plate = UiFactory.Image(back, "LevelPlate", 200, 250, 320, 110, UiFactory.PanelColor, blocksPointer: false);
         var level = UiFactory.Text(plate.SceneObject, "FinishLevel", "LVL 1", 0, 0, 320, 110, 68, bold: true, color: Color.FromBytes(255, 214, 90));
+        var levelName = UiFactory.Text(back, "FinishLevelName", "", 60, 362, 600, 40, 34, bold: true);
 
         var win = UiFactory.Group(holder, "WinPanel", 0, 0, 720, 1280);
         win.SetActive(false);
@@ -283,6 +284,7 @@ public static class GameScene
             _delayShowPanel = 1.2f,
             _sounds = assets.PoolObject,
             _campaignCard = campaign.SceneObject,
+            _levelName = levelName,
         });
         return holder;
     }

@@ -20,12 +20,15 @@ public static class LevelTemplates
     public static Template FromFile(GameAssets assets, LevelFile level, bool bonesInWorldWhileAlive = false)
     {
         var builder = new LevelBuilder(assets, level, bonesInWorldWhileAlive);
-        return assets.Engine.CreateTemplate("Level:" + Path.GetFileNameWithoutExtension(level.FileName), root =>
+        return assets.Engine.CreateTemplate(TemplateName(level), root =>
         {
             BuildFrame(assets, root, level.Camera);
             builder.Build(root);
         });
     }
+
+    /// <summary>The name of the template built from <paramref name="level"/>: "Level:" and its file's name.</summary>
+    public static string TemplateName(LevelFile level) => "Level:" + Path.GetFileNameWithoutExtension(level.FileName);
 
     /// <summary>The parts every level has: the <see cref="Level"/> component, ground, next-level marker, player rig.</summary>
     public static void BuildFrame(GameAssets assets, SceneObject root, LevelFile.CameraData? view = null)

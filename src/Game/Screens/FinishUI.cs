@@ -27,6 +27,8 @@ public sealed class FinishUI : Component
     internal float _delayShowPanel = 1f;
     internal readonly UiText _countWinCoins;
     internal readonly UiText _levelLabel;
+    /// <summary>The name of the level played, under its number; written when the panel shows.</summary>
+    internal UiText? _levelName;
     internal int _minCoins = 250;
     internal int _maxCoins = 500;
     /// <summary>The "campaign complete" card, shown with the win of the catalogue's last level.</summary>
@@ -112,8 +114,15 @@ public sealed class FinishUI : Component
     private IEnumerator LoseRoutine()
     {
         yield return new WaitSeconds(_delayShowPanel);
+        ShowLevelName();
         _back.SetActive(true);
         _lose.SetActive(true);
+    }
+
+    // The level of this attempt is chosen after this screen is made, so its name is looked up late.
+    private void ShowLevelName()
+    {
+        if (_levelName is not null) _levelName.Text = _levelsData.NameOf(_levelsData.CurrentLevel) ?? "";
     }
 
     private IEnumerator WinRoutine()
@@ -122,6 +131,7 @@ public sealed class FinishUI : Component
         LastReward = reward;
         yield return new WaitSeconds(_delayShowPanel);
         IncreaseCoins(reward);
+        ShowLevelName();
         _back.SetActive(true);
         _campaignCard?.SetActive(_levelsData.IsLastLevel(_levelsData.CurrentLevel));
         _win.SetActive(true);

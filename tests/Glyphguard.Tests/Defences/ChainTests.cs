@@ -7,7 +7,8 @@ using Glyphguard.Game.Placement;
 namespace Glyphguard.Tests.Defences;
 
 /// <summary>
-/// The whole chain as a player plays it, on the first shipped level read from its file: press play,
+/// The whole chain as a player plays it, on the first shipped level that offers every shape, read
+/// from its file: press play,
 /// tap a free spot on the screen, draw its shape on the drawing area (a generated stroke that the
 /// recogniser has to recognise), every two seconds, and let the defences do the rest.
 /// </summary>
@@ -15,11 +16,14 @@ public sealed class ChainTests
 {
     private const double Cap = 300;
 
+    // Levels won before it: the tutorial levels and the normal levels ahead of it.
+    private static readonly int Won = ShippedCampaign.FirstLevelWithEveryShape - 1;
+
     private static GameFixture FirstLevel(ulong seed) => new(seed, beforeStart: h =>
     {
         // One level won: the first normal level (the tutorial level comes first, guided or not).
         h.Store.SetInt("Tutor", 10);
-        h.Store.SetInt("level", 1);
+        h.Store.SetInt("level", Won);
     });
 
     [Theory]
@@ -58,7 +62,7 @@ public sealed class ChainTests
         }
 
         Assert.True(status.IsWin, "the level was lost");
-        Assert.Equal(2, game.Host.Store.GetInt("level", 0));
+        Assert.Equal(Won + 1, game.Host.Store.GetInt("level", 0));
         Assert.Equal(Enum.GetValues<TypeElements>().Order(), placed.Select(p => p.Kind).Distinct().Order());
         var waves = game.Assets.ZombieData.ZombieWave!;
         Assert.Equal(waves.TotalCountZombies, waves.CurrentCountZombies);
@@ -79,7 +83,7 @@ public sealed class ChainTests
         var status = game.Assets.StatusGame;
         game.Host.RunUntil(() => status.IsStopGame(), Cap, "the end of the level");
         Assert.False(status.IsWin);
-        Assert.Equal(1, game.Host.Store.GetInt("level", 0)); // a loss stores nothing
+        Assert.Equal(Won, game.Host.Store.GetInt("level", 0));
         Assert.Empty(game.Spawns.Elements);
     }
 

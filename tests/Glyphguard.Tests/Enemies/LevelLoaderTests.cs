@@ -168,8 +168,18 @@ public sealed class LevelLoaderTests
         Assert.Equal(GameApp.GameSceneName, loaded.Catalogue.GameScene);
         Assert.NotEmpty(loaded.TutorialLevels);
         Assert.True(loaded.Levels.Count >= 2);
-        foreach (var level in loaded.TutorialLevels.Concat(loaded.Levels))
-            Assert.Equal(Enum.GetValues<TypeElements>().Order(), level.Spots.Select(s => s.Shape).Distinct().Order());
+        var everyShape = Enum.GetValues<TypeElements>().Order();
+        foreach (var level in loaded.TutorialLevels)
+            Assert.Equal(everyShape, level.Spots.Select(s => s.Shape).Distinct().Order());
+        Assert.Equal(everyShape, loaded.Levels.SelectMany(ShapesOf).Distinct().Order());
+        // The campaign brings in its shapes and kinds of zombie one at a time.
+        var known = new HashSet<string>(ShapesOf(loaded.Levels[0]).Select(s => s.ToString()).Concat(KindsOf(loaded.Levels[0])));
+        foreach (var level in loaded.Levels.Skip(1))
+        {
+            var offered = ShapesOf(level).Select(s => s.ToString()).Concat(KindsOf(level)).ToHashSet();
+            Assert.True(offered.Except(known).Count() <= 1, $"{level.FileName} brings in {string.Join(", ", offered.Except(known))}");
+            known.UnionWith(offered);
+        }
         var tutorial = Assert.Single(loaded.TutorialLevels[0].Waves);
         Assert.NotEmpty(loaded.TutorialLevels[0].Tutorial);
         Assert.True(tutorial.Zombies.Count <= 4);
@@ -199,6 +209,11 @@ public sealed class LevelLoaderTests
             Assert.True(figures.FarZombie >= 24f, $"{level.FileName}: the farthest zombie is {figures.FarZombie:0.0} px tall");
         }
     }
+
+    private static IEnumerable<TypeElements> ShapesOf(LevelFile level) =>
+        level.Spots.Concat(level.Waves.SelectMany(w => w.Elements)).Select(s => s.Shape).Distinct();
+
+    private static IEnumerable<string> KindsOf(LevelFile level) => level.Waves.SelectMany(w => w.Zombies).Select(k => k.Name).Distinct();
 
     [Fact]
     public void LevelListedButMissing_IsRefusedByName()

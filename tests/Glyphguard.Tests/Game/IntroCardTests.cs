@@ -19,13 +19,24 @@ public sealed class IntroCardTests
             ? new[] { "Line0", "Line1" }.Select(n => game.Find("IntroCard").FindChild(n)!.GetComponent<UiText>()!.Text).Where(t => t.Length > 0).ToArray()
             : [];
 
-    [Fact]
-    public void TheFirstNormalLevel_IntroducesTheZombiesTheTutorialDidNotShow_Once()
+    /// <summary>Levels won before the first normal level that sends <paramref name="kind"/>.</summary>
+    private static int WonBeforeFirst(string kind)
     {
-        using var game = Game(won: 1, tutorialPlayed: true);
-        Assert.Equal(["New zombie: the runner - 60 health, fast", "New zombie: the brute - 300 health, slow"], Lines(game));
+        var levels = ShippedCampaign.Loaded.Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].Waves.Any(w => w.Zombies.Any(z => z.Name == kind))) return ShippedCampaign.NumberOf(i) - 1;
+        throw new InvalidOperationException($"no shipped level sends a {kind}");
+    }
+
+    [Fact]
+    public void TheFirstLevelWithRunners_IntroducesThem_Once()
+    {
+        using var game = Game(won: WonBeforeFirst("runner"), tutorialPlayed: true);
+        var line = Assert.Single(Lines(game));
+        Assert.StartsWith("New zombie: the runner - ", line);
+        Assert.EndsWith(" health, fast", line);
         game.TapUi("PlayButton");
-        Assert.Equal(1, game.Host.Store.GetInt("met:zombie:brute"));
+        Assert.Equal(1, game.Host.Store.GetInt("met:zombie:runner"));
         game.Reload();
         game.Host.Step();
         Assert.Empty(Lines(game));
@@ -34,13 +45,14 @@ public sealed class IntroCardTests
     [Fact]
     public void ALaterLevel_IntroducesOnlyItsNewKind_AndTheTutorialLevelNone()
     {
-        using (var game = Game(won: 4, tutorialPlayed: true))
+        using (var game = Game(won: WonBeforeFirst("tank"), tutorialPlayed: true))
         {
-            game.Host.Store.SetInt("met:zombie:runner", 1);
-            game.Host.Store.SetInt("met:zombie:brute", 1);
+            foreach (var kind in new[] { "runner", "brute", "swarmer" }) game.Host.Store.SetInt("met:zombie:" + kind, 1);
             game.Reload();
             game.Host.Step();
-            Assert.Equal(["New zombie: the tank - 750 health, slow"], Lines(game));
+            var line = Assert.Single(Lines(game));
+            Assert.StartsWith("New zombie: the tank - ", line);
+            Assert.EndsWith(" health, slow", line);
         }
         using (var fresh = Game(won: 0, tutorialPlayed: false))
             Assert.Empty(Lines(fresh));
@@ -49,7 +61,7 @@ public sealed class IntroCardTests
     [Fact]
     public void APlayerWhoMetNothing_SeesTwoLinesAndMore()
     {
-        using var game = Game(won: 1, tutorialPlayed: false);
+        using var game = Game(won: ShippedCampaign.FirstLevelWithEveryShape - 1, tutorialPlayed: false);
         var lines = Lines(game);
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("New shape: draw a line to build a fence", lines[0]);
@@ -57,10 +69,12 @@ public sealed class IntroCardTests
     }
 
     [Theory]
-    [InlineData(6, true)]  // the catalogue's last level: one tutorial level and six normal ones
-    [InlineData(2, false)]
-    public void WinningTheLastLevel_ShowsTheCampaignCard(int won, bool shown)
+    [InlineData(true)]  // the catalogue's last level
+    [InlineData(false)]
+    public void WinningTheLastLevel_ShowsTheCampaignCard(bool shown)
     {
+        var last = ShippedCampaign.NumberOf(ShippedCampaign.Loaded.Levels.Count - 1) - 1;
+        var won = shown ? last : last - 4;
         using var game = new GameFixture(beforeStart: h => { h.Store.SetInt("Tutor", 10); h.Store.SetInt("level", won); });
         game.TapUi("PlayButton");
         game.Host.RunSeconds(1.5); // the result screen registers on the hub

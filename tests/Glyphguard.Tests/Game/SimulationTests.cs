@@ -16,7 +16,7 @@ public sealed class SimulationTests
     [Fact]
     public void Playing_PlacesDefencesThroughTheDrawingArea()
     {
-        var r = Simulation.Run(1, 3, idle: false, () => 0);
+        var r = Simulation.Run(ShippedCampaign.FirstLevelWithEveryShape, 3, idle: false, () => 0);
         Assert.Null(r.Error);
         Assert.True(r.DefencesPlaced >= 3, $"only {r.DefencesPlaced} defences were placed");
     }

@@ -48,6 +48,8 @@ public sealed class FinishTests
         Assert.Equal(reward.ToString(), Text(game, "Coins"));
         Assert.True(int.Parse(Text(game, "RewardCount")) < reward);
         Assert.Equal("LVL 1", Text(game, "FinishLevel")); // the level just won, though the store moved on
+        Assert.Equal(game.Assets.LevelsData.NameOf(game.Assets.LevelsData.CurrentLevel), Text(game, "FinishLevelName"));
+        Assert.NotEqual("", Text(game, "FinishLevelName"));
         Assert.Equal(2, LevelData.GetNumberLevel(game.Host.Store));
 
         var seen = new List<int>();
@@ -100,6 +102,7 @@ public sealed class FinishTests
         Assert.False(game.Find("WinPanel").ActiveSelf);
         Assert.Equal(40f, game.Assets.CoinData.GetCoin());
         Assert.Equal(1, LevelData.GetNumberLevel(game.Host.Store));
+        Assert.Equal(game.Assets.LevelsData.NameOf(game.Assets.LevelsData.CurrentLevel), Text(game, "FinishLevelName"));
 
         game.TapUi("RetryButton");
         Assert.False(game.Find("LosePanel").ActiveSelf); // a new scene: the same level again

@@ -114,7 +114,7 @@ public sealed class GuidanceTests
     public void TheHeaderSaysWhichWaveRuns_AndABannerAnnouncesIt()
     {
         using var game = new GameFixture(beforeStart: h => { h.Store.SetInt("Tutor", 10); h.Store.SetInt("level", 1); });
-        Assert.Equal("Meadow Bend", game.Get<UiText>("LevelName").Text);
+        Assert.Equal(Glyphguard.Tests.Game.ShippedCampaign.Loaded.Levels[0].Name, game.Get<UiText>("LevelName").Text);
         game.TapUi("PlayButton");
         game.Host.Step();
         var count = game.Assets.ZombieData.ZombieWave!.AllWaves.Count;
