@@ -24,11 +24,13 @@ static int Play(PlayOptions options)
         catch (IOException e) { Console.Error.WriteLine($"glyphguard: {e.Message}"); return 2; }
     }
     using var strokes = recorder;
-    using var host = DesktopHost.Open(options);
+    var files = options.DataDirectory is { } dir ? new SaveLocation(Path.GetFullPath(dir)) : SaveLocation.FromEnvironment(Environment.GetEnvironmentVariable);
+    // The window's size and place are kept beside the save file.
+    var windowState = files is null ? null : Path.Combine(Path.GetDirectoryName(files.SavePath)!, WindowState.FileName);
+    using var host = DesktopHost.Open(options, windowState);
     if (host is null) return 1;
     using var audio = options.Mute ? RaylibAudio.Silent(Console.Error) : RaylibAudio.Open(Console.Error);
     var log = new TextLog(Console.Out, Console.Error);
-    var files = options.DataDirectory is { } dir ? new SaveLocation(Path.GetFullPath(dir)) : SaveLocation.FromEnvironment(Environment.GetEnvironmentVariable);
     if (files is null) log.Warning("neither XDG_DATA_HOME nor HOME is usable: progress is kept for this run only.");
     // A load check plays without the player's progress and leaves the save file alone.
     using var saveFile = files is null || options.CrowdLevel is not null ? null : new JsonFileKeyValueStore(files.SavePath, log, () => DateTimeOffset.Now);
@@ -43,12 +45,13 @@ static int Play(PlayOptions options)
         Browser = new SystemBrowser(log),
         Application = host.Application,
         Audio = audio,
+        Clipboard = new RaylibClipboard(),
         StrokeRecorder = recorder,
     };
     recorder?.ReportTo(log);
     if (options.Demo) return host.Run(DemoScene.Create(services, options.Crowd, host.Scene));
     if (options.CrowdLevel is { } zombies) services.Store.SetInt("Tutor", 10);
-    var app = GameApp.Create(services);
+    var app = GameApp.Create(services, debugAids: options.Debug);
     if (options.CrowdLevel is { } count) CrowdLevel.Play(app, count);
     host.IsClickable = FreeSpotUnder(app.Engine);
     return host.Run(app.Engine);

@@ -27,6 +27,7 @@ public sealed record PlayOptions
         "--data-dir", "DIR", "keep the save file and the progression log in DIR (default: the user's data directory)", OptionReaders.Path, _ => "--data-dir needs the folder to keep the save file in.");
     private static readonly Option<string> RecordStrokesOption = OptionReaders.Valued<string>(
         "--record-strokes", "FILE", "append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)", OptionReaders.Path, _ => "--record-strokes needs the file to append the strokes to.");
+    private static readonly Option<bool> DebugOption = OptionReaders.Flag("--debug", "debug aids: the K key kills the zombie nearest the finish");
     private static readonly Option<bool> DemoOption = OptionReaders.Flag("--demo", "show the renderer's demo scene instead of the game");
     private static readonly Option<int> CrowdOption = OptionReaders.Valued(
         "--crowd", "N", "figures walking in the demo scene (default 40)", OptionReaders.Number(0, MaxCrowd), _ => $"--crowd needs a number from 0 to {MaxCrowd} (more figures leave the demo too slow to watch).");
@@ -36,7 +37,7 @@ public sealed record PlayOptions
 
     /// <summary>The options in the order the usage lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
-        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, RecordStrokesOption, DemoOption, CrowdOption, CrowdLevelOption];
+        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, RecordStrokesOption, DebugOption, DemoOption, CrowdOption, CrowdLevelOption];
 
     /// <summary>The options that only shape the window and its run, which <c>watch</c> takes too.</summary>
     public static IReadOnlyList<Option> Window { get; } =
@@ -52,6 +53,7 @@ public sealed record PlayOptions
     public bool Mute { get; init; }
     public string? DataDirectory { get; init; }
     public string? RecordStrokes { get; init; }
+    public bool Debug { get; init; }
     public bool Demo { get; init; }
     public int Crowd { get; init; } = 40;
     public int? CrowdLevel { get; init; }
@@ -73,6 +75,7 @@ public sealed record PlayOptions
             Mute = result.GetValue(MuteOption),
             DataDirectory = Given(DataDirectoryOption) ? result.GetValue(DataDirectoryOption) : options.DataDirectory,
             RecordStrokes = Given(RecordStrokesOption) ? result.GetValue(RecordStrokesOption) : options.RecordStrokes,
+            Debug = result.GetValue(DebugOption),
             Demo = result.GetValue(DemoOption),
             Crowd = Given(CrowdOption) ? result.GetValue(CrowdOption) : options.Crowd,
             CrowdLevel = Given(CrowdLevelOption) ? result.GetValue(CrowdLevelOption) : options.CrowdLevel,

@@ -50,7 +50,9 @@ public sealed class DesktopHost : IDisposable
     public long PicturesDrawn { get; private set; }
 
     /// <summary>Opens the window; prints why and returns null when there is no display to open it on.</summary>
-    public static DesktopHost? Open(PlayOptions options)
+    /// <param name="windowStatePath">Where the window's size, place and fullscreen state are kept
+    /// between runs (restored unless --size is given); null keeps nothing.</param>
+    public static DesktopHost? Open(PlayOptions options, string? windowStatePath = null)
     {
         if (X11Display.Connect(out var display) is { } problem)
         {
@@ -73,15 +75,22 @@ public sealed class DesktopHost : IDisposable
             return null;
         }
         X11Display.CatchErrors();
-        if (options.Size is null) FitToMonitor();
+        var restored = options.Size is null && windowStatePath is not null ? WindowState.Read(windowStatePath, Warn)?.ClampTo(Screens()) : null;
+        if (restored is not null)
+        {
+            Raylib.SetWindowSize(restored.Width, restored.Height);
+            Raylib.SetWindowPosition(restored.X, restored.Y);
+        }
+        else if (options.Size is null) FitToMonitor();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (restored is { Fullscreen: true }) ToggleFullscreen();
         Raylib.SetWindowMinSize(DesignWidth / 8, DesignHeight / 8);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's "Back", not a way out
         // The host paces its frames itself, sleeping (see FramePacer): the window's own limiter spins.
         Raylib.SetTargetFPS(0);
         try
         {
-            return new DesktopHost(options);
+            return new DesktopHost(options) { _windowStatePath = windowStatePath };
         }
         catch (Exception ex)
         {
@@ -89,6 +98,28 @@ public sealed class DesktopHost : IDisposable
             Raylib.CloseWindow();
             return null;
         }
+    }
+
+    private static List<WindowState.Screen> Screens()
+    {
+        var screens = new List<WindowState.Screen>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            screens.Add(new WindowState.Screen((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        return screens;
+    }
+
+    private string? _windowStatePath;
+    private WindowState? _windowed;
+
+    /// <summary>The window's own size and place (not fullscreen's), noted every frame to be kept at the end.</summary>
+    private void NoteWindow()
+    {
+        if (_windowStatePath is null || IsFullscreen) return;
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     // 90 % of the screen's height, portrait, centred.
@@ -132,6 +163,7 @@ public sealed class DesktopHost : IDisposable
             if (script is null)
             {
                 DesktopInput.Feed(engine.Input, box, pressed);
+                NoteWindow();
                 if (IsFullscreenSwitch(pressed)) ToggleFullscreen();
             }
             else if (!script.MoveNext()) { script.Dispose(); script = EmptyScript; }
@@ -301,6 +333,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_windowStatePath is not null && _windowed is not null) (_windowed with { Fullscreen = IsFullscreen }).Write(_windowStatePath, Warn);
         Interface.Dispose();
         Scene.Dispose();
         Raylib.UnloadRenderTexture(_target);

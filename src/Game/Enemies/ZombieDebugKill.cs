@@ -5,16 +5,17 @@ namespace Glyphguard.Game.Enemies;
 
 /// <summary>
 /// A debug key: K kills the live zombie nearest the finish (the one farthest along the road), so the
-/// death and the wave sequence can be watched without defences.
+/// death and the wave sequence can be watched without defences. The key works only in a debug run.
 /// </summary>
 public sealed class ZombieDebugKill : Component
 {
     public const Key KillKey = Key.K;
     internal readonly List<Zombie> _allZombies = new();
+    internal bool _isKeyOn;
 
     protected override void Update()
     {
-        if (Engine.Input.WasKeyPressed(KillKey)) KillNearestFinish();
+        if (_isKeyOn && Engine.Input.WasKeyPressed(KillKey)) KillNearestFinish();
     }
 
     /// <summary>The zombie that was killed, or null when none walks the road.</summary>

@@ -26,8 +26,9 @@ public sealed class GameApp
     /// <summary>Folder of the authored data (levels, strokes, tuning); next to the program by default.</summary>
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static GameApp Create(EngineServices services, string? contentDirectory = null) =>
-        Start(new Engine(services), contentDirectory);
+    /// <param name="debugAids">The debug keys work (K kills the zombie nearest the finish); off for players.</param>
+    public static GameApp Create(EngineServices services, string? contentDirectory = null, bool debugAids = false) =>
+        Start(new Engine(services), contentDirectory, assets => assets.DebugAids = debugAids);
 
     /// <summary>
     /// Composes the game on an existing engine (the headless host's, say) and loads the game scene.

@@ -16,6 +16,9 @@ namespace Glyphguard.Game.Flow;
 /// </summary>
 public sealed class GameAssets : IDefenceAssets, IProjectileAssets, IEnemyAssets, IPlacementAssets, ITutorialAssets
 {
+    /// <summary>Whether the debug keys work in the levels built from now on (the program's --debug).</summary>
+    public bool DebugAids { get; set; }
+
     public GameAssets(Engine engine, string contentDirectory)
     {
         Engine = engine;

@@ -173,6 +173,19 @@ public static class GameScene
         var panel = ui;
         UiFactory.Button(window, "LinkButton", "ABOUT THE GAME", 50, 600, 400, 84, () => panel.OpenURL(url), Color.FromBytes(60, 70, 100), 36);
         UiFactory.Button(window, "CloseSettings", "", 420, 20, 64, 64, () => CloseSettings(assets, panel), CloseColor, icon: "close");
+
+        // Over the panel when no browser opens the link: the address, to copy.
+        var dialog = UiFactory.Group(settings, "AddressDialog", 0, 0, 720, 1280);
+        UiFactory.Image(dialog, "Shade", 0, 0, 720, 1280, Color.FromBytes(5, 8, 20, 170), ImageShape.Rectangle);
+        var box = Window(dialog, 60, 470, 600, 380);
+        UiFactory.Text(box, "Title", "ABOUT THE GAME", 0, 24, 600, 70, 44, bold: true);
+        UiFactory.Text(box, "Note", "No browser could be opened. The address:", 0, 100, 600, 44, 28, color: Color.FromBytes(200, 205, 220));
+        ui._addressText = UiFactory.Text(box, "Address", url, 20, 150, 560, 60, 30, bold: true, color: Color.FromBytes(255, 236, 180));
+        var copy = UiFactory.Button(box, "CopyButton", "COPY", 40, 250, 250, 90, panel.CopyAddress, fontSize: 40);
+        ui._copyCaption = copy.SceneObject.FindChild("Caption")!.GetComponent<Glyphguard.Platform.UI.UiText>();
+        UiFactory.Button(box, "CloseAddress", "CLOSE", 310, 250, 250, 90, panel.CloseAddress, UiFactory.SecondaryButtonColor, 40);
+        dialog.SetActive(false);
+        ui._addressDialog = dialog;
         return settings;
     }
 

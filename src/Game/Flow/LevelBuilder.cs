@@ -172,6 +172,7 @@ internal sealed class LevelBuilder
         var pools = _assets.PoolObject;
         waves.WaveStarted += () => pools.AddAudio(TypeAudio.WaveStart);
         var debug = obj.AddComponent<ZombieDebugKill>();
+        debug._isKeyOn = _assets.DebugAids;
 
         var start = road.Spline!.Evaluate(0f);
         for (int w = 0; w < _level.Waves.Count; w++)

@@ -1,4 +1,5 @@
 using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
 using Glyphguard.Platform.Storage;
 using Glyphguard.Game.Core;
 
@@ -22,6 +23,11 @@ public sealed class SettingsUI : Component
     // The desktop's auto-pause switch; a panel without it shows the two phone switches only.
     internal SceneObject? _pauseOn;
     internal SceneObject? _pauseOff;
+    // The dialog that shows the link's address when no browser opens it.
+    internal SceneObject? _addressDialog;
+    internal Glyphguard.Platform.UI.UiText? _addressText;
+    internal Glyphguard.Platform.UI.UiText? _copyCaption;
+    private string? _address;
 
     public SettingsUI(SceneObject soundOn, SceneObject soundOff, SceneObject vibroOn, SceneObject vibroOff)
     {
@@ -49,7 +55,25 @@ public sealed class SettingsUI : Component
     /// Asks the platform to open <paramref name="url"/> in the browser. Only plain http and https
     /// addresses are opened; the browser service refuses anything else with a notice.
     /// </summary>
-    public void OpenURL(string url) => Engine.Services.Browser.OpenUrl(url);
+    public void OpenURL(string url)
+    {
+        if (Engine.Services.Browser.OpenUrl(url) || !UrlPolicy.IsAllowed(url, out _) || _addressDialog is null) return;
+        // No browser opened it: the address is shown, to copy and open by hand.
+        _address = url;
+        if (_addressText is not null) _addressText.Text = url;
+        if (_copyCaption is not null) _copyCaption.Text = "COPY";
+        _addressDialog.SetActive(true);
+    }
+
+    /// <summary>The address dialog's button: the address goes to the clipboard.</summary>
+    public void CopyAddress()
+    {
+        if (_address is null) return;
+        Engine.Services.Clipboard.SetText(_address);
+        if (_copyCaption is not null) _copyCaption.Text = "COPIED";
+    }
+
+    public void CloseAddress() => _addressDialog?.SetActive(false);
 
     public void TurnSound() => Turn(SettingsData.IsEnableAudio, SettingsData.SwapSettingAudio, _soundOn, _soundOff);
 

@@ -13,6 +13,7 @@ public sealed class EngineServices
     public required IBrowser Browser { get; init; }
     public required IApplication Application { get; init; }
     public IAudioOutput Audio { get; init; } = new NullAudioOutput();
+    public IClipboard Clipboard { get; init; } = new RecordingClipboard();
 
     /// <summary>Where the drawing area appends every stroke it hands over, with its answer; none when null.</summary>
     public Gestures.StrokeRecorder? StrokeRecorder { get; init; }

@@ -6,9 +6,12 @@ public sealed class RecordingBrowser : IBrowser
     public List<string> Opened { get; } = new();
     public List<string> Refused { get; } = new();
 
+    /// <summary>False plays a system with no browser to open: allowed addresses are not opened either.</summary>
+    public bool IsAvailable { get; set; } = true;
+
     public bool OpenUrl(string url)
     {
-        if (!UrlPolicy.IsAllowed(url, out _)) { Refused.Add(url); return false; }
+        if (!UrlPolicy.IsAllowed(url, out _) || !IsAvailable) { Refused.Add(url); return false; }
         Opened.Add(url);
         return true;
     }

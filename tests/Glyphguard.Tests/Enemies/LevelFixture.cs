@@ -17,6 +17,8 @@ internal sealed class LevelFixture : IDisposable
         Game = new GameFixture(seed, beforeStart: h => h.Store.SetInt("Tutor", tutorial ? 1 : 10));
         var levels = Game.Assets.LevelsData;
         levels._isTestMode = true;
+        // The levels under test answer the debug key, which some tests press.
+        Game.Assets.DebugAids = true;
         levels._testLevel = LevelTemplates.FromFile(Game.Assets, LevelLoader.Parse(levelJson, "test.json"), bonesInWorld);
         Game.Reload();
     }
