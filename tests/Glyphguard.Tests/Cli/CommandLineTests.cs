@@ -19,6 +19,7 @@ public sealed class CommandLineTests
           --mute             do not open the audio device
           --data-dir DIR     keep the save file and the progression log in DIR (default: the user's data directory)
           --record-strokes FILE  append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)
+          --debug            debug aids: the K key kills the zombie nearest the finish
           --demo             show the renderer's demo scene instead of the game
           --crowd N          figures walking in the demo scene (default 40)
           --crowd-level N    play a load-check level instead: one wave of N zombies on a long road
