@@ -7,7 +7,7 @@ namespace Glyphguard.Game.Pools;
 /// Sends a pooled effect back to its pool when it is over: a set time after each spawn, when its
 /// particle effect reports its stop, or when another part starts the timed return.
 /// </summary>
-public sealed class TypeFX : Component
+public sealed class TypeFX : Component, IParticleStopListener
 {
     private readonly PoolObject _poolObject;
     internal PoolType _currentType = PoolType.Fx;
@@ -43,7 +43,7 @@ public sealed class TypeFX : Component
 
     protected override void OnDisable() => _isTimed = false;
 
-    protected override void OnParticleStopped() => Hide();
+    public void OnParticleStopped() => Hide();
 
     /// <summary>Returns the effect after <see cref="timer"/> seconds, unless it is deactivated first.</summary>
     public void StartTimerDeactivate()

@@ -10,8 +10,8 @@ namespace Glyphguard.Platform.Effects;
 /// cycle while <see cref="Looping"/>: <see cref="Bursts"/> at set moments of each cycle and
 /// <see cref="EmissionRate"/> particles a second. The effect is playing from <see cref="Play"/> until
 /// its emission has ended (by its duration or <see cref="Stop"/>) and its last particle has died; at
-/// that moment, with <see cref="ReportStop"/>, it tells the components of its object once, through
-/// <see cref="Engine.NotifyParticleStopped"/> (a pooled effect returns itself from there). Emission and
+/// that moment, with <see cref="ReportStop"/>, it tells every <see cref="IParticleStopListener"/> on
+/// its object once (a pooled effect returns itself from there). Emission and
 /// the stop report happen in the frame update, so an effect can be placed after it was activated.
 /// Deactivating the object clears the effect without a report. Particles live in one array of
 /// <see cref="MaxParticles"/>, allocated once; further particles are dropped while it is full.
@@ -188,7 +188,7 @@ public sealed class ParticleEffect : Component
             if (ReportStop && !_stopReported)
             {
                 _stopReported = true;
-                Engine.NotifyParticleStopped(SceneObject);
+                TellStopped();
             }
         }
     }
@@ -267,6 +267,17 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>A unit vector within the cone around <paramref name="axis"/> whose half-angle has cosine <paramref name="cosSpread"/>.</summary>
+    private void TellStopped()
+    {
+        var list = SceneObject.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not IParticleStopListener listener || !list[i].IsActiveAndEnabled) continue;
+            try { listener.OnParticleStopped(); }
+            catch (Exception ex) { Engine.ReportError(ex, list[i], nameof(IParticleStopListener.OnParticleStopped)); }
+        }
+    }
+
     private static Vector3 RandomInCone(Vector3 axis, float cosSpread, Services.GameRandom random)
     {
         var cos = 1f - random.Value * (1f - cosSpread);

@@ -112,7 +112,6 @@ public abstract class Component
     protected virtual void OnTriggerStay(Collider other) { }
     protected virtual void OnTriggerExit(Collider other) { }
     /// <summary>Called when a particle effect on the same object stops (if it reports its stop).</summary>
-    protected virtual void OnParticleStopped() { }
 
     internal void CallHook(Hook hook)
     {
@@ -126,7 +125,6 @@ public abstract class Component
             case Hook.LateUpdate: LateUpdate(); break;
             case Hook.FixedUpdate: FixedUpdate(); break;
             case Hook.OnDestroy: OnDestroy(); break;
-            case Hook.OnParticleStopped: OnParticleStopped(); break;
         }
     }
 

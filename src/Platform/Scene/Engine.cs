@@ -275,14 +275,6 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Tells the components of <paramref name="obj"/> that its particle effect stopped.</summary>
-    public void NotifyParticleStopped(SceneObject obj)
-    {
-        var list = obj.Components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].IsActiveAndEnabled) Invoke(list[i], Hook.OnParticleStopped);
-    }
-
     /// <summary>
     /// Reports a failure once, naming the object and component, on the host's error log. An
     /// exception that was already reported (rethrown further up) is not reported again.

@@ -14,5 +14,4 @@ public enum Hook
     OnTriggerEnter,
     OnTriggerStay,
     OnTriggerExit,
-    OnParticleStopped,
 }

@@ -12,11 +12,11 @@ public sealed class ParticleEffectTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>Counts stop reports, as an effect's pool return would.</summary>
-    private sealed class StopProbe : Component
+    private sealed class StopProbe : Component, IParticleStopListener
     {
         public int Stops;
         public Action? OnStop;
-        protected override void OnParticleStopped() { Stops++; OnStop?.Invoke(); }
+        public void OnParticleStopped() { Stops++; OnStop?.Invoke(); }
     }
 
     private (ParticleEffect fx, StopProbe probe) Splash(bool looping = false, float rate = 0f, int burst = 12)
