@@ -72,12 +72,13 @@ public static class GameScene
             _levelsData = assets.LevelsData,
             _levelName = name,
         });
-        var card = UiFactory.Image(menu, "IntroCard", 60, 722, 600, 126, UiFactory.PanelColor);
+        // Over the level plate, which sits right above PLAY.
+        var card = UiFactory.Image(menu, "IntroCard", 60, 676, 600, 104, UiFactory.PanelColor);
         card.OutlineColor = Color.FromBytes(255, 214, 90);
         card.SceneObject.SetActive(false);
         ui._introCard = card.SceneObject;
         for (int i = 0; i < 2; i++)
-            ui._introLines.Add(UiFactory.Text(card.SceneObject, "Line" + i, "", 16, 8 + 56 * i, 568, 54, 26, bold: true));
+            ui._introLines.Add(UiFactory.Text(card.SceneObject, "Line" + i, "", 16, 6 + 46 * i, 568, 46, 24, bold: true));
         if (assets.LevelLoadError is { } error) LevelErrorPanel.Build(menu, error);
         else UiFactory.Button(menu, "PlayButton", "PLAY", 160, 910, 400, 130, ui.StartGame, fontSize: 64);
         if (assets.LevelLoadError is null)
@@ -180,7 +181,7 @@ public static class GameScene
         var box = Window(dialog, 60, 470, 600, 380);
         UiFactory.Text(box, "Title", "ABOUT THE GAME", 0, 24, 600, 70, 44, bold: true);
         UiFactory.Text(box, "Note", "No browser could be opened. The address:", 0, 100, 600, 44, 28, color: Color.FromBytes(200, 205, 220));
-        ui._addressText = UiFactory.Text(box, "Address", url, 20, 150, 560, 60, 30, bold: true, color: Color.FromBytes(255, 236, 180));
+        ui._addressText = UiFactory.Text(box, "Address", url, 10, 150, 580, 60, 25, bold: true, color: Color.FromBytes(255, 236, 180));
         var copy = UiFactory.Button(box, "CopyButton", "COPY", 40, 250, 250, 90, panel.CopyAddress, fontSize: 40);
         ui._copyCaption = copy.SceneObject.FindChild("Caption")!.GetComponent<Glyphguard.Platform.UI.UiText>();
         UiFactory.Button(box, "CloseAddress", "CLOSE", 310, 250, 250, 90, panel.CloseAddress, UiFactory.SecondaryButtonColor, 40);
