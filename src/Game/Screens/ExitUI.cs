@@ -66,7 +66,8 @@ public sealed class ExitUI : Component
         if (!IsOpen) return;
         _main.SetActive(false);
         _closedFrame = Engine.FrameCount;
-        Engine.IsPaused = _wasPaused;
+        // The pause panel, if it is up under the dialog, keeps the game held.
+        Engine.IsPaused = _wasPaused || _playerData.PauseUI is { } pause && pause.IsOpen;
     }
 
     public void Exit() => Engine.Services.Application.Quit();

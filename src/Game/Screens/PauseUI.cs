@@ -42,7 +42,8 @@ public sealed class PauseUI : Component
         _input.Enable(Engine);
         var map = _input[PlayerInput.MapName];
         map["Pause"].Performed += _ => { if (!IsExitOpen) Switch(); };
-        map["FocusLost"].Performed += _ => { if (SettingsData.IsPauseOnFocusLoss(Engine.Services.Store)) Pause(); };
+        // Over the exit dialog the game is held already; closing it must not leave the panel unheld.
+        map["FocusLost"].Performed += _ => { if (!IsExitOpen && SettingsData.IsPauseOnFocusLoss(Engine.Services.Store)) Pause(); };
         map["Submit"].Performed += _ => { if (IsOpen && !IsExitOpen) _focus.Press(); };
         map["FocusNext"].Performed += _ => { if (IsOpen && !IsExitOpen) _focus.Move(1); };
         map["FocusPrevious"].Performed += _ => { if (IsOpen && !IsExitOpen) _focus.Move(-1); };

@@ -157,4 +157,24 @@ public sealed class PauseTests
         game.Host.Step();
         Assert.False(game.Engine.IsPaused);
     }
+
+    /// <summary>Whatever opens and closes in what order, the game is held exactly while the pause panel or the exit dialog is up.</summary>
+    [Theory]
+    [InlineData("P", "Escape", "Escape", "P")]
+    [InlineData("P", "Escape", "P", "Escape", "P")]
+    [InlineData("Escape", "focus", "Escape")]
+    [InlineData("focus", "Escape", "Enter", "Enter")]
+    public void TheGameIsHeld_ExactlyWhileAPanelIsUp(params string[] keys)
+    {
+        using var game = new GameFixture();
+        game.TapUi("PlayButton");
+        foreach (var key in keys)
+        {
+            if (key == "focus") { game.Engine.Input.SetFocused(false); game.Host.Step(); game.Engine.Input.SetFocused(true); game.Host.Step(); }
+            else game.Host.PressKey(Enum.Parse<Key>(key));
+            var up = game.Find("PausePanel").ActiveSelf || game.Find("ExitDialog").ActiveSelf;
+            Assert.True(up == game.Engine.IsPaused, $"after {key}: a panel is {(up ? "up" : "down")}, the game {(game.Engine.IsPaused ? "held" : "running")}");
+        }
+        Assert.False(game.Engine.IsPaused);
+    }
 }
