@@ -27,6 +27,7 @@ public sealed class DesktopHost : IDisposable
     private readonly PlayOptions _options;
     private readonly RenderTexture2D _target;
     private bool _disposed;
+    private long _lastSceneSignature, _movingFrames;
 
     private DesktopHost(PlayOptions options)
     {
@@ -183,7 +184,8 @@ public sealed class DesktopHost : IDisposable
                 Shake.Advance(dt);
             }
             Scene.Prepare(engine, Haptics.ViewOffset * Shake.ViewOffset);
-            bool drawn = pacer.ShouldDraw(start, PictureSignature(engine, box), Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+            bool focused = Raylib.IsWindowFocused();
+            bool drawn = pacer.ShouldDraw(start, PictureSignature(engine, box, focused), focused, Raylib.IsWindowMinimized());
             if (drawn) DrawFrame(engine, box); // its end reads the next frame's input
             else Raylib.PollInputEvents();
 
@@ -275,8 +277,14 @@ public sealed class DesktopHost : IDisposable
     private static readonly IEnumerator<bool> EmptyScript = Enumerable.Repeat(true, 0).GetEnumerator();
 
     // What decides the picture: the scene, the interface, the window's letterbox and the overlay's text.
-    private long PictureSignature(Engine engine, Letterbox box)
+    // A focused window whose scene moved draws anyway: the interface is not summed up then, and the
+    // frame gets a summary of its own that matches no other.
+    private long PictureSignature(Engine engine, Letterbox box, bool focused)
     {
+        bool sceneMoved = Scene.Signature != _lastSceneSignature;
+        _lastSceneSignature = Scene.Signature;
+        if (sceneMoved && focused) return long.MinValue + ++_movingFrames;
+
         long overlay = _options.ShowFps ? HashCode.Combine(Raylib.GetFPS(), Scene.DrawnObjects, Scene.DrawCalls) : 0;
         return Scene.Signature ^ ((long)Interface.Signature(engine) << 17) ^ HashCode.Combine(box, overlay);
     }
