@@ -11,6 +11,7 @@ using Glyphguard.Game.Flow;
 // The program: picks a command, builds the real services and runs the game in its window.
 var commandLine = new GameCommandLine(Play)
     .Add(SimulateCommand.Create())
+    .Add(AnalyseCommand.Create())
     .Add(WatchCommand.Create(Watch))
     .Add(RecognizeCommand.Create());
 return commandLine.Run(args, Console.Out, Console.Error);
