@@ -25,6 +25,8 @@ public sealed class SpikeAttack : Component
 
     /// <summary>Plays the strike; set where the trap is built.</summary>
     internal PoolObject? _sounds;
+    /// <summary>Flashes the spikes at each strike that hits; set where the trap is built.</summary>
+    internal Glyphguard.Game.Motion.MaterialFlash? _flash;
 
     public SpikeAttack(DamageData damageData) => _damageData = damageData;
 
@@ -55,7 +57,11 @@ public sealed class SpikeAttack : Component
     private void Strike()
     {
         _struck.AddRange(_allZombies);
-        if (_struck.Count > 0) _sounds?.AddAudio(TypeAudio.SpikeStrike);
+        if (_struck.Count > 0)
+        {
+            _sounds?.AddAudio(TypeAudio.SpikeStrike);
+            _flash?.Flash();
+        }
         for (int i = 0; i < _struck.Count; i++) _struck[i].TakeDamage(_damageCount);
         _struck.Clear();
         // Whatever the frame overshot is dropped: strikes are the recharge time plus up to a frame apart.

@@ -1,3 +1,4 @@
+using Glyphguard.Game.Motion;
 using Glyphguard.Game.Pools;
 using System.Numerics;
 using Glyphguard.Platform.Effects;
@@ -33,6 +34,8 @@ public static class TrapTemplates
         var rim = ModelKit.Lit("TrapRim", 126, 214, 80);
         var socket = ModelKit.Lit("TrapSocket", 30, 34, 40);
         var spikeMaterial = ModelKit.Lit("TrapSpike", 214, 222, 232);
+        // The spikes glint as they strike.
+        var spikeFlash = ModelKit.Glow("TrapSpikeFlash", 255, 250, 210);
         return assets.Engine.CreateTemplate("Triangle", root =>
         {
             // Read at every placement, so the element plays with the upgrades bought before it.
@@ -54,6 +57,7 @@ public static class TrapTemplates
 
             var movement = root.AddComponent<SpikeMovement>();
             var first = -(SpikeRows - 1) * SpikeSpacing / 2f;
+            var blades = new List<MeshRenderer>();
             for (int x = 0; x < SpikeRows; x++)
                 for (int z = 0; z < SpikeRows; z++)
                 {
@@ -61,15 +65,17 @@ public static class TrapTemplates
                     ModelKit.Part(m, $"Socket{x}{z}", PrimitiveShape.Cylinder, at, new Vector3(0.26f, 0.02f, 0.26f), socket, outline: false);
                     // The pivot sits on the plate and the cone stands on it, so scaling the pivot's y raises the spike.
                     var pivot = ModelKit.Node(m, $"Spike{x}{z}", at);
-                    ModelKit.Part(pivot, "Cone", PrimitiveShape.Cone, new Vector3(0f, 0.32f, 0f), new Vector3(0.2f, 0.64f, 0.2f), spikeMaterial);
+                    blades.Add(ModelKit.Part(pivot, "Cone", PrimitiveShape.Cone, new Vector3(0f, 0.32f, 0f), new Vector3(0.2f, 0.64f, 0.2f), spikeMaterial));
                     movement._allSpikes.Add(pivot);
                 }
             movement._timeScale = tuning.RaiseTime;
             movement._targetScale = tuning.RaisedScale;
             movement._targetDecreaseScale = tuning.LoweredScale;
 
+            var flash = m.SceneObject.AddComponent(new MaterialFlash(blades, spikeFlash));
             var attack = root.AddComponent(new SpikeAttack(assets.DamageData)
             {
+                _flash = flash,
                 _typeBullet = TypeBullet.Spike,
                 _rechargeTime = tuning.RechargeTime,
                 _sounds = assets.PoolObject,
