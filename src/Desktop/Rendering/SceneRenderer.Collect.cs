@@ -40,6 +40,14 @@ public sealed unsafe partial class SceneRenderer
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
         var components = obj.Components;
+        // A subtree that promises to stay within a sphere is left out whole while the sphere is out of view.
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not DrawBounds { Enabled: true } bounds) continue;
+            if (_volume.MayShow(obj.Transform.Position, bounds.Radius)) break;
+            CulledObjects++;
+            return;
+        }
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

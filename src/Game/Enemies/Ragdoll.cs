@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Animation;
 using Glyphguard.Platform.Physics;
+using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Platform.Tweens;
 
@@ -56,6 +57,8 @@ public sealed class Ragdoll : Component
     {
         // The bones take over from the pose they show; off screen the walk may not have written it yet.
         _animator?.ShowPose();
+        // Loose bones fly beyond the walking figure's bounds.
+        if (SceneObject.GetComponent<DrawBounds>() is { } bounds) bounds.Enabled = false;
         _mainCollider.Enabled = false;
         foreach (var rb in _bones)
         {

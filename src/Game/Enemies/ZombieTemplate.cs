@@ -118,6 +118,8 @@ public static class ZombieTemplate
         // Off screen the walk only poses bones nothing else reads, unless they are in the physics.
         // The sphere about the feet holds the whole figure with room for a shaking view.
         if (!bonesInWorld) animator.UnseenRadius = 3f * size;
+        // The walking figure stays within the same sphere; the ragdoll lets go of it.
+        body.AddComponent(new DrawBounds { Radius = 3f * size });
         var walk = new WalkCycle(animator, leftHip, rightHip, leftShoulder, rightShoulder, chest)
         {
             StridesPerSecond = 0.9f,
