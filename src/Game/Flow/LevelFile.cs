@@ -30,7 +30,7 @@ public sealed record LevelFile(
     /// </summary>
     public sealed record SceneryData(int Seed, int Trees, int Rocks, int Bushes, int Tufts, bool Verge, bool Horizon, IReadOnlyList<SceneryItem> Extra)
     {
-        public const int DefaultTrees = 24, DefaultRocks = 12, DefaultBushes = 16, DefaultTufts = 40;
+        public const int DefaultTrees = 20, DefaultRocks = 10, DefaultBushes = 10, DefaultTufts = 30;
 
         /// <summary>The scenery of a level that says nothing about it: the usual amounts, scattered from a seed of its name.</summary>
         public static SceneryData Default(string levelName) =>

@@ -188,8 +188,7 @@ internal sealed class LevelScenery
                 Part(t, PrimitiveShape.Box, new Vector3(0.4f, 0.08f, 0.25f), new Vector3(0.35f, 0.25f, 0.3f), StoneDark, new Vector3(-10f, 50f, 6f));
                 break;
             case LevelFile.SceneryKind.Bush:
-                Part(t, PrimitiveShape.Sphere, new Vector3(0f, 0.25f, 0f), new Vector3(0.9f, 0.65f, 0.9f), Shrub);
-                Part(t, PrimitiveShape.Sphere, new Vector3(0.35f, 0.2f, 0.1f), new Vector3(0.55f, 0.45f, 0.55f), LeavesLight);
+                Part(t, PrimitiveShape.Sphere, new Vector3(0f, 0.25f, 0f), new Vector3(0.95f, 0.7f, 0.95f), Shrub);
                 break;
             default:
                 for (int k = 0; k < 3; k++)
@@ -212,10 +211,10 @@ internal sealed class LevelScenery
         for (int row = 0; row < 2; row++)
         {
             float z = max.Y + 45f + row * 30f;
-            for (int i = 0; i < 7; i++)
+            for (int i = 0; i < 5; i++)
             {
-                float x = centre + (i - 3) * 26f + _random.Range(-6f, 6f);
-                float w = _random.Range(22f, 34f), h = _random.Range(6f, 11f) * (row == 0 ? 1f : 1.5f);
+                float x = centre + (i - 2) * 34f + _random.Range(-6f, 6f);
+                float w = _random.Range(30f, 42f), h = _random.Range(6f, 11f) * (row == 0 ? 1f : 1.5f);
                 Part(parent, PrimitiveShape.Sphere, new Vector3(x, 0f, z + _random.Range(-4f, 4f)), new Vector3(w, h * 2f, w * 0.6f), row == 0 ? Hill : HillFar, outline: false);
             }
         }
