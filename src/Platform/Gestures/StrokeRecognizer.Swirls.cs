@@ -46,6 +46,11 @@ public sealed partial class StrokeRecognizer
     internal const float SwirlBendZero = 0.35f;
     internal const float SwirlBendFull = 0.55f;
 
+    // Share of the stroke running straight: a swirl curves all the way, a star drawn twice round runs
+    // straight between its points.
+    internal const float SwirlStraightFull = 0.15f;
+    internal const float SwirlStraightZero = 0.3f;
+
     // The score of a stroke that meets every measure in full.
     internal const float SwirlScore = 0.95f;
 
@@ -72,6 +77,7 @@ public sealed partial class StrokeRecognizer
             SwirlSpreadZero + ((WoundSpreadZero - SwirlSpreadZero) * compact),
             SwirlSpreadFull + ((WoundSpreadFull - SwirlSpreadFull) * compact));
         gate *= 1 - Ramp(stroke.CurvedRun, SwirlBendZero, SwirlBendFull);
+        gate *= Ramp(stroke.StraightShare, SwirlStraightFull, SwirlStraightZero);
         return gate;
     }
 
