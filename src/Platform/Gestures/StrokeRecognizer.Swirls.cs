@@ -47,9 +47,12 @@ public sealed partial class StrokeRecognizer
     internal const float SwirlBendFull = 0.55f;
 
     // Share of the stroke running straight: a swirl curves all the way, a star drawn twice round runs
-    // straight between its points.
+    // straight between its points; one of just over a turn must curve all along (the second pair,
+    // reached as the stroke is wound), where an e crosses its loop with a straight bar.
     internal const float SwirlStraightFull = 0.15f;
     internal const float SwirlStraightZero = 0.3f;
+    internal const float WoundStraightFull = 0.07f;
+    internal const float WoundStraightZero = 0.12f;
 
     // The score of a stroke that meets every measure in full.
     internal const float SwirlScore = 0.95f;
@@ -77,7 +80,10 @@ public sealed partial class StrokeRecognizer
             SwirlSpreadZero + ((WoundSpreadZero - SwirlSpreadZero) * compact),
             SwirlSpreadFull + ((WoundSpreadFull - SwirlSpreadFull) * compact));
         gate *= 1 - Ramp(stroke.CurvedRun, SwirlBendZero, SwirlBendFull);
-        gate *= Ramp(stroke.StraightShare, SwirlStraightFull, SwirlStraightZero);
+        gate *= Ramp(
+            stroke.StraightShare,
+            SwirlStraightFull + ((WoundStraightFull - SwirlStraightFull) * compact),
+            SwirlStraightZero + ((WoundStraightZero - SwirlStraightZero) * compact));
         return gate;
     }
 
