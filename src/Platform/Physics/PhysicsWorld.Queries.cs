@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Every collider on the layers of <paramref name="layerMask"/> whose shape overlaps the sphere
     /// (an exact test, not a box test), into <paramref name="results"/> (cleared first), in the
-    /// order the tree returns them; triggers only with <paramref name="hitTriggers"/>. A negative
+    /// order the colliders were registered; triggers only with <paramref name="hitTriggers"/>. A negative
     /// radius finds nothing; a non-finite centre or radius throws <see cref="ArgumentException"/>.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, int layerMask, List<Collider> results, bool hitTriggers = false)
@@ -122,6 +122,10 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, identity, ori, c, pos)) results.Add(col);
         }
         _queryCandidates.Clear();
+        // The tree's layout, and so the order of its answers, is not the same from one run to the
+        // next; callers act on the hits in turn (a blast's damage, hence which zombie dies first), so
+        // the order must come from the colliders themselves. Registrations are unique.
+        results.Sort(static (a, b) => a.RegistrationId.CompareTo(b.RegistrationId));
         return results.Count;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glyphguard.Game.Flow;
 namespace Glyphguard.Tests.Game;
 
@@ -12,6 +13,42 @@ public sealed class SimulationTests
         Assert.Equal(0, a.DefencesPlaced);
         Assert.Equal(a, b);
     }
+
+    /// <summary>
+    /// A level where rockets' blasts catch several zombies at once, and where the order a blast hurt
+    /// them in once came from the physics tree's layout, which is laid out differently in every
+    /// process: played here and in three fresh processes of the game, it repeats to the hundredth of
+    /// a second.
+    /// </summary>
+    [Fact]
+    public async Task ABusyLevel_RepeatsExactly_InOtherProcesses()
+    {
+        const int Level = 11;
+        const ulong Seed = 2;
+        var here = Simulation.Run(Level, Seed, idle: false, () => 0);
+        Assert.Null(here.Error);
+        var elsewhere = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ => SimulateInAnotherProcess(Level, Seed)))
+            .WaitAsync(TimeSpan.FromMinutes(3));
+        foreach (var line in elsewhere)
+            Assert.Equal(WithoutWallClock(here.ToJson()), WithoutWallClock(line));
+    }
+
+    private static async Task<string> SimulateInAnotherProcess(int level, ulong seed)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "glyphguard.exe" : "glyphguard");
+        var start = new System.Diagnostics.ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var word in new[] { "simulate", "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(word);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = await process.StandardOutput.ReadToEndAsync();
+        await process.WaitForExitAsync();
+        Assert.True(process.ExitCode == 0, $"simulate ended with {process.ExitCode}: {await errors}");
+        return output.Trim();
+    }
+
+    private static string WithoutWallClock(string json) =>
+        System.Text.RegularExpressions.Regex.Replace(json, @", ""wall_seconds"": [0-9.]+", "");
 
     [Fact]
     public void Playing_PlacesDefencesThroughTheDrawingArea()

@@ -171,6 +171,26 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void OverlapSphere_ListsItsHitsInTheOrderTheCollidersWereRegistered()
+    {
+        // A crowd laid out in a scrambled order and moved about: the tree's layout is then nothing like
+        // the order of registration, and a blast that hurts its hits in turn must not depend on it.
+        var made = new List<string>();
+        var random = new Random(5);
+        for (int i = 0; i < 40; i++)
+        {
+            var name = $"crowd {i}";
+            Build.Box(E, name, new Vector3(random.Next(-6, 7), 0, 30 + random.Next(-6, 7)), new Vector3(0.8f));
+            made.Add(name);
+        }
+        _host.RunFrames(1);
+        for (int i = 0; i < 40; i++) E.Find(made[i])!.Transform.Position = new Vector3(random.Next(-6, 7), 0, 30 + random.Next(-6, 7));
+        _host.RunFrames(1);
+        P.OverlapSphere(new Vector3(0, 0, 30), 20f, All, _found);
+        Assert.Equal(made, _found.Select(c => c.Name));
+    }
+
+    [Fact]
     public void EveryColliderOfAnObject_IsFoundOnItsOwn()
     {
         var zombie = Build.Box(E, "zombie", new Vector3(0, 0, -5), Vector3.One);
