@@ -17,22 +17,12 @@ public static class AnalyseCommand
 
     public static ProgramCommand Create()
     {
-        var level = OptionReaders.Valued("--level", "N", "the level to analyse", OptionReaders.Number(1, int.MaxValue), NotUnderstood("--level"));
+        var command = ProgramCommand.ForLevel("analyse", Summary, "the level to analyse", out var level);
         var seeds = OptionReaders.Valued("--seeds", "K", "seeds 1 to K are played by every player", OptionReaders.Number(1, 100), NotUnderstood("--seeds"));
         var upgrades = OptionReaders.Valued("--upgrades", "none|all", "play with no upgrades or with every upgrade at its top level",
             (string text, out string choice) => { choice = text; return text is "all" or "none"; }, NotUnderstood("--upgrades"));
-        var command = new ProgramCommand("analyse", Summary)
-        {
-            StrayWord = word => $"'{word}' is not understood here.",
-            Report = message => $"glyphguard analyse: {message}{Environment.NewLine}usage: {Summary}",
-        };
-        command.Options.Add(level);
         command.Options.Add(seeds);
         command.Options.Add(upgrades);
-        command.Validators.Add(result =>
-        {
-            if (result.GetResult(level) is null) result.AddError("--level N (1 or more) is required.");
-        });
         command.SetAction(result => Run(result.GetValue(level), result.GetResult(seeds) is null ? DefaultSeeds : result.GetValue(seeds),
             result.GetValue(upgrades) == "all", result.InvocationConfiguration));
         return command;

@@ -16,22 +16,11 @@ public static class SimulateCommand
 
     public static ProgramCommand Create()
     {
-        var level = OptionReaders.Valued("--level", "N", "the level to play", OptionReaders.Number(1, int.MaxValue),
-            value => value is null ? "--level needs the number of a level, a whole number from 1." : $"--level needs the number of a level, a whole number from 1, not '{value}'.");
+        var command = ProgramCommand.ForLevel("simulate", Summary, "the level to play", out var level);
         var seed = OptionReaders.Valued<ulong>("--seed", "S", "seed of the game's random numbers", OptionReaders.Natural, NotUnderstood("--seed"));
         var idle = OptionReaders.Flag("--idle", "place no defences");
-        var command = new ProgramCommand("simulate", Summary)
-        {
-            StrayWord = word => $"'{word}' is not understood here.",
-            Report = message => $"glyphguard simulate: {message}{Environment.NewLine}usage: {Summary}",
-        };
-        command.Options.Add(level);
         command.Options.Add(seed);
         command.Options.Add(idle);
-        command.Validators.Add(result =>
-        {
-            if (result.GetResult(level) is null) result.AddError("--level N (1 or more) is required.");
-        });
         command.SetAction(result => Run(result.GetValue(level), result.GetResult(seed) is null ? 1 : result.GetValue(seed), result.GetValue(idle), result.InvocationConfiguration));
         return command;
     }

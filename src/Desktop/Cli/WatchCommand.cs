@@ -15,18 +15,8 @@ public static class WatchCommand
     /// <param name="watch">Opens the window and plays: the level and the window's options.</param>
     public static ProgramCommand Create(Func<int, PlayOptions, int> watch)
     {
-        var level = OptionReaders.Valued("--level", "N", "the level to play", OptionReaders.Number(1, int.MaxValue), _ => "--level needs a level number, 1 or more.");
-        var command = new ProgramCommand("watch", Summary)
-        {
-            StrayWord = word => $"'{word}' is not understood here.",
-            Report = message => $"glyphguard watch: {message}{Environment.NewLine}usage: {Summary}",
-        };
-        command.Options.Add(level);
+        var command = ProgramCommand.ForLevel("watch", Summary, "the level to play", out var level);
         foreach (var option in PlayOptions.Window) command.Options.Add(option);
-        command.Validators.Add(result =>
-        {
-            if (result.GetResult(level) is null) result.AddError("--level N (1 or more) is required.");
-        });
         command.SetAction(result =>
         {
             var options = PlayOptions.From(result);

@@ -140,6 +140,25 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("analyse", AnalyseCommand.Summary, "--level", "0")]
+    [InlineData("analyse", AnalyseCommand.Summary, "--level", "abc")]
+    [InlineData("watch", WatchCommand.Summary, "--level", "-3")]
+    [InlineData("watch", WatchCommand.Summary, "--level", "2.5")]
+    public void LevelCommands_SayWhatALevelNumberIs(string command, string summary, params string[] rest)
+    {
+        var played = false;
+        var commandLine = new GameCommandLine(_ => { played = true; return 0; })
+            .Add(AnalyseCommand.Create())
+            .Add(WatchCommand.Create((_, _) => { played = true; return 0; }));
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Assert.Equal(2, commandLine.Run([command, .. rest], output, error));
+        Assert.Equal($"glyphguard {command}: --level needs the number of a level, a whole number from 1, not '{rest[1]}'."
+            + Environment.NewLine + "usage: " + summary + Environment.NewLine, error.ToString());
+        Assert.False(played);
+    }
+
+    [Theory]
     [InlineData("recognize")]
     [InlineData("recognize", "a", "b")]
     public void Recognize_WithoutOneFile_PrintsItsUsageLine(params string[] args)
