@@ -217,8 +217,10 @@ internal sealed class LevelBuilder
             }
             else
             {
+                // Inside the drawing area, below its hint and just over the shape's outline, so the
+                // arrow covers neither the step's words above the area nor the hint.
                 var anchor = TutorSteps.InterfaceAnchor(root, $"TutorStep {step.Id}",
-                    new Vector2(PlacementScene.AreaX + PlacementScene.AreaWidth / 2f, PlacementScene.AreaY + 10f));
+                    new Vector2(PlacementScene.AreaX + PlacementScene.AreaWidth / 2f, PlacementScene.AreaY + 180f));
                 TutorSteps.AddStep(_assets, anchor, step.Id, false, step.Shape, _assets.PlayerData.Spawner, words: step.Text);
             }
         }
