@@ -15,6 +15,10 @@ internal sealed class CustomMeshCache : IDisposable
     private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshData> _stale = new();
     private readonly Action<string> _warn;
+    // One builder and one normals list serve every upload: a mesh that changes every frame (a road
+    // being laid) is uploaded every frame, and would otherwise make new arrays every time.
+    private readonly MeshBuilder _builder = new();
+    private readonly List<Vector3> _normals = new();
     private int _nextId = 1000;
 
     public CustomMeshCache(Action<string> warn) => _warn = warn;
@@ -115,8 +119,9 @@ internal sealed class CustomMeshCache : IDisposable
             return false;
         }
 
-        var normals = data.Normals.Count == v.Count ? data.Normals : ComputeNormals(data);
-        var b = new MeshBuilder();
+        var normals = data.Normals.Count == v.Count ? data.Normals : ComputeNormals(data, _normals);
+        var b = _builder;
+        b.Clear();
         bool colored = data.Colors.Count == v.Count;
         for (int i = 0; i < v.Count; i++)
         {
@@ -128,10 +133,11 @@ internal sealed class CustomMeshCache : IDisposable
         return true;
     }
 
-    /// <summary>Per-vertex normals from the triangles, each facing along (b - a) x (c - a).</summary>
-    private static List<Vector3> ComputeNormals(MeshData data)
+    /// <summary>Per-vertex normals from the triangles, each facing along (b - a) x (c - a), into <paramref name="n"/>.</summary>
+    private static List<Vector3> ComputeNormals(MeshData data, List<Vector3> n)
     {
-        var n = new List<Vector3>(new Vector3[data.Vertices.Count]);
+        n.Clear();
+        for (int i = 0; i < data.Vertices.Count; i++) n.Add(Vector3.Zero);
         var v = data.Vertices; var idx = data.Indices;
         for (int i = 0; i < idx.Count; i += 3)
         {

@@ -17,6 +17,15 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>Forgets every vertex and triangle but keeps the room, so a builder can be used again without allocating.</summary>
+    public void Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _colors.Clear();
+        _indices.Clear();
+    }
+
     public int Vertex(Vector3 position, Vector3 normal, Color color)
     {
         _positions.Add(position);

@@ -13,6 +13,7 @@ public sealed unsafe partial class SceneRenderer
 {
     private void Collect(Engine engine, Camera camera)
     {
+        RecycleIdleBatches();
         foreach (var b in _batchList) b.Count = 0;
         _seeThrough.Clear();
         _quads.Clear();
@@ -120,7 +121,8 @@ public sealed unsafe partial class SceneRenderer
     {
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = new Batch(key, mesh, color);
+            if (_spareBatches.TryPop(out var spare)) { spare.Reuse(key, mesh, color); batch = spare; }
+            else batch = new Batch(key, mesh, color);
             _batches.Add(key, batch);
             _batchList.Add(batch);
         }

@@ -44,10 +44,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _primitives = new();
     private readonly SceneShaders _shaders = new();
     private readonly CustomMeshCache _custom;
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _batchList = new();
-    private readonly List<SeeThrough> _seeThrough = new();
-    private readonly List<Quad> _quads = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new(512);
+    private readonly List<Batch> _batchList = new(512);
+    private readonly Stack<Batch> _spareBatches = new();
+    // Room for a busy level's worth up front, so a crowd or a blast does not grow them mid-game.
+    private readonly List<SeeThrough> _seeThrough = new(256);
+    private readonly List<Quad> _quads = new(4096);
     private Texture2D _softDot;
     // Few (one per effect type): a search by type identity beats hashing the type of every component met.
     private readonly List<(Type Type, Action<Component, Render3DContext> Draw)> _componentDrawers = new();
@@ -61,7 +63,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         _custom = new CustomMeshCache(warn);
         _context = new Render3DContext(this);
+        // A level shows a few dozen kinds of mesh and colour; batches for them are made before the first frame.
+        for (int i = 0; i < SpareBatchesAtStart; i++) _spareBatches.Push(new Batch(default, default, default));
     }
+
+    private const int SpareBatchesAtStart = 128;
 
     /// <summary>Extra things drawn every frame (particle systems, say), in the order they were added.</summary>
     public List<IDrawable3D> Drawables { get; } = new();
@@ -192,25 +198,33 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawQuads();
 
         End3D();
-        if (_frame % 300 == 0) DropIdleBatches();
         _custom.Sweep(_frame);
     }
 
-    // Batches of meshes that went away (a rebuilt custom mesh gets a new batch) would pile up.
-    private void DropIdleBatches()
+    // A batch nobody filled in the last frame (its mesh went away, or its colour was one step of a
+    // fade or a flash) leaves the table for the spare list, array and instance buffer kept, so the
+    // next new key takes it instead of allocating a batch. Order is kept so the drawing order stays.
+    private void RecycleIdleBatches()
     {
-        for (int i = _batchList.Count - 1; i >= 0; i--)
+        int kept = 0;
+        for (int i = 0; i < _batchList.Count; i++)
         {
-            if (_batchList[i].Count != 0) continue;
-            _batchList[i].Release();
-            _batches.Remove(_batchList[i].Key);
-            _batchList.RemoveAt(i);
+            var b = _batchList[i];
+            if (b.Count == 0)
+            {
+                _batches.Remove(b.Key);
+                _spareBatches.Push(b);
+                continue;
+            }
+            _batchList[kept++] = b;
         }
+        _batchList.RemoveRange(kept, _batchList.Count - kept);
     }
 
     public void Dispose()
     {
         foreach (var b in _batchList) b.Release();
+        foreach (var b in _spareBatches) b.Release();
         if (_softDot.Id != 0) Raylib.UnloadTexture(_softDot);
         _custom.Dispose();
         _shaders.Dispose();
@@ -221,11 +235,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private sealed class Batch(BatchKey key, Mesh mesh, RColor color)
     {
-        public readonly BatchKey Key = key;
-        public readonly Mesh Mesh = mesh;
-        public readonly RColor Color = color;
+        public BatchKey Key = key;
+        public Mesh Mesh = mesh;
+        public RColor Color = color;
         /// <summary>World matrices in System.Numerics layout.</summary>
-        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         /// <summary>The instance buffer on the graphics card (0 until first drawn) and how many matrices it holds.</summary>
         public uint Buffer;
@@ -235,6 +249,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
             Transforms[Count++] = world;
+        }
+
+        /// <summary>Takes on another key, keeping its array and instance buffer.</summary>
+        public void Reuse(BatchKey key, Mesh mesh, RColor color)
+        {
+            Key = key;
+            Mesh = mesh;
+            Color = color;
+            Count = 0;
         }
 
         public void Release()
