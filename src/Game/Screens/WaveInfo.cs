@@ -29,10 +29,14 @@ public sealed class WaveInfo : Component
         _bannerText = bannerText;
     }
 
+    // The wave and count the header's label shows now (-1: it shows nothing).
+    private int _labelWave = -1, _labelCount = -1;
+
     protected override void Awake()
     {
         _banner.SetActive(false);
         _shownWave = 0;
+        _labelWave = _labelCount = -1;
         Show();
     }
 
@@ -44,12 +48,20 @@ public sealed class WaveInfo : Component
         if (!Component.Exists(waves) || waves!.AllWaves.Count == 0)
         {
             _label.Text = "";
+            _labelWave = _labelCount = -1;
             _banner.SetActive(false);
             return;
         }
         int count = waves.AllWaves.Count;
         int current = Math.Clamp(waves.CurrentWave, 0, count);
-        _label.Text = string.Create(CultureInfo.InvariantCulture, $"Wave {Math.Max(current, 1)} / {count}");
+        // The text is made again only when it changes: a new string every frame is garbage every frame.
+        int labelWave = Math.Max(current, 1);
+        if (labelWave != _labelWave || count != _labelCount)
+        {
+            _labelWave = labelWave;
+            _labelCount = count;
+            _label.Text = string.Create(CultureInfo.InvariantCulture, $"Wave {labelWave} / {count}");
+        }
         if (current != _shownWave)
         {
             _shownWave = current;
