@@ -61,6 +61,6 @@ public sealed class PlacementGuide : Component
         foreach (var ghost in _ghosts) ghost.TurnModel(chosen is { } c && ghost.CheckElement(c));
         if (Engine.Time < _messageUntil) return;
         _hint.Color = _hintColor;
-        _hint.Text = chosen is { } shape ? "DRAW A " + ShapeWords.Shape(shape).ToUpperInvariant() : "DRAW A SHAPE";
+        _hint.Text = chosen is { } shape ? ShapeWords.DrawHint(shape) : "DRAW A SHAPE";
     }
 }

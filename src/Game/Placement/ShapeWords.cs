@@ -8,7 +8,14 @@ public static class ShapeWords
     private static readonly string[] Shapes = ["line", "circle", "triangle", "rectangle", "spiral"];
     private static readonly string[] Defences = ["fence", "gun", "spike trap", "rocket launcher", "black hole"];
 
+    // The drawing area's hint for each shape, made once: the hint is set every frame.
+    private static readonly string[] DrawHints = Shapes.Select(shape => "DRAW A " + shape.ToUpperInvariant()).ToArray();
+
     public static string Shape(TypeElements type) => Word(Shapes, type);
+
+    /// <summary>"DRAW A CIRCLE" and so on: what the drawing area asks for while a spot is chosen.</summary>
+    public static string DrawHint(TypeElements type) =>
+        (int)type >= 0 && (int)type < DrawHints.Length ? DrawHints[(int)type] : "DRAW A " + Shape(type).ToUpperInvariant();
 
     public static string Defence(TypeElements type) => Word(Defences, type);
 
