@@ -40,11 +40,20 @@ public sealed class GameCommandLine
         return this;
     }
 
-    public string Usage =>
-        Preamble + Environment.NewLine +
-        string.Join(Environment.NewLine, _root.Options.Select(o => Line(o.HelpName is null ? o.Name : $"{o.Name} {o.HelpName}", o.Description))) +
-        Environment.NewLine + Environment.NewLine + "Commands:" + Environment.NewLine +
-        string.Join(Environment.NewLine, _root.Subcommands.Select(c => Line(c.Name, c.Description)));
+    public string Usage
+    {
+        get
+        {
+            var options = _root.Options.Select(o => (Name: o.HelpName is null ? o.Name : $"{o.Name} {o.HelpName}", o.Description)).ToList();
+            var commands = _root.Subcommands.Select(c => (c.Name, c.Description)).ToList();
+            // One column for every name, as wide as the widest, so no description starts out of line.
+            int width = options.Concat(commands).Max(n => n.Name.Length);
+            return Preamble + Environment.NewLine +
+                string.Join(Environment.NewLine, options.Select(o => Line(o.Name, o.Description, width))) +
+                Environment.NewLine + Environment.NewLine + "Commands:" + Environment.NewLine +
+                string.Join(Environment.NewLine, commands.Select(c => Line(c.Name, c.Description, width)));
+        }
+    }
 
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
@@ -59,8 +68,8 @@ public sealed class GameCommandLine
     }
 
     // A description runs on under itself, past the names' column.
-    private static string Line(string name, string? description) =>
-        $"  {name,-17}  {description?.Replace("\n", Environment.NewLine + new string(' ', 21), StringComparison.Ordinal)}";
+    private static string Line(string name, string? description, int width) =>
+        "  " + name.PadRight(width) + "  " + description?.Replace("\n", Environment.NewLine + new string(' ', width + 4), StringComparison.Ordinal);
 
     // Mistakes in the order of the words they concern; those about the command as a whole come last.
     private static string? FirstMistake(ParseResult parsed, IReadOnlyList<string> args)

@@ -10,25 +10,25 @@ public sealed class CommandLineTests
         usage: glyphguard [COMMAND] [OPTIONS]
 
         With no command the game opens in its window. Options:
-          --frames N         quit after N frames
-          --screenshot PATH  write the last frame as a PNG picture (720x1280) to PATH
-          --seed N           seed of the game's random numbers (a whole number; default: from the clock)
-          --size WxH         open the window at this size instead of fitting it to the screen
-          --fps N            frames per second to aim for (default 60; 0 = as fast as possible)
-          --show-fps         print the frame rate in the corner
-          --mute             do not open the audio device
-          --data-dir DIR     keep the save file and the progression log in DIR (default: the user's data directory)
+          --frames N             quit after N frames
+          --screenshot PATH      write the last frame as a PNG picture (720x1280) to PATH
+          --seed N               seed of the game's random numbers (a whole number; default: from the clock)
+          --size WxH             open the window at this size instead of fitting it to the screen
+          --fps N                frames per second to aim for (default 60; 0 = as fast as possible)
+          --show-fps             print the frame rate in the corner
+          --mute                 do not open the audio device
+          --data-dir DIR         keep the save file and the progression log in DIR (default: the user's data directory)
           --record-strokes FILE  append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)
-          --debug            debug aids: the K key kills the zombie nearest the finish
-          --demo             show the renderer's demo scene instead of the game
-          --crowd N          figures walking in the demo scene (default 40)
-          --crowd-level N    play a load-check level instead: one wave of N zombies on a long road
-                             (tutorial off, progress kept for this run only)
-          --help             print this text
+          --debug                debug aids: the K key kills the zombie nearest the finish
+          --demo                 show the renderer's demo scene instead of the game
+          --crowd N              figures walking in the demo scene (default 40)
+          --crowd-level N        play a load-check level instead: one wave of N zombies on a long road
+                                 (tutorial off, progress kept for this run only)
+          --help                 print this text
 
         Commands:
-          simulate           play a level without a window: simulate --level N [--seed S (1)] [--idle]
-          recognize          recognise the strokes of a JSON Lines file: recognize FILE
+          simulate               play a level without a window: simulate --level N [--seed S (1)] [--idle]
+          recognize              recognise the strokes of a JSON Lines file: recognize FILE
         """;
 
     private sealed class Run
