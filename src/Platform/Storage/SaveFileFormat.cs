@@ -69,9 +69,13 @@ internal static class SaveFileFormat
         }
         catch (JsonException e)
         {
-            reason = e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase)
+            // The reader words both "too deep" and "ends with an object still open" in terms of depth;
+            // only the first is about nesting, the second is a file cut short (a crash while writing).
+            reason = e.Message.Contains("maximum configured depth", StringComparison.OrdinalIgnoreCase)
                 ? "its values are nested deeper than a save file's ever are"
-                : $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
+                : e.Message.Contains("should be closed", StringComparison.OrdinalIgnoreCase)
+                    ? $"it is not valid JSON: it ends before its last object is closed, as if it was cut short (line {e.LineNumber + 1})"
+                    : $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
             return false;
         }
 

@@ -162,6 +162,7 @@ public sealed class JsonFileKeyValueStoreTests : IDisposable
     {
         { "garbage", "this is not a save file \u0001\u0002", "not valid JSON" },
         { "truncated", "{\n  \"version\": 1,\n  \"values\": {\n    \"level\": {\"int\": 3", "not valid JSON" },
+        { "cut short after an entry", "{\"version\": 1, \"values\": {\"level\": {\"int\": 3}", "cut short" },
         { "empty", "", "empty" },
         { "top level array", "[1, 2, 3]", "not a JSON object" },
         { "no version", "{\"values\": {}}", "\"version\"" },
