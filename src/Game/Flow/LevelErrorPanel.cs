@@ -19,7 +19,7 @@ internal static class LevelErrorPanel
 
     public static SceneObject Build(SceneObject menu, string message)
     {
-        var panel = UiFactory.Image(menu, PanelName, 40, 700, 640, 460, Color.FromBytes(120, 24, 30, 235), blocksPointer: false);
+        var panel = UiFactory.Image(menu, PanelName, 40, 700, 640, 460, Color.FromBytes(120, 24, 30, 255), blocksPointer: false);
         var obj = panel.SceneObject;
         UiFactory.Text(obj, "Title", Title, 20, 20, 600, 56, 32, bold: true, color: Color.FromBytes(255, 214, 90));
         var lines = Wrap(message, LineLength, MaxLines);
