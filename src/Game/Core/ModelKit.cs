@@ -11,7 +11,6 @@ internal static class ModelKit
     /// <summary>Turns a cylinder or cone (which stands along Y) to lie along +Z.</summary>
     public static readonly Vector3 AlongZ = new(90f, 0f, 0f);
 
-    /// <summary>An empty object under <paramref name="parent"/>: a pivot, a holder or a marked point.</summary>
     /// <summary>
     /// A defence's trigger zone: a child "Zone" at <paramref name="position"/> on the trigger layer,
     /// carrying a trigger collider of type <typeparamref name="T"/>.
@@ -26,6 +25,7 @@ internal static class ModelKit
         return collider;
     }
 
+    /// <summary>An empty object under <paramref name="parent"/>: a pivot, a holder or a marked point.</summary>
     public static Transform Node(Transform parent, string name, Vector3 position, Vector3 euler = default)
     {
         var obj = parent.SceneObject.Engine.CreateObject(name, parent);

@@ -47,7 +47,7 @@ public static class GunTemplates
             ModelKit.Part(m, "Band", PrimitiveShape.Cylinder, new Vector3(0f, 0.38f, 0f), new Vector3(1.05f, 0.06f, 1.05f), accent);
             ModelKit.Part(m, "Column", PrimitiveShape.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 0.35f, 0.45f), dark);
 
-            ModelKit.Part(head, "Dome", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.86f, 0.7f, 0.9f), steel);
+            ModelKit.Part(head, "Dome", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.74f, 0.62f, 0.8f), steel);
             ModelKit.Part(head, "Collar", PrimitiveShape.Cylinder, new Vector3(0f, -0.24f, 0f), new Vector3(0.72f, 0.14f, 0.72f), dark);
             ModelKit.Part(head, "Eye", PrimitiveShape.Box, new Vector3(0f, 0.14f, 0.37f), new Vector3(0.34f, 0.09f, 0.12f), glow, outline: false);
 
@@ -55,17 +55,20 @@ public static class GunTemplates
             for (int side = -1; side <= 1; side += 2)
             {
                 var mount = ModelKit.Node(head, side < 0 ? "BarrelLeft" : "BarrelRight", new Vector3(side * 0.36f, -0.04f, 0.2f));
-                ModelKit.Part(mount, "Housing", PrimitiveShape.Box, new Vector3(0f, 0f, 0.08f), new Vector3(0.24f, 0.26f, 0.42f), dark);
+                // The housings stand out past the dome and run back behind it, so the gun reads as a twin
+                // gun from behind too, which is how the camera mostly sees it.
+                ModelKit.Part(mount, "Housing", PrimitiveShape.Box, new Vector3(side * 0.05f, 0.02f, 0f), new Vector3(0.32f, 0.32f, 0.66f), dark);
+                ModelKit.Part(mount, "Stripe", PrimitiveShape.Box, new Vector3(side * 0.05f, 0.185f, 0f), new Vector3(0.2f, 0.02f, 0.5f), accent, outline: false);
                 // The spinning part rests turned half about x: what hangs on its -Z points forwards.
                 var spin = ModelKit.Node(mount, "Spin", new Vector3(0f, 0f, 0.28f), new Vector3(180f, 0f, 0f));
                 for (int k = 0; k < 3; k++)
                 {
                     var a = k * MathF.PI * 2f / 3f;
-                    ModelKit.Part(spin, "Tube" + k, PrimitiveShape.Cylinder, new Vector3(MathF.Cos(a) * 0.065f, MathF.Sin(a) * 0.065f, -0.3f),
-                        new Vector3(0.07f, 0.6f, 0.07f), barrel, ModelKit.AlongZ);
+                    ModelKit.Part(spin, "Tube" + k, PrimitiveShape.Cylinder, new Vector3(MathF.Cos(a) * 0.075f, MathF.Sin(a) * 0.075f, -0.3f),
+                        new Vector3(0.09f, 0.6f, 0.09f), barrel, ModelKit.AlongZ);
                 }
-                ModelKit.Part(spin, "Clamp", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.42f), new Vector3(0.22f, 0.05f, 0.22f), accent, ModelKit.AlongZ);
-                ModelKit.Part(spin, "Mouth", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.58f), new Vector3(0.2f, 0.04f, 0.2f), steel, ModelKit.AlongZ);
+                ModelKit.Part(spin, "Clamp", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.42f), new Vector3(0.27f, 0.05f, 0.27f), accent, ModelKit.AlongZ);
+                ModelKit.Part(spin, "Mouth", PrimitiveShape.Cylinder, new Vector3(0f, 0f, -0.58f), new Vector3(0.25f, 0.04f, 0.25f), steel, ModelKit.AlongZ);
                 var muzzle = ModelKit.Node(spin, "Muzzle", new Vector3(0f, 0f, -0.66f));
 
                 mount.SceneObject.AddComponent(new GunShooting(assets.PoolObject, gun, new[] { muzzle })
