@@ -19,6 +19,7 @@ internal sealed class LevelScenery
 {
     private const float Clearance = 0.8f;
     private const int TriesPerPiece = 30;
+    private const float TallHeight = 1.5f;
 
     private static readonly Material Bark = new("SceneryBark", Color.FromBytes(110, 78, 52));
     private static readonly Material Leaves = new("SceneryLeaves", Color.FromBytes(66, 132, 58));
@@ -39,6 +40,8 @@ internal sealed class LevelScenery
     private readonly Vector2 _viewAlong;
     private readonly Vector3 _eye;
     private readonly List<(Vector2 Centre, float Radius)> _taken = new();
+    // How far ahead of the camera, along its view, the road's nearest point lies.
+    private readonly float _roadNearest;
 
     public LevelScenery(LevelFile level)
     {
@@ -49,6 +52,10 @@ internal sealed class LevelScenery
         var flat = new Vector2(view.X, view.Z);
         _viewAlong = flat.LengthSquared() > 1e-6f ? Vector2.Normalize(flat) : Vector2.UnitY;
         _eye = level.Camera.Position;
+        _roadNearest = float.MaxValue;
+        int samples = Math.Max(2, (int)(_road.Length * 2f));
+        for (int i = 0; i <= samples; i++)
+            _roadNearest = MathF.Min(_roadNearest, Vector2.Dot(Flat(_road.Evaluate((float)i / samples)) - Flat(_eye), _viewAlong));
     }
 
     // How far behind itself a piece of this height hides the ground from the camera (similar triangles
@@ -121,6 +128,9 @@ internal sealed class LevelScenery
         var ground = new Vector3(at.X, 0f, at.Y);
         var nearest = Flat(_road.Evaluate(_road.Project(ground)));
         if (Vector2.Distance(nearest, at) < halfRoad + radius) return false;
+        // Nothing tall between the camera and the road's near end: so close to the lens a tree fills a
+        // corner of the screen and stands up out of the drawing area.
+        if (height > TallHeight && Vector2.Dot(at - Flat(_eye), _viewAlong) < _roadNearest) return false;
         // What stands behind the piece, seen from the camera: road and spots must not be there.
         float hidden = HiddenLength(at, height) + radius;
         if (hidden > radius + 0.3f)

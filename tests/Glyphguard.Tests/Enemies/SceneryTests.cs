@@ -30,8 +30,18 @@ public sealed class SceneryTests
         Assert.True(pieces.Count > 20);
         Assert.Empty(scenery.GetComponentsInChildren<Collider>());
         var road = new Spline(level.Road.Points);
+        // Along the camera's view on the ground: no tree may stand nearer the lens than the road's
+        // near end, where it would loom over the finish and out of the drawing area.
+        var eye = new Vector2(level.Camera.Position.X, level.Camera.Position.Z);
+        var view = Vector2.Normalize(new Vector2(level.Camera.LookAt.X, level.Camera.LookAt.Z) - eye);
+        float roadNearest = Enumerable.Range(0, 201).Min(i => { var q = road.Evaluate(i / 200f); return Vector2.Dot(new Vector2(q.X, q.Z) - eye, view); });
         foreach (var piece in pieces)
         {
+            if (piece.Name is "Tree" or "Pine")
+            {
+                var at = piece.Transform.Position;
+                Assert.True(Vector2.Dot(new Vector2(at.X, at.Z) - eye, view) >= roadNearest - 0.05f, $"{piece.Name} at {at} stands between the camera and the road");
+            }
             if (piece.Name is "FarGround" or "Sphere") continue; // the horizon lies beyond the road's end
             var p = piece.Transform.Position;
             var onRoad = road.Evaluate(road.Project(p));
