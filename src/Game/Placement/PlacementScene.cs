@@ -37,14 +37,12 @@ public static class PlacementScene
         // The spot choice is made here and added at the scene root below: the guide shows its shape.
         var choice = new ChoiceSpawn(assets.PoolObject, assets.PlayerData);
         // Under the drawn line: the faint outline of the shape the chosen spot takes.
-        var guide = areaObj.AddComponent(new PlacementGuide(choice, hint));
-        var ghosts = new List<UiImage>();
+        var ghosts = new List<(TypeElements Type, UiImage Image)>();
         foreach (var type in Enum.GetValues<TypeElements>())
         {
             var ghost = UiFactory.Icon(areaObj, "Ghost:" + type, ShapeWords.Icon(type), 0, 0, GhostSize, GhostColor);
             ghost.SceneObject.SetActive(false);
-            ghosts.Add(ghost);
-            guide._ghosts.Add(new PlaceView(type, ghost.SceneObject));
+            ghosts.Add((type, ghost));
         }
 
         var lineObj = engine.CreateObject("Stroke", areaObj.Transform);
@@ -63,7 +61,11 @@ public static class PlacementScene
         // Placed before their parent had its size, the children are placed again inside it.
         hint.SetRect(0, 16, AreaWidth, 44);
         line.SetRect(0, 0, AreaWidth, AreaHeight);
-        foreach (var ghost in ghosts) ghost.SetRect((AreaWidth - GhostSize) / 2f, (AreaHeight - GhostSize) / 2f + 20f, GhostSize, GhostSize);
+        foreach (var (_, ghost) in ghosts) ghost.SetRect((AreaWidth - GhostSize) / 2f, (AreaHeight - GhostSize) / 2f + 20f, GhostSize, GhostSize);
+
+        // The guide shows the outlines and says why a stroke was refused, from the area's verdict.
+        var guide = areaObj.AddComponent(new PlacementGuide(choice, hint, area));
+        foreach (var (type, ghost) in ghosts) guide._ghosts.Add(new PlaceView(type, ghost.SceneObject));
 
         var fx = areaObj.AddComponent(new DrawAreaFX(area, assets.PoolObject));
         var handler = areaObj.AddComponent(new ExampleGestureHandler(assets.PlayerData, fx) { _guide = guide });

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Glyphguard.Platform.Gestures;
 using Glyphguard.Platform.UI;
+using Glyphguard.Tests.Gestures;
 using Glyphguard.Tests.Game;
 using Glyphguard.Game.Core;
 using Glyphguard.Game.Placement;
@@ -13,8 +15,8 @@ public sealed class GuidanceTests
     {
         { "nothing tapped", TypeElements.Circle, "Tap a spot first" },
         { "nothing tapped", null, "Tap a spot first" },
-        { "circle spot tapped", TypeElements.Triangle, "This spot takes a circle" },
-        { "circle spot tapped", TypeElements.BlackHole, "This spot takes a circle" },
+        { "circle spot tapped", TypeElements.Triangle, "That's a triangle - this spot takes a circle" },
+        { "circle spot tapped", TypeElements.BlackHole, "That's a spiral - this spot takes a circle" },
         { "circle spot tapped", null, "Not recognised - try again" },
         { "busy spot tapped", null, "This spot is taken" },
     };
@@ -43,6 +45,38 @@ public sealed class GuidanceTests
         Assert.Empty(f.Spawns.Elements);
         f.Host.RunSeconds(PlacementGuide.MessageSeconds + 0.1);
         Assert.StartsWith("DRAW A ", guide.Line); // the reason goes again
+    }
+
+    [Fact]
+    public void ARefusedStroke_ThatCameNearTheSpotsShape_SaysAlmost()
+    {
+        using var f = new PlacementFixture();
+        var guide = f.Game.Get<PlacementGuide>("DrawArea");
+        f.Tap(f.AddSpot(TypeElements.Circle, new Vector2(360, 400)));
+        // Of arcs stopping short of a full circle, the one the recogniser refuses with the score
+        // nearest 0.7 for a circle: it came near, but not near enough.
+        var recognizer = new StrokeRecognizer(ShippedPatterns.Load(), StrokeRecognizerOptions.ScreenPixels);
+        var near = Enumerable.Range(0, 200).Select(k => Arc(f.AreaCentre, 120f, 270f + (k * 0.25f)))
+            .Select(path => (Path: path, Verdict: recognizer.Evaluate(path.ToArray())))
+            .Where(c => c.Verdict is { IsAccepted: false, Pattern.Element: "Circle" } && c.Verdict.Score >= PlacementGuide.NearScore)
+            .MinBy(c => MathF.Abs(c.Verdict.Score - 0.7f));
+        Assert.NotNull(near.Path);
+
+        f.Host.Drag(near.Path);
+        f.Host.RunUntil(() => f.Area.PendingStrokes == 0, 1, "the stroke's answer");
+        Assert.Equal((near.Verdict.Element, near.Verdict.Score, false), (f.Area.LastVerdict.Element, f.Area.LastVerdict.Score, f.Area.LastVerdict.IsAccepted));
+        Assert.Equal("Almost a circle - try again", guide.Line);
+        Assert.Empty(f.Spawns.Elements);
+    }
+
+    // An arc of the given sweep anticlockwise on screen from the right, a point every 9 degrees and the end.
+    private static List<Vector2> Arc(Vector2 centre, float radius, float sweepDegrees)
+    {
+        int count = (int)(sweepDegrees / 9f);
+        return Enumerable.Range(0, count + 2)
+            .Select(i => MathF.Min(i * 9f, sweepDegrees) * MathF.PI / 180f)
+            .Select(a => centre + (radius * new Vector2(MathF.Cos(a), -MathF.Sin(a))))
+            .ToList();
     }
 
     [Fact]
