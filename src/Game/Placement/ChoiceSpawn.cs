@@ -13,6 +13,8 @@ namespace Glyphguard.Game.Placement;
 /// The spot choice: a press of "Touch" that is not over the interface casts a ray from the
 /// registry's camera through the pointer; a free placement spot hit by it gets the marker and
 /// becomes the choice (a previous marker shrinks away). The choice lasts until a placement ends it.
+/// When the ray meets more than one spot's tap box (close spots under a slanted camera), the spot
+/// whose centre passes nearest the ray is the one meant, not the box the ray happens to enter first.
 /// </summary>
 public sealed class ChoiceSpawn : Component
 {
@@ -26,6 +28,7 @@ public sealed class ChoiceSpawn : Component
     internal PlacementGuide? _guide;
 
     private readonly InputAction _touch;
+    private readonly List<RaycastHit> _hits = new(8);
 
     public ChoiceSpawn(PoolObject poolObject, IPlacementRegistry playerData)
     {
@@ -51,9 +54,7 @@ public sealed class ChoiceSpawn : Component
         if (!_touch.WasPressedThisFrame() || Engine.UI.IsPointerOverInterface) return;
         _camera = _playerData.Camera;
         if (!Component.Exists(_camera)) return;
-        var ray = _camera!.ScreenPointToRay(Engine.Input.PointerPosition);
-        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _layerTouch, out RaycastHit hit)) return;
-        var place = hit.Collider.SceneObject.GetComponent<Place>();
+        var place = SpotAt(_camera!, Engine.Input.PointerPosition);
         if (place is null) return;
         Choose(place);
     }
@@ -67,10 +68,33 @@ public sealed class ChoiceSpawn : Component
         if (!IsActiveAndEnabled || Engine.UI.IsPointerOverInterface) return null;
         var camera = _playerData.Camera;
         if (!Component.Exists(camera)) return null;
-        var ray = camera!.ScreenPointToRay(screen);
-        if (!Engine.Physics.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, _layerTouch, out RaycastHit hit)) return null;
-        var place = hit.Collider.SceneObject.GetComponent<Place>();
+        var place = SpotAt(camera!, screen);
         return place is { IsBusy: false } ? place : null;
+    }
+
+    // Of the spots whose tap boxes the ray through the screen point meets, the one whose centre lies
+    // nearest the ray. Anything else on the touch layer that the ray meets first takes the tap.
+    private Place? SpotAt(Camera camera, Vector2 screen)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        Engine.Physics.RaycastAll(ray.Origin, ray.Direction, float.PositiveInfinity, _layerTouch, _hits);
+        Place? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _hits.Count; i++)
+        {
+            var place = _hits[i].Collider.SceneObject.GetComponent<Place>();
+            if (place is null)
+            {
+                if (i == 0) break;
+                continue;
+            }
+            var centre = place.Transform.Position - ray.Origin;
+            float along = Vector3.Dot(centre, ray.Direction);
+            float distance = (centre - along * ray.Direction).LengthSquared();
+            if (distance < bestDistance) { best = place; bestDistance = distance; }
+        }
+        _hits.Clear();
+        return best;
     }
 
     /// <summary>What a tap on <paramref name="place"/> does: a free spot becomes the choice; any spot moves an active tutorial step on.</summary>

@@ -277,6 +277,33 @@ public sealed class PlacementTests
         Assert.Same(behind, f.Choice.ChosenPlace);
     }
 
+    /// <summary>
+    /// Two spots close together along the camera's view: the near one's tap box stands up into the
+    /// line of sight to the far pad, so the ray meets it first. A tap anywhere on a pad's face must
+    /// still choose that pad.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(0.5f)]
+    public void CloseSpots_ATapOnAPad_ChoosesThatPad_EvenWhereTheOtherBoxIsMetFirst(float acrossPad)
+    {
+        using var f = new PlacementFixture();
+        var near = f.AddSpot(TypeElements.Line, Middle);
+        var farGround = near.Transform.Position + new Vector3(0f, 0f, 2.3f);
+        var p = f.Camera.WorldToScreenPoint(farGround);
+        var far = f.AddSpot(TypeElements.Circle, new Vector2(p.X, p.Y));
+        Assert.InRange(Vector3.Distance(near.Transform.Position, far.Transform.Position), 2.2f, 2.4f);
+
+        // The points of the far pad's face nearest the camera, and its middle.
+        var onFar = far.Transform.Position + new Vector3(acrossPad, PlaceTemplates.PadHeight, -PlaceTemplates.PadRadius * 0.6f);
+        var s = f.Camera.WorldToScreenPoint(onFar);
+        f.Host.Tap(new Vector2(s.X, s.Y));
+        Assert.Same(far, f.Choice.ChosenPlace);
+        f.Tap(near);
+        Assert.Same(near, f.Choice.ChosenPlace);
+    }
+
     [Fact]
     public void TapOnACollider_WithoutAPlaceOnItsOwnObject_ChangesNothing()
     {
