@@ -7,8 +7,17 @@ namespace Glyphguard.Tests.Gestures.Generation;
 /// slow wobble, a speed that drops in the bends and ramps at the ends, a sampling rate, sensor
 /// jitter, integer pixels and repeated samples. Three pen models: samples taken along the path at the
 /// pen's speed; a pen that chases a moving target (a damped spring), which rounds and overshoots
-/// corners by itself; and a lossy screen that samples slowly and drops samples.
+/// corners by itself; and a mouse read once per frame by a busy window ("lossy"): 40 to 60 frames a
+/// second with some frames taking two or three frame times, so samples come far apart and unevenly.
 /// </summary>
+/// <remarks>
+/// The pace is a hand's: the speed along the path follows the power law of drawing movements
+/// (slower where the path bends tighter, as the cube root of its radius of curvature), ramps up and
+/// down at the ends, slows nearly to a stop at a polygon's corners (drawn side by side) and stops
+/// for a moment at sharp ones, and no stroke turns faster than a hurried hand can (a full turn of its
+/// direction in a fifth of a second at the quickest: a circle in 0.2 s, a spiral of three turns in
+/// 0.6 s). Within that, a stroke takes from 0.15 s to a few seconds.
+/// </remarks>
 internal static class HandPen
 {
     public static List<Vector2> Realise(Random rng, List<Vector2> path, float size, int minSamples, out string pen)
@@ -29,17 +38,10 @@ internal static class HandPen
         }
         else
         {
-            // a cheap or busy touch screen: a low rate and samples lost on the way
+            // a mouse read once a frame by a busy window: the pointer is where the hand is at each
+            // frame, but frames come at 40 to 60 a second and some take two or three frame times
             pen = "lossy";
-            samples = SampleAlong(wobbled, times, 30 + (float)(rng.NextDouble() * 30));
-            double loss = 0.1 + (rng.NextDouble() * 0.25);
-            for (int i = samples.Count - 2; i > 0 && samples.Count > minSamples; i--)
-            {
-                if (rng.NextDouble() < loss)
-                {
-                    samples.RemoveAt(i);
-                }
-            }
+            samples = SampleFrames(rng, wobbled, times, 40 + (float)(rng.NextDouble() * 20), 0.03 + (rng.NextDouble() * 0.12));
         }
 
         float sigma = (float)(rng.NextDouble() * rng.NextDouble() * 2.5);
@@ -95,40 +97,47 @@ internal static class HandPen
         return result;
     }
 
-    // Time at each path vertex: slower in bends, easing in and out at the ends, scaled to a duration
-    // that gives at least minSamples at the chosen rate.
+    // Time at each path vertex: slower in tighter bends (the speed goes as the radius of curvature to
+    // a power near a third, the power law of hand movements), easing in and out at the ends, scaled
+    // to a duration no shorter than the hand needs for the path's turning and than gives minSamples
+    // at the chosen rate.
     private static double[] Timing(Random rng, List<Vector2> path, int minSamples, out float rate)
     {
         float[] rates = [60, 90, 120, 240];
         rate = rates[rng.Next(rates.Length)];
-        double duration = 0.15 + (rng.NextDouble() * rng.NextDouble() * 2.5);
-        duration = Math.Max(duration, (minSamples + 1) / rate);
-        double bendSlowdown = rng.NextDouble() * 6;
-        double ease = 0.05 + (rng.NextDouble() * 0.2);
-        var times = new double[path.Count];
         int n = path.Count;
-        double total = 0;
+        double size = Extent(path);
+        double power = 0.2 + (rng.NextDouble() * 0.2);
+        double ease = 0.05 + (rng.NextDouble() * 0.2);
+        double pause = rng.NextDouble() * 0.08;
+        var times = new double[n];
+        var nearCorner = CornerDistances(path, size);
+        double total = 0, turning = 0;
         for (int i = 1; i < n; i++)
         {
             double ds = Vector2.Distance(path[i - 1], path[i]);
-            double turn = 0;
-            if (i + 1 < n)
-            {
-                var a = path[i] - path[i - 1];
-                var b = path[i + 1] - path[i];
-                if (a.LengthSquared() > 0 && b.LengthSquared() > 0)
-                {
-                    turn = Math.Abs(Math.Atan2((a.X * b.Y) - (a.Y * b.X), Vector2.Dot(a, b)));
-                }
-            }
-
+            double turn = i + 1 < n ? Turn(path[i - 1], path[i], path[i + 1]) : 0;
+            turning += turn;
+            // radius of curvature over the figure's size; a straight stretch goes at full speed
+            double radius = turn > 1e-9 ? ds / turn / Math.Max(size, 1e-9) : double.PositiveInfinity;
+            double bend = Math.Min(1, Math.Pow(Math.Max(radius, 1e-4) * 2, power));
             double u = i / (double)(n - 1);
             double envelope = Math.Min(1, Math.Min(u, 1 - u) / ease);
-            double speed = (0.25 + (0.75 * envelope)) / (1 + (bendSlowdown * turn * 20));
+            // a polygon is drawn side by side, slowing nearly to a stop at each corner
+            double corner = Math.Min(1, CornerFloor + ((1 - CornerFloor) * nearCorner[i] / (CornerReach * size)));
+            double speed = (0.25 + (0.75 * envelope)) * bend * corner;
             total += ds / speed;
+            if (turn > SharpTurn)
+            {
+                // a sharp corner holds the hand for a moment (the time to draw a share of the figure)
+                total += pause * turn * size;
+            }
+
             times[i] = total;
         }
 
+        double duration = 0.15 + (rng.NextDouble() * rng.NextDouble() * 2.5);
+        duration = Math.Max(duration, Math.Max(QuickestTurnSeconds * turning / (2 * Math.PI), (minSamples + 1) / rate));
         if (total <= 0)
         {
             total = 1;
@@ -140,6 +149,109 @@ internal static class HandPen
         }
 
         return times;
+    }
+
+    // A corner: where the path turns by more than CornerTurn radians within CornerSpan of the
+    // figure's size either side; the hand slows from CornerReach of the size away to CornerFloor of
+    // its speed there.
+    private const double CornerTurn = 0.9;
+    private const double CornerSpan = 0.03;
+    private const double CornerReach = 0.15;
+    private const double CornerFloor = 0.15;
+
+    // Distance along the path from each vertex to the nearest corner (infinite without one).
+    private static double[] CornerDistances(List<Vector2> path, double size)
+    {
+        int n = path.Count;
+        var along = new double[n];
+        for (int i = 1; i < n; i++)
+        {
+            along[i] = along[i - 1] + Vector2.Distance(path[i - 1], path[i]);
+        }
+
+        var turns = new double[n];
+        for (int i = 1; i + 1 < n; i++)
+        {
+            turns[i] = Turn(path[i - 1], path[i], path[i + 1]);
+        }
+
+        var distance = new double[n];
+        Array.Fill(distance, double.PositiveInfinity);
+        double span = CornerSpan * size;
+        int lo = 0, hi = 0;
+        double windowTurn = 0;
+        for (int i = 0; i < n; i++)
+        {
+            while (hi < n && along[hi] <= along[i] + span)
+            {
+                windowTurn += turns[hi++];
+            }
+
+            while (along[lo] < along[i] - span)
+            {
+                windowTurn -= turns[lo++];
+            }
+
+            if (windowTurn > CornerTurn)
+            {
+                distance[i] = 0;
+            }
+        }
+
+        for (int i = 1; i < n; i++)
+        {
+            distance[i] = Math.Min(distance[i], distance[i - 1] + (along[i] - along[i - 1]));
+        }
+
+        for (int i = n - 2; i >= 0; i--)
+        {
+            distance[i] = Math.Min(distance[i], distance[i + 1] + (along[i + 1] - along[i]));
+        }
+
+        return distance;
+    }
+
+    // A turn at one point of the path, in radians, from which it is a corner the hand stops at.
+    private const double SharpTurn = 0.5;
+
+    // The least time a hurried hand takes to turn its direction once round.
+    private const double QuickestTurnSeconds = 0.2;
+
+    private static double Turn(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var u = b - a;
+        var v = c - b;
+        return u.LengthSquared() > 0 && v.LengthSquared() > 0 ? Math.Abs(Math.Atan2((u.X * v.Y) - (u.Y * v.X), Vector2.Dot(u, v))) : 0;
+    }
+
+    private static double Extent(List<Vector2> path)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in path)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        return Math.Max(max.X - min.X, max.Y - min.Y);
+    }
+
+    // The pointer read at each frame of a window drawing frameRate frames a second, where a share
+    // hitched of the frames takes two or three frame times.
+    private static List<Vector2> SampleFrames(Random rng, List<Vector2> path, double[] times, float frameRate, double hitched)
+    {
+        var samples = new List<Vector2>();
+        double end = times[^1];
+        int j = 1;
+        for (double t = 0; t < end;)
+        {
+            samples.Add(At(path, times, t, ref j));
+            t += (rng.NextDouble() < hitched ? rng.Next(2, 4) : 1) / frameRate;
+        }
+
+        samples.Add(path[^1]);
+        return samples;
     }
 
     private static List<Vector2> SampleAlong(List<Vector2> path, double[] times, float rate)

@@ -6,7 +6,8 @@ namespace Glyphguard.Tests.Gestures.Generation;
 /// Seeded generator of hand-like strokes: the five shapes the game knows, drawn at any size and place,
 /// from any start point, in either direction, with rounded corners, overshoot, closure gaps, tilt,
 /// wobble, jitter and varying speed and sampling; and the figures that must not be taken for them
-/// (open shapes, ticks, carets, brackets, arrows, letters, stars, scribbles). The same seed gives the
+/// (open shapes, ticks, carets, brackets, arrows, letters, stars, scribbles: a scribble turns both
+/// ways, for one that keeps turning one way round one region is a swirl). The same seed gives the
 /// same strokes.
 /// </summary>
 public sealed partial class StrokeGenerator
@@ -473,17 +474,25 @@ public sealed partial class StrokeGenerator
             case 0:
                 {
                     variant = "random-walk";
-                    var p = Vector2.Zero;
-                    float heading = Range(0, 6.3f);
-                    int steps = _rng.Next(6, 16);
-                    for (int i = 0; i < steps; i++)
+                    List<Vector2> walk;
+                    do
                     {
-                        v.Add(p);
-                        heading += Range(-2.2f, 2.2f);
-                        p += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * Range(0.2f, 0.6f);
-                    }
+                        v.Clear();
+                        var p = Vector2.Zero;
+                        float heading = Range(0, 6.3f);
+                        int steps = _rng.Next(6, 16);
+                        for (int i = 0; i < steps; i++)
+                        {
+                            v.Add(p);
+                            heading += Range(-2.2f, 2.2f);
+                            p += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * Range(0.2f, 0.6f);
+                        }
 
-                    return IdealShapes.Polyline(v, smoothing: 2);
+                        walk = IdealShapes.Polyline(v, smoothing: 2);
+                    }
+                    while (!TurnsBothWays(walk));
+
+                    return walk;
                 }
 
             case 1:
@@ -501,11 +510,11 @@ public sealed partial class StrokeGenerator
 
             case 2:
                 {
-                    // loops that move on along a line, each clear of the last by most of its size (a
-                    // coil whose loops overlap round one region is a swirl)
+                    // loops that move on along a line, each clear of the last (a coil whose loops
+                    // overlap round one region is a swirl)
                     variant = "loops";
                     int loops = _rng.Next(2, 6);
-                    float r = Range(0.2f, 0.5f), advance = r * Range(1.2f, 3.5f);
+                    float r = Range(0.2f, 0.5f), advance = r * Range(2.2f, 3.5f);
                     for (int i = 0; i <= loops * 24; i++)
                     {
                         float t = i / 24f * 2 * MathF.PI;
@@ -518,15 +527,41 @@ public sealed partial class StrokeGenerator
             default:
                 {
                     variant = "blob";
-                    int count = _rng.Next(6, 13);
-                    for (int i = 0; i < count; i++)
+                    List<Vector2> blob;
+                    do
                     {
-                        v.Add(new Vector2(Range(0, 1), Range(0, 1)));
-                    }
+                        v.Clear();
+                        int count = _rng.Next(6, 13);
+                        for (int i = 0; i < count; i++)
+                        {
+                            v.Add(new Vector2(Range(0, 1), Range(0, 1)));
+                        }
 
-                    return IdealShapes.Polyline(v, smoothing: 2);
+                        blob = IdealShapes.Polyline(v, smoothing: 2);
+                    }
+                    while (!TurnsBothWays(blob));
+
+                    return blob;
                 }
         }
+    }
+
+    // Whether a scribble turns both ways, each by half a turn or more all told: one that only ever
+    // turns one way round is a swirl (or a loop) as the game counts them, and one that hardly turns
+    // either way a wavy line, not a scribble.
+    private static bool TurnsBothWays(List<Vector2> points)
+    {
+        double left = 0, right = 0;
+        for (int i = 1; i + 1 < points.Count; i++)
+        {
+            var a = points[i] - points[i - 1];
+            var b = points[i + 1] - points[i];
+            double turn = Math.Atan2((a.X * b.Y) - (a.Y * b.X), Vector2.Dot(a, b));
+            left += Math.Max(turn, 0);
+            right += Math.Max(-turn, 0);
+        }
+
+        return Math.Min(left, right) >= Math.PI;
     }
 
     private static List<Vector2> Turned(List<Vector2> path, float degrees)
