@@ -70,24 +70,36 @@ internal static partial class StrokeCloud
     /// <summary>
     /// Walks a centripetal Catmull-Rom curve through the kept points, a few steps per span: a fast
     /// stroke with only a dozen samples is followed round its bends rather than cut into a polygon,
-    /// while a dense stroke's spans are so short that the curve is its polyline. A span next to a sharp
-    /// turn stays straight, so a corner drawn fast is not rounded away. Repeated kept points are
-    /// skipped; the ends are extended straight.
+    /// while a dense stroke's spans are so short that the curve is its polyline. A span next to a
+    /// corner stays straight, so a corner drawn fast is not rounded away. A corner is a sharp turn
+    /// where the path bends much tighter than at a neighbouring point: a frame or two lost on a fast
+    /// curve leaves one long span and sharp turns at its ends, but the path bends there no tighter
+    /// than around them (each turn over the spans beside it), where at a polygon's corner the sides
+    /// run straight. Repeated kept points are skipped; the ends are extended straight.
     /// </summary>
     private ref struct CurvePoints
     {
         private const int Steps = 4;
 
-        // Turns sharper than 80 degrees (this cosine) are kept as corners: a circle sampled a dozen
-        // times turns 30 degrees a sample, a rectangle's corner 90.
+        // Turns sharper than 80 degrees (this cosine) may be corners: a circle sampled a dozen times
+        // turns 30 degrees a sample, a rectangle's corner 90 ...
         private const double SharpCosine = 0.17364817766693041;
 
+        // ... when the path bends there at least this many times tighter than at a point beside it.
+        private const double CornerContrast = 2;
+
         private KeptPoints _source;
+
+        // The kept points round the span from _p1 to _p2; beyond the ends the path goes on straight.
+        private (double X, double Y) _before;
         private (double X, double Y) _p0;
         private (double X, double Y) _p1;
         private (double X, double Y) _p2;
         private (double X, double Y) _p3;
-        private bool _isLastSpan;
+        private (double X, double Y) _after;
+
+        // How many of _p2, _p3 and _after are kept points rather than the straight extension.
+        private int _real;
         private bool _isDone;
         private bool _isCurved;
         private int _step;
@@ -98,18 +110,14 @@ internal static partial class StrokeCloud
             _p1 = source.Current;
             Current = _p1;
             _step = 0;
-            _isLastSpan = false;
             _isCurved = false;
+            _real = 0;
             _isDone = !TryNextDistinct(_p1, out _p2);
+            _real = _isDone ? 0 : 1;
+            _p3 = Following(_p1, _p2, 1);
+            _after = Following(_p2, _p3, 2);
             _p0 = Extend(_p2, _p1);
-            if (!_isDone)
-            {
-                _isLastSpan = !TryNextDistinct(_p2, out _p3);
-                if (_isLastSpan)
-                {
-                    _p3 = Extend(_p1, _p2);
-                }
-            }
+            _before = Extend(_p1, _p0);
         }
 
         public (double X, double Y) Current { get; private set; }
@@ -123,27 +131,25 @@ internal static partial class StrokeCloud
 
             if (_step == Steps)
             {
-                if (_isLastSpan)
+                if (_real < 2)
                 {
                     _isDone = true;
                     return false;
                 }
 
+                _before = _p0;
                 _p0 = _p1;
                 _p1 = _p2;
                 _p2 = _p3;
-                _isLastSpan = !TryNextDistinct(_p2, out _p3);
-                if (_isLastSpan)
-                {
-                    _p3 = Extend(_p1, _p2);
-                }
-
+                _p3 = _after;
+                _real--;
+                _after = Following(_p2, _p3, 2);
                 _step = 0;
             }
 
             if (_step == 0)
             {
-                _isCurved = !IsSharp(_p0, _p1, _p2) && !IsSharp(_p1, _p2, _p3);
+                _isCurved = !IsCorner(_before, _p0, _p1, _p2, _p3) && !IsCorner(_p0, _p1, _p2, _p3, _after);
             }
 
             _step++;
@@ -151,14 +157,43 @@ internal static partial class StrokeCloud
             return true;
         }
 
-        // Whether the path turns at b by more than a curve should round off: a corner drawn fast
-        // stays a corner.
-        private static bool IsSharp((double X, double Y) a, (double X, double Y) b, (double X, double Y) c)
+        // The kept point after b (a before it), b being the slot-th of _p2, _p3 and _after, or the
+        // straight extension once the kept points have run out.
+        private (double X, double Y) Following((double X, double Y) a, (double X, double Y) b, int slot)
+        {
+            if (_real >= slot && TryNextDistinct(b, out var next))
+            {
+                _real++;
+                return next;
+            }
+
+            return Extend(a, b);
+        }
+
+        // Whether the path turns at b, between a and c, by more than a curve should round off: a
+        // sharp turn where it bends at least CornerContrast times tighter than at a or at c (with
+        // their own neighbours before and after).
+        private static bool IsCorner((double X, double Y) before, (double X, double Y) a, (double X, double Y) b, (double X, double Y) c, (double X, double Y) after)
+        {
+            double turn = Turn(a, b, c, out double cosine);
+            if (!(cosine < SharpCosine))
+            {
+                return false;
+            }
+
+            double bend = turn / (Distance(a, b) + Distance(b, c));
+            return bend > CornerContrast * Turn(before, a, b, out _) / (Distance(before, a) + Distance(a, b))
+                || bend > CornerContrast * Turn(b, c, after, out _) / (Distance(b, c) + Distance(c, after));
+        }
+
+        // The angle, in radians, the path turns at b, and its cosine (1 where a span has no length).
+        private static double Turn((double X, double Y) a, (double X, double Y) b, (double X, double Y) c, out double cosine)
         {
             double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - b.X, vy = c.Y - b.Y;
             double dot = (ux * vx) + (uy * vy);
             double lengths = Math.Sqrt(((ux * ux) + (uy * uy)) * ((vx * vx) + (vy * vy)));
-            return lengths > 0 && dot < SharpCosine * lengths;
+            cosine = lengths > 0 ? dot / lengths : 1;
+            return lengths > 0 ? Math.Abs(Math.Atan2((ux * vy) - (uy * vx), dot)) : 0;
         }
 
         // A point beyond b on the line from a through b, as far again.

@@ -85,8 +85,8 @@ public sealed partial class StrokeRecognizer
     internal const float StraightExcessZero = 0.45f;
 
     // The stroke's longest straight stretch beyond the pattern's (a D's back is no part of a circle).
-    internal const float StraightRunExcessFull = 0.12f;
-    internal const float StraightRunExcessZero = 0.19f;
+    internal const float StraightRunExcessFull = 0.16f;
+    internal const float StraightRunExcessZero = 0.24f;
 
     // The stroke's longest stretch bending one way beyond the pattern's (a D's bowl is no corner of a
     // rectangle).
