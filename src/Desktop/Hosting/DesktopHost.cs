@@ -175,7 +175,9 @@ public sealed class DesktopHost : IDisposable
             if (!(dt > 0)) dt = FirstFrameTime;
             dt = MathF.Min(dt, Engine.MaxFrameTime);
 
+            long gameFrom = Stopwatch.GetTimestamp();
             engine.RunFrame(dt);
+            _gameMilliseconds = Stopwatch.GetElapsedTime(gameFrom).TotalMilliseconds;
             ShowPointer(engine);
             // The shake of a haptic pulse is an effect of the level: it holds still while the game is held.
             if (!engine.IsPaused)
@@ -204,7 +206,7 @@ public sealed class DesktopHost : IDisposable
                     secondFrames = 0;
                     secondFrom += 1.0;
                 }
-                if (drawn) drawing.Add(Scene);
+                if (drawn) drawing.Add(Scene, _gameMilliseconds, _interfaceMilliseconds, _presentMilliseconds);
             }
             if (Application.QuitRequested) break;
             if (X11Display.WindowLost)
@@ -225,7 +227,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.Frames is not null || _options.ShowFps)
         {
             var rate = measuredFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $", {measuredFrames / seconds:0.0} fps") : "";
-            Console.WriteLine($"frames: {FramesDrawn}{rate}, {PicturesDrawn} drawn, {Scene.DrawnObjects} meshes in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
+            Console.WriteLine($"frames: {FramesDrawn}{rate}, {PicturesDrawn} drawn, {Scene.DrawnObjects} meshes ({Scene.Triangles} triangles) in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
             if (drawing.Count > 0) Console.WriteLine(drawing.Summary());
             if (perSecond.Count > 0)
             {
@@ -293,7 +295,10 @@ public sealed class DesktopHost : IDisposable
     {
         Raylib.BeginTextureMode(_target);
         Scene.Render();
+        long interfaceFrom = Stopwatch.GetTimestamp();
         Interface.Draw(engine);
+        long presentFrom = Stopwatch.GetTimestamp();
+        _interfaceMilliseconds = Stopwatch.GetElapsedTime(interfaceFrom, presentFrom).TotalMilliseconds;
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -314,7 +319,11 @@ public sealed class DesktopHost : IDisposable
             Raylib.DrawText(text, 10, y + 4, 20, RColor.RayWhite);
         }
         Raylib.EndDrawing();
+        _presentMilliseconds = Stopwatch.GetElapsedTime(presentFrom).TotalMilliseconds;
     }
+
+    // The last frame's sections on this thread, for the figures of a run with a frame limit.
+    private double _gameMilliseconds, _interfaceMilliseconds, _presentMilliseconds;
 
     /// <summary>Writes the last frame at the design resolution as a PNG (or any format raylib knows by extension).</summary>
     private bool WriteScreenshot(string path)

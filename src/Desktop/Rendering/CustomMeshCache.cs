@@ -8,6 +8,7 @@ namespace Glyphguard.Desktop.Rendering;
 /// Graphics-card copies of the game's own meshes, uploaded when first drawn and again whenever the
 /// mesh's version changes. A mesh that cannot be drawn (indices out of range, a ragged triangle
 /// list) is reported once per version and skipped; a mesh nobody has drawn for a while is unloaded.
+/// A long mesh is uploaded in pieces, each culled on its own.
 /// </summary>
 internal sealed class CustomMeshCache : IDisposable
 {
@@ -19,53 +20,58 @@ internal sealed class CustomMeshCache : IDisposable
     // being laid) is uploaded every frame, and would otherwise make new arrays every time.
     private readonly MeshBuilder _builder = new();
     private readonly List<Vector3> _normals = new();
+    // Where each of the mesh's vertices sits in the piece being built (-1: not in it yet).
+    private readonly List<int> _local = new();
     private int _nextId = 1000;
 
     public CustomMeshCache(Action<string> warn) => _warn = warn;
 
     private sealed class Entry
     {
-        public int Id;
         public int Version = int.MinValue;
-        public bool Uploaded;
-        public bool Broken;
-        public Mesh Mesh;
+        public readonly List<Chunk> Chunks = new();
         public long LastFrame;
-        public Vector3 Center;
-        public float Radius;
+
+        public void Unload()
+        {
+            foreach (var c in Chunks) Raylib.UnloadMesh(c.Mesh);
+            Chunks.Clear();
+        }
     }
 
     /// <summary>
-    /// The uploaded mesh, its batch identifier and the sphere around its vertices (in the mesh's own
-    /// space, for culling), or false when the data cannot be drawn.
+    /// One uploaded piece of a mesh: its batch identifier and the sphere around its vertices (in the
+    /// mesh's own space, for culling). A long mesh (a road) comes in pieces of a few hundred
+    /// triangles, so the parts of it out of view are left out like any other mesh.
     /// </summary>
-    public bool TryGet(MeshData data, long frame, out Mesh mesh, out int id, out Vector3 center, out float radius)
+    public readonly record struct Chunk(Mesh Mesh, int Id, Vector3 Center, float Radius);
+
+    /// <summary>Meshes up to this many triangles are one piece; longer ones are cut into pieces this long.</summary>
+    public const int ChunkTriangles = 192;
+
+    /// <summary>
+    /// The uploaded pieces of the mesh, empty when the data cannot be drawn (or has no triangles).
+    /// </summary>
+    public List<Chunk> Get(MeshData data, long frame)
     {
         if (!_entries.TryGetValue(data, out var e))
         {
-            e = new Entry { Id = _nextId++ };
+            e = new Entry();
             _entries.Add(data, e);
         }
         e.LastFrame = frame;
         if (e.Version != data.Version)
         {
             e.Version = data.Version;
-            if (e.Uploaded) { Raylib.UnloadMesh(e.Mesh); e.Uploaded = false; }
-            e.Broken = !TryUpload(data, out e.Mesh);
-            e.Uploaded = !e.Broken;
-            if (e.Uploaded) (e.Center, e.Radius) = Bounds(data.Vertices);
-            // A fresh version gets a fresh batch identifier so a batch never mixes two uploads.
-            e.Id = _nextId++;
+            e.Unload();
+            // A fresh version gets fresh batch identifiers so a batch never mixes two uploads.
+            if (Check(data)) Upload(data, e.Chunks);
         }
-        mesh = e.Mesh;
-        id = e.Id;
-        center = e.Center;
-        radius = e.Radius;
-        return e.Uploaded;
+        return e.Chunks;
     }
 
     /// <summary>The middle of the vertices' box and the distance from it to the farthest vertex.</summary>
-    private static (Vector3 Center, float Radius) Bounds(List<Vector3> vertices)
+    private static (Vector3 Center, float Radius) Bounds(ReadOnlySpan<Vector3> vertices)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -87,16 +93,15 @@ internal sealed class CustomMeshCache : IDisposable
             if (frame - e.LastFrame > UnusedFramesBeforeUnload) _stale.Add(data);
         foreach (var data in _stale)
         {
-            var e = _entries[data];
-            if (e.Uploaded) Raylib.UnloadMesh(e.Mesh);
+            _entries[data].Unload();
             _entries.Remove(data);
         }
         _stale.Clear();
     }
 
-    private bool TryUpload(MeshData data, out Mesh mesh)
+    /// <summary>Whether the data can be drawn; a mesh that cannot is reported (an empty one is not).</summary>
+    private bool Check(MeshData data)
     {
-        mesh = default;
         var v = data.Vertices;
         var idx = data.Indices;
         string? problem = null;
@@ -113,24 +118,44 @@ internal sealed class CustomMeshCache : IDisposable
             for (int i = 0; problem is null && i < v.Count; i++)
                 if (!float.IsFinite(v[i].X) || !float.IsFinite(v[i].Y) || !float.IsFinite(v[i].Z)) problem = $"vertex {i} is not a finite point";
         }
-        if (problem is not null)
-        {
-            _warn($"a custom mesh cannot be drawn and is skipped: {problem}.");
-            return false;
-        }
+        if (problem is null) return true;
+        _warn($"a custom mesh cannot be drawn and is skipped: {problem}.");
+        return false;
+    }
 
+    // Cuts the triangles, in their own order, into pieces of ChunkTriangles (a mesh laid along a
+    // path keeps each piece in one stretch of it), each with only the vertices it uses.
+    private void Upload(MeshData data, List<Chunk> chunks)
+    {
+        var v = data.Vertices;
+        var idx = data.Indices;
         var normals = data.Normals.Count == v.Count ? data.Normals : ComputeNormals(data, _normals);
-        var b = _builder;
-        b.Clear();
         bool colored = data.Colors.Count == v.Count;
-        for (int i = 0; i < v.Count; i++)
+        int triangles = idx.Count / 3;
+        int pieces = triangles <= 2 * ChunkTriangles ? 1 : (triangles + ChunkTriangles - 1) / ChunkTriangles;
+        int perPiece = (triangles + pieces - 1) / pieces;
+        var b = _builder;
+        // Room for the whole mesh once, so a mesh that grows frame by frame (a road being laid) stops allocating.
+        b.Reserve(Math.Max(v.Capacity, v.Count), Math.Max(idx.Capacity, idx.Count));
+        _local.Clear();
+        _local.EnsureCapacity(Math.Max(v.Capacity, v.Count));
+        for (int i = 0; i < v.Count; i++) _local.Add(-1);
+        for (int piece = 0; piece < pieces; piece++)
         {
-            var c = colored ? RaylibColors.From(data.Colors[i]) : Raylib_cs.Color.White;
-            b.Vertex(v[i], normals[i], c);
+            int from = piece * perPiece * 3, to = Math.Min(idx.Count, from + perPiece * 3);
+            b.Clear();
+            for (int i = from; i < to; i++)
+            {
+                int source = idx[i];
+                if (_local[source] >= 0) continue;
+                var c = colored ? RaylibColors.From(data.Colors[source]) : Raylib_cs.Color.White;
+                _local[source] = b.Vertex(v[source], normals[source], c);
+            }
+            for (int i = from; i < to; i += 3) b.Triangle(_local[idx[i]], _local[idx[i + 1]], _local[idx[i + 2]]);
+            var (center, radius) = Bounds(b.Positions);
+            chunks.Add(new Chunk(b.Upload(colored), _nextId++, center, radius));
+            for (int i = from; i < to; i++) _local[idx[i]] = -1;
         }
-        for (int i = 0; i < idx.Count; i += 3) b.Triangle(idx[i], idx[i + 1], idx[i + 2]);
-        mesh = b.Upload(colored);
-        return true;
     }
 
     /// <summary>Per-vertex normals from the triangles, each facing along (b - a) x (c - a), into <paramref name="n"/>.</summary>
@@ -150,8 +175,7 @@ internal sealed class CustomMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
-            if (e.Uploaded) Raylib.UnloadMesh(e.Mesh);
+        foreach (var e in _entries.Values) e.Unload();
         _entries.Clear();
     }
 }

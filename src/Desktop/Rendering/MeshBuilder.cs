@@ -17,6 +17,18 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>The vertices added so far.</summary>
+    public ReadOnlySpan<Vector3> Positions => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
+
+    /// <summary>Makes room for this many vertices and indices, so filling up to them allocates nothing.</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        _positions.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _colors.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+    }
+
     /// <summary>Forgets every vertex and triangle but keeps the room, so a builder can be used again without allocating.</summary>
     public void Clear()
     {

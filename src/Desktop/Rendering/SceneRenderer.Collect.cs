@@ -79,8 +79,13 @@ public sealed unsafe partial class SceneRenderer
         bool unlit = mr.Material?.Unlit ?? false;
         if (mr.Shape == PrimitiveShape.Custom)
         {
-            if (mr.Mesh is null || !_custom.TryGet(mr.Mesh, _frame, out var mesh, out var id, out var center, out var radius)) return;
-            Add(mesh, id, center, radius, world, color, unlit, mr.Outline, mr.OutlineColor);
+            if (mr.Mesh is null) return;
+            var chunks = _custom.Get(mr.Mesh, _frame);
+            for (int i = 0; i < chunks.Count; i++)
+            {
+                var c = chunks[i];
+                Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, mr.Outline, mr.OutlineColor);
+            }
         }
         else
         {

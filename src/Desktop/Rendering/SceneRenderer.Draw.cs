@@ -20,6 +20,7 @@ public sealed unsafe partial class SceneRenderer
         else
             DrawInstanced(b, _shaders.Get(true, b.Key.Unlit, b.Color).Shader);
         DrawCalls++;
+        Triangles += b.Mesh.TriangleCount * b.Count;
     }
 
     /// <summary>
@@ -81,6 +82,7 @@ public sealed unsafe partial class SceneRenderer
             Rlgl.SetCullFace(s.Mirrored ? CullBack : CullFront);
             Raylib.DrawMesh(s.Mesh, _shaders.Get(false, s.Unlit, s.Color), s.Transform);
             DrawCalls++;
+            Triangles += s.Mesh.TriangleCount;
         }
         Rlgl.EnableDepthMask();
     }

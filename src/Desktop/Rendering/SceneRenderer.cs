@@ -78,6 +78,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draw calls and drawn objects of the last frame, for the frame-rate overlay and benchmarks.</summary>
     public int DrawCalls { get; private set; }
     public int DrawnObjects { get; private set; }
+    /// <summary>Triangles of the last frame's meshes (outline copies included), before the card drops those facing away.</summary>
+    public int Triangles { get; private set; }
     /// <summary>Meshes of the last frame left out because they lay outside the view volume.</summary>
     public int CulledObjects { get; private set; }
 
@@ -183,6 +185,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Begin3D(view, projection);
         Rlgl.EnableBackfaceCulling();
         DrawCalls = 0;
+        Triangles = 0;
 
         foreach (var b in _batchList)
         {
