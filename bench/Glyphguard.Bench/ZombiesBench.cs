@@ -27,20 +27,30 @@ internal static class ZombiesBench
     private const float FrameTime = 1f / 60f;
     private const string Header = "zombies | set-up s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs | thread CPU ms median";
 
-    /// <summary><c>zombies [--scaling]</c>.</summary>
+    /// <summary><c>zombies [--scaling [N]]</c>: with a count, the scaling run of that many zombies only.</summary>
     public static int Run(string[] args)
     {
-        if (args.Length == 1 && args[0] == "--scaling")
+        if (args.Length is 1 or 2 && args[0] == "--scaling")
         {
+            int[] counts = { 250, 1000, 2000, 4000, 8000, 10000 };
+            if (args.Length == 2)
+            {
+                if (!int.TryParse(args[1], System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var only) || only < 1 || only > 20_000)
+                {
+                    Console.Error.WriteLine($"zombies --scaling: '{args[1]}' is not a count of zombies (1 to 20,000)");
+                    return 2;
+                }
+                counts = new[] { only };
+            }
             Console.WriteLine($"zombies --scaling: {ScalingFrames} measured frames of 1/60 s after {ScalingWarmup} warm-up; physics single-threaded at 50 Hz; no drawing");
             Console.WriteLine("targets: ms per 1000 at 10,000 within 20 % of that at 1,000; 10,000 at most 16 ms median; set-up of 10,000 at most 1 s");
             Console.WriteLine(Header);
-            foreach (int n in new[] { 250, 1000, 2000, 4000, 8000, 10000 }) RunOne(n, bonesInWorld: false, ScalingWarmup, ScalingFrames);
+            foreach (int n in counts) RunOne(n, bonesInWorld: false, ScalingWarmup, ScalingFrames);
             return 0;
         }
         if (args.Length != 0)
         {
-            Console.Error.WriteLine($"zombies: '{args[0]}' is not understood (--scaling)");
+            Console.Error.WriteLine($"zombies: '{args[0]}' is not understood (--scaling [N])");
             return 2;
         }
         Console.WriteLine($"zombies: {Frames} measured frames of 1/60 s after {Warmup} warm-up; physics single-threaded at 50 Hz; no drawing");

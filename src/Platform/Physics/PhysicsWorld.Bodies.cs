@@ -402,7 +402,10 @@ public sealed partial class PhysicsWorld
             var c = list[i];
             if (c.CachedLayer == layer) continue;
             c.CachedLayer = layer;
-            if (c.Shape is { } s) RemoveContactsOf(s, pb.Body);
+            if (c.Shape is not { } s) continue;
+            RemoveContactsOf(s, pb.Body);
+            // The tree's list of pairs that might touch follows the layer rules: look at the shape again.
+            _world.DynamicTree.Update(s);
         }
     }
 

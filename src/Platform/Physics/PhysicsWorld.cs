@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly Engine _engine;
     private readonly World _world;
+    private readonly LayerFilter _layerFilter;
     private readonly uint[] _layerMatrix = new uint[32];
     private bool _layersChanged;
     private long _stepCount;
@@ -41,11 +42,13 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Engine engine)
     {
         _engine = engine;
+        _layerFilter = new LayerFilter(this);
         _world = new World
         {
-            BroadPhaseFilter = new LayerFilter(this),
+            BroadPhaseFilter = _layerFilter,
             NarrowPhaseFilter = null!,
         };
+        _world.DynamicTree.Filter = _layerFilter.TreeFilter;
         Array.Fill(_layerMatrix, uint.MaxValue);
         _rayPre = RayPre;
         _rayPostNearest = RayPostNearest;
@@ -86,8 +89,11 @@ public sealed partial class PhysicsWorld
         CheckLayer(b, nameof(b));
         if (collide)
         {
+            bool was = LayersCollide(a, b);
             _layerMatrix[a] |= 1u << b;
             _layerMatrix[b] |= 1u << a;
+            // Pairs the tree left out while these layers were apart must be listed now.
+            if (!was) _world.DynamicTree.Filter = _layerFilter.TreeFilter;
         }
         else
         {

@@ -74,4 +74,26 @@ public sealed class LayerTests : IDisposable
         _host.RunFrames(40);
         Assert.Equal(collide, zone.Events.Count > 0);
     }
+
+    /// <summary>
+    /// A crate floating half sunk in the ground, on a layer apart from it, never moves by itself: once
+    /// the two may collide (by the matrix or by the crate's layer), the contact must still be made and
+    /// push it out, although nothing has moved since the pair was left out.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CollisionAllowedOnceBothRest_StillMakesTheContact(bool byMatrix)
+    {
+        Build.Ground(E, layer: Level);
+        var crate = Build.Box(E, "crate", new Vector3(0, 0.1f, 0), new Vector3(0.5f), layer: Walkers);
+        Build.Dynamic(crate).UseGravity = false;
+        E.Physics.SetLayerCollision(Walkers, Level, false);
+        _host.RunSeconds(0.5);
+        Assert.Equal(0.1f, crate.Transform.Position.Y, 3);
+        if (byMatrix) E.Physics.SetLayerCollision(Walkers, Level, true);
+        else crate.Layer = Bones;
+        _host.RunSeconds(1);
+        Assert.True(crate.Transform.Position.Y > 0.2f, $"the crate stayed at {crate.Transform.Position.Y}");
+    }
 }
