@@ -22,6 +22,10 @@ public sealed record PlayOptions
     private static readonly Option<int> FpsOption = OptionReaders.Valued(
         "--fps", "N", "frames per second to aim for (default 60; 0 = as fast as possible)", OptionReaders.Number(0, 1000), _ => "--fps needs a number from 0 to 1000.");
     private static readonly Option<bool> ShowFpsOption = OptionReaders.Flag("--show-fps", "print the frame rate in the corner");
+    // Read as its word: a bool option would not take a word after it.
+    private static readonly Option<string> AntialiasOption = OptionReaders.Valued<string>(
+        "--antialias", "on|off", "smooth the edges of the 3D scene (default: on with a graphics card, off on a software renderer)", ReadOnOff,
+        _ => "--antialias needs on or off.");
     private static readonly Option<bool> MuteOption = OptionReaders.Flag("--mute", "do not open the audio device");
     private static readonly Option<string> DataDirectoryOption = OptionReaders.Valued<string>(
         "--data-dir", "DIR", "keep the save file and the progression log in DIR (default: the user's data directory)", OptionReaders.Path, _ => "--data-dir needs the folder to keep the save file in.");
@@ -37,11 +41,11 @@ public sealed record PlayOptions
 
     /// <summary>The options in the order the usage lists them.</summary>
     public static IReadOnlyList<Option> All { get; } =
-        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption, DataDirectoryOption, RecordStrokesOption, DebugOption, DemoOption, CrowdOption, CrowdLevelOption];
+        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, AntialiasOption, MuteOption, DataDirectoryOption, RecordStrokesOption, DebugOption, DemoOption, CrowdOption, CrowdLevelOption];
 
     /// <summary>The options that only shape the window and its run, which <c>watch</c> takes too.</summary>
     public static IReadOnlyList<Option> Window { get; } =
-        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, MuteOption];
+        [FramesOption, ScreenshotOption, SeedOption, SizeOption, FpsOption, ShowFpsOption, AntialiasOption, MuteOption];
 
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
@@ -50,6 +54,8 @@ public sealed record PlayOptions
     public (int Width, int Height)? Size { get; init; }
     public int TargetFps { get; init; } = 60;
     public bool ShowFps { get; init; }
+    /// <summary>Multisampling of the 3D scene asked for on or off; null leaves it to the renderer (see <c>SceneSmoothing</c>).</summary>
+    public bool? Antialias { get; init; }
     public bool Mute { get; init; }
     public string? DataDirectory { get; init; }
     public string? RecordStrokes { get; init; }
@@ -72,6 +78,7 @@ public sealed record PlayOptions
             Size = Given(SizeOption) ? result.GetValue(SizeOption) : options.Size,
             TargetFps = Given(FpsOption) ? result.GetValue(FpsOption) : options.TargetFps,
             ShowFps = result.GetValue(ShowFpsOption),
+            Antialias = Given(AntialiasOption) ? result.GetValue(AntialiasOption) == "on" : options.Antialias,
             Mute = result.GetValue(MuteOption),
             DataDirectory = Given(DataDirectoryOption) ? result.GetValue(DataDirectoryOption) : options.DataDirectory,
             RecordStrokes = Given(RecordStrokesOption) ? result.GetValue(RecordStrokesOption) : options.RecordStrokes,
@@ -80,6 +87,12 @@ public sealed record PlayOptions
             Crowd = Given(CrowdOption) ? result.GetValue(CrowdOption) : options.Crowd,
             CrowdLevel = Given(CrowdLevelOption) ? result.GetValue(CrowdLevelOption) : options.CrowdLevel,
         };
+    }
+
+    private static bool ReadOnOff(string text, out string word)
+    {
+        word = text;
+        return text is "on" or "off";
     }
 
     private static bool ReadSize(string text, out (int Width, int Height) size)

@@ -5,7 +5,7 @@ namespace Glyphguard.Desktop.Cli;
 /// <summary>
 /// <c>glyphguard watch --level N [--seed S] [window options]</c>: opens the window and lets the
 /// scripted player of <c>simulate</c> play level N (seed 1 unless given), so a level can be seen
-/// from start to result. The window's options (--frames, --screenshot, --size, --fps, --show-fps,
+/// from start to result. The window's options (--frames, --screenshot, --size, --fps, --show-fps, --antialias,
 /// --mute) work as in the game; the save file is never touched.
 /// </summary>
 public static class WatchCommand

@@ -26,6 +26,9 @@ public sealed class DesktopHost : IDisposable
 
     private readonly PlayOptions _options;
     private readonly RenderTexture2D _target;
+    // The 3D scene is drawn into this and averaged into _target; null draws it straight into _target.
+    private readonly MultisampleTarget? _smoothing;
+    private readonly string _smoothingNote;
     private bool _disposed;
     private long _lastSceneSignature, _movingFrames;
 
@@ -34,9 +37,24 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         _target = Raylib.LoadRenderTexture(DesignWidth, DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        (_smoothing, _smoothingNote) = OpenSmoothing(options.Antialias);
         Scene = new SceneRenderer(Warn);
         new EffectDrawers(Shake).Register(Scene);
         Interface = new UiRenderer(Warn);
+    }
+
+    // Edges are smoothed by four samples a pixel in the scene's own target: the window's samples would
+    // not reach the picture, which is drawn into a texture first. Unless asked, a software renderer
+    // goes without, since there the samples halve the frame rate.
+    private static (MultisampleTarget?, string) OpenSmoothing(bool? asked)
+    {
+        var renderer = MultisampleTarget.RendererName();
+        bool software = MultisampleTarget.IsSoftware(renderer);
+        if (!(asked ?? !software))
+            return (null, asked is null ? $"edges: not smoothed on the software renderer {renderer} (--antialias on smooths them)" : "edges: not smoothed (--antialias off)");
+        var target = MultisampleTarget.Create(DesignWidth, DesignHeight, 4, out var why);
+        if (target is null) Warn($"the edges cannot be smoothed: {why}.");
+        return (target, target is null ? $"edges: not smoothed ({why})" : $"edges: smoothed with {target.SampleCount} samples a pixel on {renderer}");
     }
 
     public SceneRenderer Scene { get; }
@@ -229,6 +247,7 @@ public sealed class DesktopHost : IDisposable
             var rate = measuredFrames > 0 ? string.Create(CultureInfo.InvariantCulture, $", {measuredFrames / seconds:0.0} fps") : "";
             Console.WriteLine($"frames: {FramesDrawn}{rate}, {PicturesDrawn} drawn, {Scene.DrawnObjects} meshes ({Scene.Triangles} triangles) in {Scene.DrawCalls} draw calls, {Scene.CulledObjects} out of view");
             if (drawing.Count > 0) Console.WriteLine(drawing.Summary());
+            Console.WriteLine(_smoothingNote);
             if (perSecond.Count > 0)
             {
                 perSecond.Sort();
@@ -294,7 +313,9 @@ public sealed class DesktopHost : IDisposable
     private void DrawFrame(Engine engine, Letterbox box)
     {
         Raylib.BeginTextureMode(_target);
+        _smoothing?.Begin();
         Scene.Render();
+        _smoothing?.ResolveInto(_target.Id);
         long interfaceFrom = Stopwatch.GetTimestamp();
         Interface.Draw(engine);
         long presentFrom = Stopwatch.GetTimestamp();
@@ -353,6 +374,7 @@ public sealed class DesktopHost : IDisposable
         if (_windowStatePath is not null && _windowed is not null) (_windowed with { Fullscreen = IsFullscreen }).Write(_windowStatePath, Warn);
         Interface.Dispose();
         Scene.Dispose();
+        _smoothing?.Dispose();
         Raylib.UnloadRenderTexture(_target);
         Raylib.CloseWindow();
     }

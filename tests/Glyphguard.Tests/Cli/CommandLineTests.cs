@@ -16,6 +16,7 @@ public sealed class CommandLineTests
           --size WxH             open the window at this size instead of fitting it to the screen
           --fps N                frames per second to aim for (default 60; 0 = as fast as possible)
           --show-fps             print the frame rate in the corner
+          --antialias on|off     smooth the edges of the 3D scene (default: on with a graphics card, off on a software renderer)
           --mute                 do not open the audio device
           --data-dir DIR         keep the save file and the progression log in DIR (default: the user's data directory)
           --record-strokes FILE  append every stroke drawn, with its answer, to FILE (JSON Lines that recognize reads)
@@ -71,10 +72,10 @@ public sealed class CommandLineTests
     public void EveryOption_ReachesThePlayOptions()
     {
         var run = new Run("--frames", "5", "--screenshot", "out.png", "--seed", "7", "--size", "720x1280", "--fps", "0",
-            "--show-fps", "--mute", "--data-dir", "d", "--record-strokes", "s.jsonl", "--demo", "--crowd", "3", "--crowd-level", "9");
+            "--show-fps", "--antialias", "off", "--mute", "--data-dir", "d", "--record-strokes", "s.jsonl", "--demo", "--crowd", "3", "--crowd-level", "9");
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(
-            new PlayOptions { Frames = 5, Screenshot = "out.png", Seed = 7, SeedGiven = true, Size = (720, 1280), TargetFps = 0, ShowFps = true, Mute = true, DataDirectory = "d", RecordStrokes = "s.jsonl", Demo = true, Crowd = 3, CrowdLevel = 9 },
+            new PlayOptions { Frames = 5, Screenshot = "out.png", Seed = 7, SeedGiven = true, Size = (720, 1280), TargetFps = 0, ShowFps = true, Antialias = false, Mute = true, DataDirectory = "d", RecordStrokes = "s.jsonl", Demo = true, Crowd = 3, CrowdLevel = 9 },
             run.Played);
     }
 
@@ -82,8 +83,8 @@ public sealed class CommandLineTests
     public void NoOptions_KeepTheDefaults_AndAGivenTwiceOptionTakesItsLastValue()
     {
         var defaults = new Run().Played!;
-        Assert.Equal((null, null, false, null, 60, false, false, null, false, 40, null),
-            (defaults.Frames, defaults.Screenshot, defaults.SeedGiven, defaults.Size, defaults.TargetFps, defaults.ShowFps, defaults.Mute, defaults.DataDirectory, defaults.Demo, defaults.Crowd, defaults.CrowdLevel));
+        Assert.Equal((null, null, false, null, 60, false, (bool?)null, false, null, false, 40, null),
+            (defaults.Frames, defaults.Screenshot, defaults.SeedGiven, defaults.Size, defaults.TargetFps, defaults.ShowFps, defaults.Antialias, defaults.Mute, defaults.DataDirectory, defaults.Demo, defaults.Crowd, defaults.CrowdLevel));
         Assert.Equal(3, new Run("--frames", "2", "--frames", "3").Played!.Frames);
     }
 
@@ -110,6 +111,8 @@ public sealed class CommandLineTests
     [InlineData("glyphguard: --data-dir needs the folder to keep the save file in.", "--data-dir", " ")]
     [InlineData("glyphguard: --record-strokes needs the file to append the strokes to.", "--record-strokes")]
     [InlineData("glyphguard: --crowd-level needs a number of zombies from 1 to 100000.", "--crowd-level", "0")]
+    [InlineData("glyphguard: --antialias needs on or off.", "--antialias", "yes")]
+    [InlineData("glyphguard: --antialias needs on or off.", "--antialias")]
     [InlineData("glyphguard: --size needs WIDTHxHEIGHT in pixels, for example 720x1280.", "--size", "10x10")]
     public void AMistake_IsNamed_ThenTheUsage_ExitTwo(string message, params string[] args)
     {
