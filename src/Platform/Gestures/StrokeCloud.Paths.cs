@@ -104,6 +104,13 @@ internal static partial class StrokeCloud
         private bool _isCurved;
         private int _step;
 
+        // Whether _p2 is a corner (found for this span, and so known for the next one's _p1), and
+        // the curve's knots over the span's four points.
+        private bool _isCornerAhead;
+        private double _t1;
+        private double _t2;
+        private double _t3;
+
         public CurvePoints(KeptPoints source)
         {
             _source = source;
@@ -118,6 +125,7 @@ internal static partial class StrokeCloud
             _after = Following(_p2, _p3, 2);
             _p0 = Extend(_p2, _p1);
             _before = Extend(_p1, _p0);
+            _isCornerAhead = IsCorner(_before, _p0, _p1, _p2, _p3);
         }
 
         public (double X, double Y) Current { get; private set; }
@@ -149,7 +157,16 @@ internal static partial class StrokeCloud
 
             if (_step == 0)
             {
-                _isCurved = !IsCorner(_before, _p0, _p1, _p2, _p3) && !IsCorner(_p0, _p1, _p2, _p3, _after);
+                // the corner ahead of the last span is this one's behind
+                bool isCornerBehind = _isCornerAhead;
+                _isCornerAhead = IsCorner(_p0, _p1, _p2, _p3, _after);
+                _isCurved = !isCornerBehind && !_isCornerAhead;
+                if (_isCurved)
+                {
+                    _t1 = Knot(_p0, _p1);
+                    _t2 = _t1 + Knot(_p1, _p2);
+                    _t3 = _t2 + Knot(_p2, _p3);
+                }
             }
 
             _step++;
@@ -175,25 +192,30 @@ internal static partial class StrokeCloud
         // their own neighbours before and after).
         private static bool IsCorner((double X, double Y) before, (double X, double Y) a, (double X, double Y) b, (double X, double Y) c, (double X, double Y) after)
         {
-            double turn = Turn(a, b, c, out double cosine);
-            if (!(cosine < SharpCosine))
+            if (!IsSharp(a, b, c))
             {
                 return false;
             }
 
-            double bend = turn / (Distance(a, b) + Distance(b, c));
-            return bend > CornerContrast * Turn(before, a, b, out _) / (Distance(before, a) + Distance(a, b))
-                || bend > CornerContrast * Turn(b, c, after, out _) / (Distance(b, c) + Distance(c, after));
+            double bend = Turn(a, b, c) / (Distance(a, b) + Distance(b, c));
+            return bend > CornerContrast * Turn(before, a, b) / (Distance(before, a) + Distance(a, b))
+                || bend > CornerContrast * Turn(b, c, after) / (Distance(b, c) + Distance(c, after));
         }
 
-        // The angle, in radians, the path turns at b, and its cosine (1 where a span has no length).
-        private static double Turn((double X, double Y) a, (double X, double Y) b, (double X, double Y) c, out double cosine)
+        // Whether the path turns at b by more than 80 degrees.
+        private static bool IsSharp((double X, double Y) a, (double X, double Y) b, (double X, double Y) c)
         {
             double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - b.X, vy = c.Y - b.Y;
             double dot = (ux * vx) + (uy * vy);
             double lengths = Math.Sqrt(((ux * ux) + (uy * uy)) * ((vx * vx) + (vy * vy)));
-            cosine = lengths > 0 ? dot / lengths : 1;
-            return lengths > 0 ? Math.Abs(Math.Atan2((ux * vy) - (uy * vx), dot)) : 0;
+            return lengths > 0 && dot < SharpCosine * lengths;
+        }
+
+        // The angle, in radians, the path turns at b (0 where a span has no length).
+        private static double Turn((double X, double Y) a, (double X, double Y) b, (double X, double Y) c)
+        {
+            double ux = b.X - a.X, uy = b.Y - a.Y, vx = c.X - b.X, vy = c.Y - b.Y;
+            return Math.Abs(Math.Atan2((ux * vy) - (uy * vx), (ux * vx) + (uy * vy)));
         }
 
         // A point beyond b on the line from a through b, as far again.
@@ -227,10 +249,7 @@ internal static partial class StrokeCloud
         // The curve between _p1 and _p2 at share u of the span (Barry and Goldman's form).
         private readonly (double X, double Y) At(double u)
         {
-            double t0 = 0;
-            double t1 = t0 + Knot(_p0, _p1);
-            double t2 = t1 + Knot(_p1, _p2);
-            double t3 = t2 + Knot(_p2, _p3);
+            double t0 = 0, t1 = _t1, t2 = _t2, t3 = _t3;
             double t = t1 + ((t2 - t1) * u);
             var a1 = Lerp(_p0, _p1, t0, t1, t);
             var a2 = Lerp(_p1, _p2, t1, t2, t);

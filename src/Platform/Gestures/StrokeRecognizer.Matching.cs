@@ -58,7 +58,7 @@ public sealed partial class StrokeRecognizer
         }
 
         bool collectAll = !allScores.IsEmpty;
-        _stroke.Prepare(_x, _y, features, _tiltAngles);
+        _stroke.Reset(_x, _y, features, _tiltAngles);
 
         // A stroke a little short of closing meets the closed patterns with its gap bridged, one drawn
         // on past its start as its first time round.
@@ -68,7 +68,7 @@ public sealed partial class StrokeRecognizer
             && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis);
         if (_isBridged)
         {
-            _bridged.Prepare(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);
+            _bridged.Reset(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);
         }
 
         // First a cheap estimate for every pattern the gates let through, then full distances in order
@@ -162,14 +162,21 @@ public sealed partial class StrokeRecognizer
     // matched at any angle, a full circle of angles, the bridged cloud's for a closed pattern.
     private (float[] X, float[] Y, int Count) RotationsFor(StrokePattern pattern)
     {
-        var set = pattern.IsClosed && _isBridged ? _bridged : _stroke;
+        var set = (pattern.IsClosed && _isBridged ? _bridged : _stroke).Ready();
         return pattern.IsAnyRotation ? (set.FreeX, set.FreeY, FreeAngleCount) : (set.TiltX, set.TiltY, _tiltAngles.Length);
     }
 
     // A cloud at every tilt tried, and turned onto its long axis and anticlockwise at every angle of
-    // the free set.
+    // the free set; turned only once a pattern asks for it (a closed stroke's own cloud often meets
+    // no pattern, only its bridged one does).
     private sealed class Rotations(int tilts)
     {
+        private float[] _x = [];
+        private float[] _y = [];
+        private StrokeFeatures _features;
+        private float[] _tiltAngles = [];
+        private bool _isReady;
+
         public float[] TiltX { get; } = new float[tilts * N];
 
         public float[] TiltY { get; } = new float[tilts * N];
@@ -178,20 +185,39 @@ public sealed partial class StrokeRecognizer
 
         public float[] FreeY { get; } = new float[FreeAngleCount * N];
 
-        public void Prepare(float[] x, float[] y, in StrokeFeatures features, float[] tiltAngles)
+        /// <summary>Takes a new cloud, to be turned when first asked for.</summary>
+        public void Reset(float[] x, float[] y, in StrokeFeatures features, float[] tiltAngles)
         {
-            for (int a = 0; a < tiltAngles.Length; a++)
+            _x = x;
+            _y = y;
+            _features = features;
+            _tiltAngles = tiltAngles;
+            _isReady = false;
+        }
+
+        /// <summary>This set, its cloud turned.</summary>
+        public Rotations Ready()
+        {
+            if (_isReady)
             {
-                StrokeCloud.Rotate(x, y, tiltAngles[a] * (MathF.PI / 180f), TiltX.AsSpan(a * N, N), TiltY.AsSpan(a * N, N));
+                return this;
+            }
+
+            for (int a = 0; a < _tiltAngles.Length; a++)
+            {
+                StrokeCloud.Rotate(_x, _y, _tiltAngles[a] * (MathF.PI / 180f), TiltX.AsSpan(a * N, N), TiltY.AsSpan(a * N, N));
             }
 
             Span<float> ax = stackalloc float[N];
             Span<float> ay = stackalloc float[N];
-            StrokeCloud.Align(x, y, features, ax, ay);
+            StrokeCloud.Align(_x, _y, _features, ax, ay);
             for (int k = 0; k < FreeAngleCount; k++)
             {
                 StrokeCloud.Rotate(ax, ay, k * (2 * MathF.PI / FreeAngleCount), FreeX.AsSpan(k * N, N), FreeY.AsSpan(k * N, N));
             }
+
+            _isReady = true;
+            return this;
         }
     }
 
@@ -268,29 +294,64 @@ public sealed partial class StrokeRecognizer
         pattern.IsAnyRotation || MathF.Abs(_tiltAngles[angle]) <= pattern.RotationTolerance + (TiltStepDegrees / 2);
 
     // Mean distance from every fourth stroke point to its nearest pattern point: an estimate of the
-    // stroke-to-pattern half of the distance at a quarter of the cost of the full one.
+    // stroke-to-pattern half of the distance at a quarter of the cost of the full one. The stroke's
+    // points sit side by side in vectors and each pattern point is held against all of them at
+    // once, so no vector is reduced until the end.
     private static float Coarse(ReadOnlySpan<float> sx, ReadOnlySpan<float> sy, float[] tx, float[] ty)
     {
-        var txv = MemoryMarshal.Cast<float, Vector<float>>(tx.AsSpan());
-        var tyv = MemoryMarshal.Cast<float, Vector<float>>(ty.AsSpan());
-        var max = new Vector<float>(float.MaxValue);
-        float sum = 0;
-        for (int i = 0; i < N; i += CoarseStride)
+        const int Count = N / CoarseStride;
+        Span<float> px = stackalloc float[Count];
+        Span<float> py = stackalloc float[Count];
+        for (int k = 0; k < Count; k++)
         {
-            var px = new Vector<float>(sx[i]);
-            var py = new Vector<float>(sy[i]);
-            var rowMin = max;
-            for (int b = 0; b < txv.Length; b++)
-            {
-                var dx = txv[b] - px;
-                var dy = tyv[b] - py;
-                rowMin = Vector.Min(rowMin, (dx * dx) + (dy * dy));
-            }
-
-            sum += MathF.Sqrt(HorizontalMin(rowMin));
+            px[k] = sx[k * CoarseStride];
+            py[k] = sy[k * CoarseStride];
         }
 
-        return sum / (N / CoarseStride);
+        var pxv = MemoryMarshal.Cast<float, Vector<float>>(px);
+        var pyv = MemoryMarshal.Cast<float, Vector<float>>(py);
+        if (pxv.Length == 2)
+        {
+            // the usual width: the two vectors of nearest distances stay in registers
+            Vector<float> x0 = pxv[0], x1 = pxv[1], y0 = pyv[0], y1 = pyv[1];
+            var n0 = new Vector<float>(float.MaxValue);
+            var n1 = n0;
+            for (int j = 0; j < N; j++)
+            {
+                var qx = new Vector<float>(tx[j]);
+                var qy = new Vector<float>(ty[j]);
+                var dx0 = x0 - qx;
+                var dy0 = y0 - qy;
+                var dx1 = x1 - qx;
+                var dy1 = y1 - qy;
+                n0 = Vector.Min(n0, (dx0 * dx0) + (dy0 * dy0));
+                n1 = Vector.Min(n1, (dx1 * dx1) + (dy1 * dy1));
+            }
+
+            return Vector.Sum(Vector.SquareRoot(n0) + Vector.SquareRoot(n1)) / Count;
+        }
+
+        Span<Vector<float>> nearest = stackalloc Vector<float>[Count / Vector<float>.Count];
+        nearest.Fill(new Vector<float>(float.MaxValue));
+        for (int j = 0; j < N; j++)
+        {
+            var qx = new Vector<float>(tx[j]);
+            var qy = new Vector<float>(ty[j]);
+            for (int b = 0; b < nearest.Length; b++)
+            {
+                var dx = pxv[b] - qx;
+                var dy = pyv[b] - qy;
+                nearest[b] = Vector.Min(nearest[b], (dx * dx) + (dy * dy));
+            }
+        }
+
+        var sum = Vector<float>.Zero;
+        foreach (var d in nearest)
+        {
+            sum += Vector.SquareRoot(d);
+        }
+
+        return Vector.Sum(sum) / Count;
     }
 
     private static float HorizontalMin(Vector<float> v)
