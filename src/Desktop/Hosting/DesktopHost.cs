@@ -312,25 +312,32 @@ public sealed class DesktopHost : IDisposable
 
     private void DrawFrame(Engine engine, Letterbox box)
     {
-        Raylib.BeginTextureMode(_target);
+        // A window exactly the design size shows the picture as drawn: it is drawn straight into the
+        // window, saving a full-screen copy a frame (a run that ends with a screenshot keeps the picture).
+        bool direct = _options.Screenshot is null && box.X == 0 && box.Y == 0 && box.Width == DesignWidth && box.Height == DesignHeight
+            && Raylib.GetRenderWidth() == DesignWidth && Raylib.GetRenderHeight() == DesignHeight;
+        if (direct) Raylib.BeginDrawing();
+        else Raylib.BeginTextureMode(_target);
         _smoothing?.Begin();
         Scene.Render();
-        _smoothing?.ResolveInto(_target.Id);
+        _smoothing?.ResolveInto(direct ? 0 : _target.Id);
         long interfaceFrom = Stopwatch.GetTimestamp();
         Interface.Draw(engine);
         long presentFrom = Stopwatch.GetTimestamp();
         _interfaceMilliseconds = Stopwatch.GetElapsedTime(interfaceFrom, presentFrom).TotalMilliseconds;
-        Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(12, 13, 18, 255));
-        // The picture is opaque: copy it without blending so see-through interface pixels stay as drawn.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, DesignWidth, -DesignHeight),
-            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(12, 13, 18, 255));
+            // The picture is opaque: copy it without blending so see-through interface pixels stay as drawn.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, DesignWidth, -DesignHeight),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (_options.ShowFps)
         {
             // Bottom left, under the drawing area's corner: the header's coin box and buttons stay clear.
