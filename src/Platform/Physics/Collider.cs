@@ -31,6 +31,8 @@ public abstract class Collider : Component
     internal PhysicsBody? Body;
     /// <summary>The attached shape; null while the object's scale is too small to build one.</summary>
     internal RigidBodyShape? Shape;
+    /// <summary>The shape is built but waits for its body's first step to enter the engine (see the world's joining rules).</summary>
+    internal bool Waiting;
     /// <summary>Set anew on every registration: pairs found before a disable never match afterwards.</summary>
     internal int RegistrationId;
     /// <summary>The layer the filters use, refreshed before every step.</summary>

@@ -35,7 +35,6 @@ public sealed partial class PhysicsWorld
         ColliderCount++;
         if (c.IsTrigger) _triggers.Add(c);
         AttachShape(c, pb);
-        NoteShape(c);
         if (pb.IsDynamic) UpdateMass(pb);
     }
 
@@ -66,7 +65,6 @@ public sealed partial class PhysicsWorld
         if (c.Body is not { } pb) return;
         DetachShape(c, pb);
         AttachShape(c, pb);
-        NoteShape(c);
         if (pb.IsDynamic) UpdateMass(pb);
     }
 
@@ -76,6 +74,8 @@ public sealed partial class PhysicsWorld
         var pb = GetOrCreateBody(rb.SceneObject);
         if (pb.Rigidbody is not null)
             throw new InvalidOperationException($"'{rb.SceneObject.Name}' already has an enabled Rigidbody; one object moves as one body.");
+        // A body that moves by itself takes its shapes into the engine as it was before.
+        EnterWaiting();
         pb.Rigidbody = rb;
         rb.Body = pb;
         pb.Moved = false;
@@ -179,20 +179,28 @@ public sealed partial class PhysicsWorld
 
     private static bool IsCollapsed(Vector3 scale) => scale.X < Collider.MinScale || scale.Y < Collider.MinScale || scale.Z < Collider.MinScale;
 
-    private static void AttachShape(Collider c, PhysicsBody pb)
+    private void AttachShape(Collider c, PhysicsBody pb)
     {
         if (IsCollapsed(pb.SyncedScale)) { c.Shape = null; return; }
         // A collider enabled again at the scale it had keeps its shape: pooled objects make none.
         var shape = c.SpareShape is { } spare && c.SpareShapeScale == pb.SyncedScale ? spare : c.BuildShape(pb.SyncedScale);
         c.SpareShape = shape;
         c.SpareShapeScale = pb.SyncedScale;
-        pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
+        if (WaitsToEnter(pb)) { Wait(c); return; }
+        pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        NoteShape(c);
     }
 
     private void DetachShape(Collider c, PhysicsBody pb)
     {
         if (c.Shape is not { } shape) return;
+        if (c.Waiting)
+        {
+            StopWaiting(c);
+            c.Shape = null;
+            return;
+        }
         RemoveContactsOf(shape, pb.Body);
         pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = null;
@@ -290,6 +298,7 @@ public sealed partial class PhysicsWorld
     {
         c.Body = null;
         c.Shape = null;
+        c.Waiting = false;
         c.SpareShape = null;
         c.PairCount = 0;
     }
@@ -342,6 +351,7 @@ public sealed partial class PhysicsWorld
                 pb.Body.AngularVelocity = JVector.Zero;
             }
         }
+        EnterWaiting();
     }
 
     private void PushPose(PhysicsBody pb, Vector3 position, Quaternion rotation, float invDt)

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
         if (!PhysicsMath.IsFinite(center)) throw new ArgumentException($"The sphere's centre must be finite, got {center}.", nameof(center));
         if (!float.IsFinite(radius)) throw new ArgumentException($"The sphere's radius must be finite, got {radius}.", nameof(radius));
         if (radius < 0f) return 0;
+        EnterWaiting();
         _queryMask = layerMask;
         _queryHitTriggers = hitTriggers;
 
@@ -161,6 +162,7 @@ public sealed partial class PhysicsWorld
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
     {
+        EnterWaiting();
         if (!PhysicsMath.IsFinite(origin)) throw new ArgumentException($"The ray's origin must be finite, got {origin}.", nameof(origin));
         if (!PhysicsMath.IsFinite(direction)) throw new ArgumentException($"The ray's direction must be finite, got {direction}.", nameof(direction));
         if (float.IsNaN(maxDistance)) throw new ArgumentException("The ray's length must be a number, got NaN.", nameof(maxDistance));

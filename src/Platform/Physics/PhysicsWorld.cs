@@ -168,6 +168,7 @@ public sealed partial class PhysicsWorld
         _exits.Clear();
         _events.Clear();
         _spareBodies.Clear();
+        _waiting.Clear();
         ColliderCount = 0;
         _world.Clear();
     }

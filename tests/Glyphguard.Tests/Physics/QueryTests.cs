@@ -233,6 +233,43 @@ public sealed class QueryTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A crowd enabled in one spot and moved apart before the next step (a wave coming alive): a query
+    /// before the step finds them all where they were enabled, after it each where it stands: with a
+    /// query in between and without one (the shapes then enter the physics only at the step).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CrowdEnabledInOneSpot_AndMovedBeforeTheStep_IsFoundWhereTheStepPutsIt(bool queryBeforeTheStep)
+    {
+        _host.RunFrames(1);
+        var crowd = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var walker = Build.Box(E, "walker" + i, new Vector3(0, 0, -20), Vector3.One);
+            walker.Transform.Position = new Vector3(0, 0, -40 - 3 * i);
+            crowd.Add(walker);
+        }
+        if (queryBeforeTheStep)
+        {
+            P.OverlapSphere(new Vector3(0, 0, -20), 1f, All, _found);
+            Assert.Equal(crowd, _found.Select(c => c.SceneObject));
+        }
+        _host.RunFrames(1);
+        P.OverlapSphere(new Vector3(0, 0, -20), 1f, All, _found);
+        Assert.Empty(_found);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            Assert.True(P.Raycast(new Vector3(0, 0, -38 - 3 * i), -Vector3.UnitZ, 5, All, out var hit));
+            Assert.Same(crowd[i], hit.SceneObject);
+        }
+        // A long ray (the tree's own walk) meets the first of them.
+        Assert.True(P.Raycast(new Vector3(0, 0, -30), -Vector3.UnitZ, 200, All, out var first));
+        Assert.Same(crowd[0], first.SceneObject);
+        Assert.Equal(9.5f, first.Distance, 3);
+    }
+
     [Fact]
     public void DisabledCollider_IsNotFound_AndObjectScaledFromZeroIsFoundOnceItGrows()
     {
