@@ -42,6 +42,9 @@ internal sealed class LevelScenery
     private readonly List<(Vector2 Centre, float Radius)> _taken = new();
     // How far ahead of the camera, along its view, the road's nearest point lies.
     private readonly float _roadNearest;
+    // The road's middle on the ground, two points a unit: every candidate place is checked against
+    // them, and a long road has thousands.
+    private readonly Vector2[] _roadSamples;
 
     public LevelScenery(LevelFile level)
     {
@@ -54,8 +57,12 @@ internal sealed class LevelScenery
         _eye = level.Camera.Position;
         _roadNearest = float.MaxValue;
         int samples = Math.Max(2, (int)(_road.Length * 2f));
+        _roadSamples = new Vector2[samples + 1];
         for (int i = 0; i <= samples; i++)
-            _roadNearest = MathF.Min(_roadNearest, Vector2.Dot(Flat(_road.Evaluate((float)i / samples)) - Flat(_eye), _viewAlong));
+        {
+            _roadSamples[i] = Flat(_road.Evaluate((float)i / samples));
+            _roadNearest = MathF.Min(_roadNearest, Vector2.Dot(_roadSamples[i] - Flat(_eye), _viewAlong));
+        }
     }
 
     // How far behind itself a piece of this height hides the ground from the camera (similar triangles
@@ -135,10 +142,9 @@ internal sealed class LevelScenery
         float hidden = HiddenLength(at, height) + radius;
         if (hidden > radius + 0.3f)
         {
-            int samples = Math.Max(2, (int)(_road.Length * 2f));
-            for (int i = 0; i <= samples; i++)
+            foreach (var sample in _roadSamples)
             {
-                var r = Flat(_road.Evaluate((float)i / samples)) - at;
+                var r = sample - at;
                 float along = Vector2.Dot(r, _viewAlong);
                 float side = MathF.Abs(r.X * _viewAlong.Y - r.Y * _viewAlong.X);
                 if (along > 0f && along < hidden + halfRoad && side < radius + halfRoad) return false;

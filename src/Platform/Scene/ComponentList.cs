@@ -7,18 +7,21 @@ namespace Glyphguard.Platform.Scene;
 /// </summary>
 internal sealed class ComponentList(int slotIndex)
 {
-    private const int Pending = -2;
     private Component?[] _items = new Component?[64];
     private int _count;
     private int _holes;
-    private readonly List<Component> _pending = new();
+    // Adds waiting for the next flush, in order; a waiting component's slot is -2 - its place here,
+    // so taking it out again (a whole wave of zombies is enabled and half its components disabled
+    // before the next pass) clears its place at once instead of searching the list.
+    private readonly List<Component?> _pending = new();
+    private int _pendingHoles;
 
-    public int Count => _count - _holes + _pending.Count;
+    public int Count => _count - _holes + _pending.Count - _pendingHoles;
 
     public void Add(Component c)
     {
         if (c.Slots[slotIndex] != -1) return;
-        c.Slots[slotIndex] = Pending;
+        c.Slots[slotIndex] = -2 - _pending.Count;
         _pending.Add(c);
     }
 
@@ -26,7 +29,7 @@ internal sealed class ComponentList(int slotIndex)
     {
         var slot = c.Slots[slotIndex];
         if (slot == -1) return;
-        if (slot == Pending) _pending.Remove(c);
+        if (slot <= -2) { _pending[-2 - slot] = null; _pendingHoles++; }
         else { _items[slot] = null; _holes++; }
         c.Slots[slotIndex] = -1;
     }
@@ -50,14 +53,17 @@ internal sealed class ComponentList(int slotIndex)
             _holes = 0;
         }
         if (_pending.Count == 0) return;
-        if (_count + _pending.Count > _items.Length)
-            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
+        int adding = _pending.Count - _pendingHoles;
+        if (_count + adding > _items.Length)
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + adding));
         foreach (var c in _pending)
         {
+            if (c is null) continue;
             c.Slots[slotIndex] = _count;
             _items[_count++] = c;
         }
         _pending.Clear();
+        _pendingHoles = 0;
     }
 
     /// <summary>Slots visible to the current pass; entries may be null (removed during the pass).</summary>
@@ -67,9 +73,10 @@ internal sealed class ComponentList(int slotIndex)
     public void Clear()
     {
         for (int i = 0; i < _count; i++) if (_items[i] is { } c) c.Slots[slotIndex] = -1;
-        foreach (var c in _pending) c.Slots[slotIndex] = -1;
+        foreach (var c in _pending) if (c is not null) c.Slots[slotIndex] = -1;
         Array.Clear(_items, 0, _count);
         _count = 0; _holes = 0;
         _pending.Clear();
+        _pendingHoles = 0;
     }
 }

@@ -46,6 +46,30 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate" }, log);
     }
 
+    /// <summary>
+    /// Components switched off and on again before their first pass (a wave coming alive disables
+    /// half of what it enabled) run once each, in the order they last joined.
+    /// </summary>
+    [Fact]
+    public void ComponentsSwitchedBeforeTheirFirstPass_RunOnce_InTheOrderTheyLastJoined()
+    {
+        var log = new List<string>();
+        var recorders = new[] { "a", "b", "c", "d" }.Select(n => E.CreateObject(n).AddComponent(new Recorder { Log = log })).ToArray();
+        recorders[1].Enabled = false;
+        recorders[0].Enabled = false;
+        recorders[1].Enabled = true;
+        recorders[3].Enabled = false;
+        recorders[3].Enabled = true;
+        recorders[3].Enabled = false;
+        log.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "c.Update", "b.Update" }, log.Where(e => e.EndsWith(".Update")));
+        recorders[0].Enabled = true;
+        log.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "c.Update", "b.Update", "a.Update" }, log.Where(e => e.EndsWith(".Update")));
+    }
+
     [Fact]
     public void ObjectCreatedDuringUpdate_StartsNextFrame()
     {
