@@ -163,8 +163,18 @@ public sealed unsafe partial class SceneRenderer
         if (c.A == 0) return;
         float y = shadow.GroundHeight + ShadowLift;
         var centre = new Vector3(p.X, y, p.Z);
-        AddQuad(new Vector3(p.X - r, y, p.Z - r), new Vector3(p.X + r, y, p.Z - r), new Vector3(p.X + r, y, p.Z + r), new Vector3(p.X - r, y, p.Z + r),
-            c, c, c, c, additive: false, soft: true, centre);
+        // Across the ground along the object's own x (a disc ignores the turn), and at right angles to it.
+        var along = new Vector3(1f, 0f, 0f);
+        if (shadow.Stretch != 1f)
+        {
+            var right = Vector3.Transform(Vector3.UnitX, t.Rotation);
+            var flat = new Vector3(right.X, 0f, right.Z);
+            if (flat.LengthSquared() > 1e-8f) along = Vector3.Normalize(flat);
+        }
+        var across = new Vector3(-along.Z, 0f, along.X);
+        var a = along * (r * MathF.Max(shadow.Stretch, 0f));
+        var b = across * r;
+        AddQuad(centre - a - b, centre + a - b, centre + a + b, centre - a + b, c, c, c, c, additive: false, soft: true, centre);
     }
 
     private const float ShadowLift = 0.06f;

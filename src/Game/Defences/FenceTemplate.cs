@@ -35,6 +35,8 @@ public static class FenceTemplate
             var tuning = assets.Upgrades.Tuning.Fence;
             var engine = root.Engine;
             var model = engine.CreateObject("Model", root.Transform);
+            // A long soft shadow along the row of planks (the fence's x), set under it as it grows in.
+            model.AddComponent(new BlobShadow { Radius = 0.6f, Stretch = (tuning.Width / 2f + 0.4f) / 1.2f, Opacity = 0.5f });
             var planks = engine.CreateObject("Planks", model.Transform);
             planks.Layer = GameLayers.Fence;
             planks.Transform.LocalPosition = new Vector3(0f, -Fence.PartLift, 0f);

@@ -47,6 +47,7 @@ public static class TrapTemplates
             zone.Center = new Vector3(0f, tuning.ZoneSize.Y / 2f, 0f);
 
             var model = engine.CreateObject("Model", root.Transform);
+            model.AddComponent(new BlobShadow { Radius = (tuning.ZoneSize.X + tuning.ZoneSize.Z) / 5f, Opacity = 0.36f });
             var m = model.Transform;
             var size = new Vector3(tuning.ZoneSize.X - 0.2f, 0.1f, tuning.ZoneSize.Z - 0.2f);
             ModelKit.Part(m, "Plate", PrimitiveShape.Box, new Vector3(0f, 0.05f, 0f), size, plate);
@@ -107,6 +108,7 @@ public static class TrapTemplates
             zoneObj.AddComponent(new BlackHole(ModelKit.Node(root.Transform, "Vacuum", new Vector3(0f, 0.5f, 0f))) { _damage = tuning.Damage, _sounds = assets.PoolObject });
 
             var model = engine.CreateObject("Model", root.Transform);
+            model.AddComponent(new BlobShadow { Radius = 0.85f, Opacity = 0.42f });
             var m = model.Transform;
             ModelKit.Part(m, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.06f, 2.2f), rimMaterial);
             ModelKit.Part(m, "Horizon", PrimitiveShape.Cylinder, new Vector3(0f, 0.07f, 0f), new Vector3(1.35f, 0.04f, 1.35f), horizon, outline: false);
@@ -127,7 +129,7 @@ public static class TrapTemplates
                     ModelKit.Part(swirl, $"Arm{a}_{i}", PrimitiveShape.Sphere, at, new Vector3(s, s * 0.6f, s), i % 3 == 0 ? armBright : arm, outline: false);
                 }
 
-            var sparks = ModelKit.Node(m, "Sparks", new Vector3(0f, 0.1f, 0f)).SceneObject.AddComponent<ParticleEffect>();
+            var sparks = ModelKit.Node(m, "Sparks", new Vector3(0f, 0.1f, 0f)).SceneObject.AddComponent(new ParticleEffect { DrawsGameRandom = true });
             sparks.Looping = true;
             sparks.Duration = 1f;
             sparks.EmissionRate = 14f;

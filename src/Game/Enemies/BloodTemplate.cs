@@ -20,7 +20,7 @@ public static class BloodTemplate
         {
             var splash = root.Engine.CreateObject("Splash", root.Transform);
             splash.Transform.LocalPosition = new Vector3(0f, BurstHeight, 0f);
-            var fx = splash.AddComponent<ParticleEffect>();
+            var fx = splash.AddComponent(new ParticleEffect { DrawsGameRandom = true }); // recorded games count on its draws
             fx.MaxParticles = 48;
             fx.Duration = 0.2f;
             fx.Bursts.Add(new ParticleBurst(0f, 40));

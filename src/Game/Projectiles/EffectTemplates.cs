@@ -75,6 +75,21 @@ public static class EffectTemplates
         smoke.EndSizeScale = 2.4f;
         smoke.StartColor = Color.FromBytes(96, 88, 80, 210);
         smoke.EndColor = Color.FromBytes(70, 70, 70, 0);
+        // Clods and stones thrown up and falling back: looks only, scattered by the looks' own random.
+        var debris = Effect(root, "Debris");
+        debris.DrawsGameRandom = false;
+        debris.MaxParticles = 16;
+        debris.Bursts.Add(new ParticleBurst(0f, 14));
+        debris.Lifetime = new FloatRange(0.5f, 0.85f);
+        debris.StartSpeed = new FloatRange(4f, 7.5f);
+        debris.StartSize = new FloatRange(0.1f, 0.2f);
+        debris.SpreadAngle = 55f;
+        debris.EmitterRadius = 0.25f;
+        debris.Gravity = new Vector3(0f, -16f, 0f);
+        debris.EndSizeScale = 0.7f;
+        debris.StartColor = Color.FromBytes(62, 50, 40);
+        debris.EndColor = Color.FromBytes(48, 40, 34, 0);
+
         // The smoke outlives the fire: its stop returns the whole blast.
         TypeFX.ReturnOnStop(assets.PoolObject, smoke, root);
     });
@@ -92,6 +107,20 @@ public static class EffectTemplates
         splinters.Gravity = new Vector3(0f, -9.81f, 0f);
         splinters.StartColor = Color.FromBytes(186, 132, 78);
         splinters.EndColor = Color.FromBytes(120, 82, 44, 0);
+
+        // Long-flying chips of the plank on top of the splinters: looks only, the looks' own random.
+        var chips = Effect(root, "Chips");
+        chips.DrawsGameRandom = false;
+        chips.MaxParticles = 10;
+        chips.Bursts.Add(new ParticleBurst(0f, 9));
+        chips.Lifetime = new FloatRange(0.6f, 1f);
+        chips.StartSpeed = new FloatRange(3.5f, 6.5f);
+        chips.StartSize = new FloatRange(0.12f, 0.22f);
+        chips.SpreadAngle = 60f;
+        chips.Gravity = new Vector3(0f, -12f, 0f);
+        chips.EndSizeScale = 0.6f;
+        chips.StartColor = Color.FromBytes(222, 170, 104);
+        chips.EndColor = Color.FromBytes(150, 104, 58, 0);
 
         var dust = Effect(root, "Dust");
         dust.MaxParticles = 14;
@@ -146,7 +175,7 @@ public static class EffectTemplates
             ribbon.EndColor = Color.FromBytes(170, 170, 170, 0);
             ribbon.MaxPoints = 48;
 
-            var puffs = root.AddComponent<ParticleEffect>();
+            var puffs = root.AddComponent(new ParticleEffect { DrawsGameRandom = true });
             puffs.PlayOnEnable = false;
             puffs.Looping = true;
             puffs.Duration = 1f;
@@ -175,7 +204,8 @@ public static class EffectTemplates
     private static ParticleEffect Effect(SceneObject root, string name)
     {
         var obj = root.Engine.CreateObject(name, root.Transform);
-        var fx = obj.AddComponent<ParticleEffect>();
+        // These effects came first; the recorded games count on their draws (see DrawsGameRandom).
+        var fx = obj.AddComponent(new ParticleEffect { DrawsGameRandom = true });
         fx.Duration = 0.1f;
         return fx;
     }

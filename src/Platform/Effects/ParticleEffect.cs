@@ -62,6 +62,14 @@ public sealed class ParticleEffect : Component
     }
 
     public bool Looping { get; set; }
+
+    /// <summary>
+    /// Scatter the particles with the game's own random sequence (<see cref="Engine.Random"/>)
+    /// instead of the looks' own (<see cref="Engine.VisualRandom"/>). Only the game's first effects
+    /// do this, because the recorded simulations of the shipped levels count on their draws; every
+    /// other effect leaves it off, so adding or changing it never changes a game.
+    /// </summary>
+    public bool DrawsGameRandom { get; set; }
     public bool PlayOnEnable { get; set; } = true;
     /// <summary>Report the stop to the object's components (see the class notes).</summary>
     public bool ReportStop { get; set; }
@@ -141,7 +149,7 @@ public sealed class ParticleEffect : Component
         EnsureStorage();
         var origin = Transform.Position;
         var dir = Vector3.Transform(Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY, Transform.Rotation);
-        var random = Engine.Random;
+        var random = DrawsGameRandom ? Engine.Random : Engine.VisualRandom;
         var cosSpread = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * EulerMath.Deg2Rad);
         for (int n = 0; n < count && _count < _particles.Length; n++)
         {

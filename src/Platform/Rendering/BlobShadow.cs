@@ -13,6 +13,12 @@ public sealed class BlobShadow : Component
     /// <summary>Radius of the disc in world units, before the object's own scale.</summary>
     public float Radius { get; set; } = 0.5f;
 
+    /// <summary>
+    /// How many times longer than <see cref="Radius"/> the shadow reaches along the object's own x
+    /// (flattened onto the ground): 1 is a disc, more an ellipse, for a long low thing such as a fence.
+    /// </summary>
+    public float Stretch { get; set; } = 1f;
+
     /// <summary>Darkness at the centre, 0 (none) to 1 (black).</summary>
     public float Opacity { get; set; } = 0.38f;
 

@@ -53,6 +53,8 @@ public sealed partial class Engine
     public InputState Input { get; }
     public UiSystem UI { get; }
     public GameRandom Random => Services.Random;
+    /// <summary>Randomness for looks only; see <see cref="EngineServices.VisualRandom"/>.</summary>
+    public GameRandom VisualRandom => Services.VisualRandom;
 
     /// <summary>Scaled seconds since the engine started, as of the current frame.</summary>
     public double Time { get; private set; }

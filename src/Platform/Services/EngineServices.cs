@@ -8,6 +8,15 @@ public sealed class EngineServices
     public required ILog Log { get; init; }
     public required IKeyValueStore Store { get; init; }
     public required GameRandom Random { get; init; }
+    /// <summary>
+    /// Randomness for looks only (particles, debris, the scatter of an effect): kept apart from
+    /// <see cref="Random"/>, so that what an effect draws never moves the game's own sequence and
+    /// the same seed plays the same game with effects or without them.
+    /// </summary>
+    public GameRandom VisualRandom { get; init; } = new(VisualSeed);
+
+    /// <summary>The looks' own seed: the same every run, so pictures repeat too.</summary>
+    public const ulong VisualSeed = 0x7155_F00D_5EEDUL;
     public required IHaptics Haptics { get; init; }
     public required IAnalyticsClient Analytics { get; init; }
     public required IBrowser Browser { get; init; }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Effects;
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Services;
 
 namespace Glyphguard.Tests.Effects;
 
@@ -104,6 +105,20 @@ public sealed class ParticleEffectTests : IDisposable
         Assert.True(a.Length > 10);
         Assert.Equal(a, Run());
         Assert.True(a.Distinct().Count() == a.Length);
+    }
+
+    /// <summary>An effect scatters with the looks' own random, so the game's sequence is where it would be without it.</summary>
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AnEffect_LeavesTheGameRandomAlone_UnlessToldToDrawFromIt(bool drawsGameRandom, bool gameRandomUntouched)
+    {
+        using var host = new HeadlessHost(seed: 7, frameTime: 0.05f);
+        var fx = host.Engine.CreateObject("fx").AddComponent(new ParticleEffect { DrawsGameRandom = drawsGameRandom, SpreadAngle = 180f, EmitterRadius = 0.5f, Looping = true, EmissionRate = 30f });
+        fx.Bursts.Add(new ParticleBurst(0f, 10));
+        host.RunFrames(8);
+        Assert.True(fx.ParticleCount > 10);
+        Assert.Equal(gameRandomUntouched, host.Engine.Random.Value == new GameRandom(7).Value);
     }
 
     [Fact]
