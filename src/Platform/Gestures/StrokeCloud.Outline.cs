@@ -168,6 +168,79 @@ internal static partial class StrokeCloud
     }
 
     /// <summary>
+    /// How square the loop of a cloud's first <paramref name="count"/> points is, whatever its
+    /// proportions: stretched to the same spread along both of its axes (an ellipse becomes a circle,
+    /// any rectangle a square), the size of the four-fold wave in its distance from its centroid as
+    /// it goes round, over that distance. The wave is taken about the mean distance over the part
+    /// drawn, so a loop that stops short of closing shows no wave for its gap. About 0 for a circle,
+    /// an ellipse, a triangle or an egg; about 0.1 for a rectangle, less for one with rounded corners.
+    /// </summary>
+    public static float Squareness(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int count)
+    {
+        count = Math.Clamp(count, 2, PointCount);
+        var (mx, my, sxx, syy, sxy) = Moments(xs, ys, count);
+
+        // the axes and the spread along each (the covariance's eigenvectors and values)
+        double angle = 0.5 * Math.Atan2(2 * sxy, sxx - syy);
+        double c = Math.Cos(angle), s = Math.Sin(angle);
+        double along = 0, across = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double dx = xs[i] - mx, dy = ys[i] - my;
+            double u = (dx * c) + (dy * s), v = (dy * c) - (dx * s);
+            along += u * u;
+            across += v * v;
+        }
+
+        if (!(along > 0) || !(across > 0))
+        {
+            return 0;
+        }
+
+        double su = 1 / Math.Sqrt(along), sv = 1 / Math.Sqrt(across);
+
+        // r(theta) against cos and sin of four times the angle, each piece weighted by the angle it
+        // sweeps, about the mean distance
+        double re = 0, im = 0, radius = 0, swept = 0, pu = 0, pv = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            double mean = swept > 0 ? radius / swept : 0;
+            for (int i = 0; i < count; i++)
+            {
+                double dx = xs[i] - mx, dy = ys[i] - my;
+                double u = ((dx * c) + (dy * s)) * su, v = ((dy * c) - (dx * s)) * sv;
+                if (i > 0)
+                {
+                    double wu = (u + pu) / 2, wv = (v + pv) / 2;
+                    double r2 = (wu * wu) + (wv * wv);
+                    double lengths = Math.Sqrt(((u * u) + (v * v)) * ((pu * pu) + (pv * pv)));
+                    if (r2 > 0 && lengths > 0)
+                    {
+                        double turn = Math.Abs(((pu * v) - (pv * u)) / lengths);
+                        double r = Math.Sqrt(r2);
+                        if (pass == 0)
+                        {
+                            radius += r * turn;
+                            swept += turn;
+                        }
+                        else
+                        {
+                            double cos2 = ((wu * wu) - (wv * wv)) / r2, sin2 = 2 * wu * wv / r2;
+                            re += (r - mean) * ((cos2 * cos2) - (sin2 * sin2)) * turn;
+                            im += (r - mean) * 2 * cos2 * sin2 * turn;
+                        }
+                    }
+                }
+
+                pu = u;
+                pv = v;
+            }
+        }
+
+        return radius > 0 ? (float)(Math.Sqrt((re * re) + (im * im)) / radius) : 0;
+    }
+
+    /// <summary>
     /// The largest radial drift (see <see cref="StrokeFeatures"/>) a closed cloud (its last point back
     /// on its first) shows when drawn from any of its points: about 0 for a circle, more for a figure
     /// whose corners stand out from its middle, started at one of them.

@@ -263,24 +263,11 @@ internal static partial class StrokeCloud
     private static bool Centre(Span<double> rx, Span<double> ry, Span<float> xs, Span<float> ys, out float principal)
     {
         principal = 0;
-        double cx = 0, cy = 0;
+        var (cx, cy, sxx, syy, sxy) = Moments<double>(rx, ry, PointCount);
         for (int i = 0; i < PointCount; i++)
         {
-            cx += rx[i];
-            cy += ry[i];
-        }
-
-        cx /= PointCount;
-        cy /= PointCount;
-        double sxx = 0, syy = 0, sxy = 0;
-        for (int i = 0; i < PointCount; i++)
-        {
-            double dx = rx[i] - cx, dy = ry[i] - cy;
-            rx[i] = dx;
-            ry[i] = dy;
-            sxx += dx * dx;
-            syy += dy * dy;
-            sxy += dx * dy;
+            rx[i] -= cx;
+            ry[i] -= cy;
         }
 
         double rms = Math.Sqrt((sxx + syy) / PointCount);
@@ -298,6 +285,31 @@ internal static partial class StrokeCloud
 
         principal = (float)(0.5 * Math.Atan2(2 * sxy, sxx - syy));
         return true;
+    }
+
+    // The centroid of the first count points and their second moments about it.
+    private static (double X, double Y, double Xx, double Yy, double Xy) Moments<T>(ReadOnlySpan<T> xs, ReadOnlySpan<T> ys, int count)
+        where T : IFloatingPoint<T>
+    {
+        double cx = 0, cy = 0;
+        for (int i = 0; i < count; i++)
+        {
+            cx += double.CreateTruncating(xs[i]);
+            cy += double.CreateTruncating(ys[i]);
+        }
+
+        cx /= count;
+        cy /= count;
+        double sxx = 0, syy = 0, sxy = 0;
+        for (int i = 0; i < count; i++)
+        {
+            double dx = double.CreateTruncating(xs[i]) - cx, dy = double.CreateTruncating(ys[i]) - cy;
+            sxx += dx * dx;
+            syy += dy * dy;
+            sxy += dx * dy;
+        }
+
+        return (cx, cy, sxx, syy, sxy);
     }
 
     // Passes of a [1 2 1] kernel; the end points stay where they are.

@@ -69,4 +69,9 @@ namespace Glyphguard.Platform.Gestures;
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners);
+/// <param name="Squareness">
+/// How square the loop the stroke outlines is (see <c>StrokeCloud.Squareness</c>), over its first time
+/// round: about 0 for a circle or an ellipse, about 0.1 for a rectangle. Set when the stroke is
+/// matched.
+/// </param>
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners, float Squareness = 0);

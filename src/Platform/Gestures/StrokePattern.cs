@@ -65,6 +65,7 @@ public sealed class StrokePattern
         // the most it shows from any start does
         RadialDrift = IsClosed ? 0 : features.RadialDrift;
         LoopDrift = IsClosed ? StrokeCloud.LoopDrift(CloudX, CloudY) : 0;
+        Squareness = IsClosed ? StrokeCloud.Squareness(CloudX, CloudY, StrokeCloud.PointCount) : 0;
         StraightShare = features.StraightShare;
         Retrace = features.Retrace;
         Crossings = features.Crossings;
@@ -114,6 +115,9 @@ public sealed class StrokePattern
 
     /// <summary>A closed pattern's largest radial drift from any start point; 0 for an open one.</summary>
     internal float LoopDrift { get; }
+
+    /// <summary>How square a closed pattern is (see <see cref="StrokeFeatures"/>); 0 for an open one.</summary>
+    internal float Squareness { get; }
 
     /// <summary>The pattern's longest straight stretch (see <see cref="StrokeFeatures"/>).</summary>
     internal float StraightRun { get; }

@@ -66,6 +66,7 @@ public sealed partial class StrokeRecognizer
         int once = StrokeCloud.OnceRound(_x, _y);
         _isBridged = (once < N || features.GapShare > BridgeFrom) && features.GapShare < GapShareZero
             && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis);
+        features = features with { Squareness = StrokeCloud.Squareness(_x, _y, once) };
         if (_isBridged)
         {
             _bridged.Reset(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);

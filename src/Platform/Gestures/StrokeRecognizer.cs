@@ -10,7 +10,8 @@ namespace Glyphguard.Platform.Gestures;
 /// The method is point-cloud template matching in the manner of the $P family of gesture recognisers:
 /// stroke and patterns are resampled to the same number of points evenly spaced along the path (after
 /// merging samples that crowd together, over a wider reach on a jittery stroke, and following a curve
-/// through sparse ones), moved to their
+/// through sparse ones, its corners kept only where the path bends much tighter than beside them, so
+/// a frame or two lost on a fast curve makes no corner), moved to their
 /// centroid and scaled to unit RMS radius, so position, size, drawing speed, start point and direction
 /// do not matter. The distance between two clouds is the modified Hausdorff distance (the larger of the
 /// two mean nearest-point distances, stroke to pattern and pattern to stroke), taken at the best tilt
@@ -24,8 +25,8 @@ namespace Glyphguard.Platform.Gestures;
 /// ends, net turning of the direction or, for a closed figure, round the centroid, total turning,
 /// corners, radial drift, straight and curved stretches, spread about the long axis, stretches run
 /// back over, self-crossings, the share of the stroke a gap would close, an end inside a round
-/// figure); they keep out figures whose outline is close but whose drawing is not: an open arc, a
-/// star, a D, a d, a G, a figure eight, a caret, a U, a tick, an arrow. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
+/// figure, how square its loop is whatever its proportions); they keep out figures whose outline is close but whose drawing is not: an open arc, a
+/// star, a D, a d, a G, a figure eight, a caret, a U, a tick, an arrow, a rounded square for a circle. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
 /// measured first and the rest are cut short.
 /// <para>
 /// An instance keeps preallocated buffers and is not thread-safe: use it from one thread at a time

@@ -26,17 +26,13 @@ public sealed class RecognitionRatesTests
             rates.Families,
             f =>
             {
-                // hurried circles lose some stopped a fifth short whose ends also drift apart, which
-                // a 270-degree arc cannot be told from; a scribble of loops may come round one region
-                // as a drifting swirl does; near misses are refused at least 19 times in 20
+                // hurried circles lose some stopped a fifth short whose ends drift a little, which a
+                // 270-degree arc cannot be told from; a line wavy by a few hundredths of its length may
+                // fall just short; near misses are refused at least 19 times in 20
                 double floor = f.Family switch
                 {
-                    StrokeFamily.Circle or StrokeFamily.Triangle or StrokeFamily.Rectangle => 0.975,
-                    StrokeFamily.TurnedTriangle or StrokeFamily.TurnedRectangle => 0.975,
-                    StrokeFamily.Spiral or StrokeFamily.Swirl => 0.97,
-                    StrokeFamily.HastyCircle => 0.92,
-                    StrokeFamily.Line => 0.96,
-                    StrokeFamily.Scribble => 0.97,
+                    StrokeFamily.HastyCircle => 0.97,
+                    StrokeFamily.Line => 0.975,
                     _ when StrokeGenerator.NearMisses.Contains(f.Family) => 0.95,
                     _ => 0.985,
                 };

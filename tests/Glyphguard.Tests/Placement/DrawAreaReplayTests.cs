@@ -20,6 +20,10 @@ public sealed class DrawAreaReplayTests
         { "circle-over-edge", "Circle" },
         { "triangle", "Triangle" },
         { "zigzag", null },
+        // ten frames round a circle with two frames lost on the way (one long step): no corner
+        { "circle-lost-frames", "Circle" },
+        // a square with rounded corners in eleven frames: square, not round
+        { "rounded-square-few-frames", "Rectangle" },
     };
 
     [Theory]
@@ -57,8 +61,19 @@ public sealed class DrawAreaReplayTests
         "small-fast-circle" => Circle(centre, 45f, framesPerTurn: 12, turns: 1.25f),
         "circle-over-edge" => Circle(new Vector2(areaMin.X + 25f, centre.Y), 70f, framesPerTurn: 30, turns: 1.05f),
         "triangle" => Polygon(centre, [new(-120, 80), new(120, 80), new(0, -110)], framesPerSide: 8),
+        "circle-lost-frames" => Fitted(centre, 300f, [new(818, 884), new(793, 872), new(719, 756), new(724, 674), new(778, 616), new(860, 606), new(917, 813), new(866, 877), new(797, 882), new(736, 831)]),
+        "rounded-square-few-frames" => Fitted(centre, 300f, [new(337.3f, 104.2f), new(341.5f, 140.2f), new(344.5f, 198f), new(288.9f, 206.5f), new(235.3f, 202.2f), new(225.2f, 142.3f), new(218f, 78.6f), new(249.7f, 54.1f), new(313.8f, 53.4f), new(339f, 87.7f), new(342.7f, 107.4f)]),
         _ => Enumerable.Range(0, 16).Select(i => centre + new Vector2(-160 + (i * 21), i % 2 == 0 ? -90 : 90)).ToList(),
     };
+
+    // Pointer positions recorded elsewhere (y down), moved to the centre and scaled to the given size.
+    private static List<Vector2> Fitted(Vector2 centre, float size, Vector2[] recorded)
+    {
+        var min = recorded.Aggregate(Vector2.Min);
+        var max = recorded.Aggregate(Vector2.Max);
+        float scale = size / MathF.Max(max.X - min.X, max.Y - min.Y);
+        return recorded.Select(p => centre + ((p - ((min + max) / 2)) * scale)).ToList();
+    }
 
     // Starts at the right, anticlockwise on screen; the start is kept inside the area.
     private static List<Vector2> Circle(Vector2 centre, float radius, int framesPerTurn, float turns)

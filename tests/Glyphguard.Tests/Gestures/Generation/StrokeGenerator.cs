@@ -171,10 +171,20 @@ public sealed partial class StrokeGenerator
             ? roll < 0.5 ? Range(-0.2f, -0.07f) : Range(0.2f, 0.4f)
             : roll < 0.3 ? Range(-0.07f, 0) : roll < 0.5 ? 0 : Range(0, 0.2f);
         how = extra < -0.005f ? "gap" : extra > 0.005f ? "overshoot" : "closed";
-        int count = (int)(n * (1 + extra)) + 1;
-        var path = new List<Vector2>(count);
-        for (int i = 0; i < count; i++)
+
+        // stopping short or running on by a share of the loop's length (its points need not be
+        // evenly spaced: an ellipse's are not)
+        float perimeter = 0;
+        for (int i = 0; i < n; i++)
         {
+            perimeter += Vector2.Distance(loop[i], loop[(i + 1) % n]);
+        }
+
+        float walk = perimeter * (1 + extra), walked = 0;
+        var path = new List<Vector2> { loop[start] };
+        for (int i = 1; walked < walk && i < 3 * n; i++)
+        {
+            walked += Vector2.Distance(loop[(start + i - 1) % n], loop[(start + i) % n]);
             path.Add(loop[(start + i) % n]);
         }
 
@@ -190,6 +200,14 @@ public sealed partial class StrokeGenerator
 
             float extent = MathF.Max(max.X - min.X, max.Y - min.Y);
             float a = Range(0, 2 * MathF.PI);
+            var gap = path[0] - path[^1];
+            if (how == "gap" && gap.LengthSquared() > 0)
+            {
+                // an end stopped short passes beside the start, not away from it: the gap stays
+                // what the stop left
+                a = MathF.Atan2(gap.Y, gap.X) + (MathF.PI / 2 * (Chance(0.5) ? 1 : -1));
+            }
+
             var miss = new Vector2(MathF.Cos(a), MathF.Sin(a)) * Range(0.01f, 0.07f) * extent;
             int from = (int)(path.Count * 0.7);
             for (int i = from; i < path.Count; i++)
