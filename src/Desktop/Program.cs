@@ -50,6 +50,9 @@ static int Play(PlayOptions options)
         StrokeRecorder = recorder,
     };
     recorder?.ReportTo(log);
+    // A load check's crowd is known before its first frame: the renderer makes room for its meshes and outlines now.
+    if (options.Demo) host.Scene.ReserveInstances(options.Crowd * 16);
+    if (options.CrowdLevel is { } crowd) host.Scene.ReserveInstances(crowd * 16);
     if (options.Demo) return host.Run(DemoScene.Create(services, options.Crowd, host.Scene));
     if (options.CrowdLevel is { } zombies) services.Store.SetInt("Tutor", 10);
     var app = GameApp.Create(services, debugAids: options.Debug);

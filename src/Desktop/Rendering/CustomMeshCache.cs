@@ -13,8 +13,11 @@ namespace Glyphguard.Desktop.Rendering;
 internal sealed class CustomMeshCache : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 600;
-    private readonly Dictionary<MeshData, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshData> _stale = new();
+    // Room up front for a level's meshes (its road, scenery and effects), and entries made before the first frame.
+    private const int EntriesAtStart = 128;
+    private readonly Dictionary<MeshData, Entry> _entries = new(EntriesAtStart * 2, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Entry> _spareEntries = new(EntriesAtStart * 2);
+    private readonly List<MeshData> _stale = new(EntriesAtStart);
     private readonly Action<string> _warn;
     // One builder and one normals list serve every upload: a mesh that changes every frame (a road
     // being laid) is uploaded every frame, and would otherwise make new arrays every time.
@@ -24,12 +27,16 @@ internal sealed class CustomMeshCache : IDisposable
     private readonly List<int> _local = new();
     private int _nextId = 1000;
 
-    public CustomMeshCache(Action<string> warn) => _warn = warn;
+    public CustomMeshCache(Action<string> warn)
+    {
+        _warn = warn;
+        for (int i = 0; i < EntriesAtStart; i++) _spareEntries.Push(new Entry());
+    }
 
     private sealed class Entry
     {
         public int Version = int.MinValue;
-        public readonly List<Chunk> Chunks = new();
+        public readonly List<Chunk> Chunks = new(8);
         public long LastFrame;
 
         public void Unload()
@@ -56,7 +63,8 @@ internal sealed class CustomMeshCache : IDisposable
     {
         if (!_entries.TryGetValue(data, out var e))
         {
-            e = new Entry();
+            e = _spareEntries.TryPop(out var spare) ? spare : new Entry();
+            e.Version = int.MinValue;
             _entries.Add(data, e);
         }
         e.LastFrame = frame;
@@ -93,8 +101,10 @@ internal sealed class CustomMeshCache : IDisposable
             if (frame - e.LastFrame > UnusedFramesBeforeUnload) _stale.Add(data);
         foreach (var data in _stale)
         {
-            _entries[data].Unload();
+            var e = _entries[data];
+            e.Unload();
             _entries.Remove(data);
+            _spareEntries.Push(e);
         }
         _stale.Clear();
     }

@@ -14,7 +14,7 @@ public sealed unsafe partial class SceneRenderer
     private void Collect(Engine engine, Camera camera)
     {
         RecycleIdleBatches();
-        foreach (var b in _batchList) b.Count = 0;
+        foreach (var b in _batchList) b.Empty(_pages);
         _seeThrough.Clear();
         _quads.Clear();
         DrawnObjects = 0;
@@ -133,7 +133,7 @@ public sealed unsafe partial class SceneRenderer
         }
         // Kept as System.Numerics matrices: their memory is exactly the column-major floats the
         // instance buffer wants, so nothing is transposed per instance.
-        batch.Add(world);
+        batch.Add(world, _pages);
     }
 
     /// <summary>The world matrix grown by the outline width on every axis, about the object's centre.</summary>

@@ -16,7 +16,7 @@ public sealed unsafe partial class SceneRenderer
         bool cullFront = b.Key.Mirrored == b.Key.Outline;
         Rlgl.SetCullFace(cullFront ? CullFront : CullBack);
         if (b.Count == 1)
-            Raylib.DrawMesh(b.Mesh, _shaders.Get(false, b.Key.Unlit, b.Color), Matrix4x4.Transpose(b.Transforms[0]));
+            Raylib.DrawMesh(b.Mesh, _shaders.Get(false, b.Key.Unlit, b.Color), Matrix4x4.Transpose(b.First));
         else
             DrawInstanced(b, _shaders.Get(true, b.Key.Unlit, b.Color).Shader);
         DrawCalls++;
@@ -30,19 +30,16 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     private void DrawInstanced(Batch b, Shader shader)
     {
-        int bytes = b.Count * sizeof(Matrix4x4);
-        fixed (Matrix4x4* p = b.Transforms)
+        if (b.Buffer == 0 || b.BufferCapacity < b.Count)
         {
-            if (b.Buffer == 0 || b.BufferCapacity < b.Count)
-            {
-                if (b.Buffer != 0) Rlgl.UnloadVertexBuffer(b.Buffer);
-                b.BufferCapacity = b.Transforms.Length;
-                b.Buffer = Rlgl.LoadVertexBuffer(p, b.BufferCapacity * sizeof(Matrix4x4), true);
-            }
-            else
-            {
-                Rlgl.UpdateVertexBuffer(b.Buffer, p, bytes, 0);
-            }
+            if (b.Buffer != 0) Rlgl.UnloadVertexBuffer(b.Buffer);
+            b.BufferCapacity = b.Pages.Count * MatrixPages.Size;
+            b.Buffer = Rlgl.LoadVertexBuffer(null, b.BufferCapacity * sizeof(Matrix4x4), true);
+        }
+        for (int p = 0, left = b.Count; left > 0; p++, left -= MatrixPages.Size)
+        {
+            fixed (Matrix4x4* page = b.Pages[p])
+                Rlgl.UpdateVertexBuffer(b.Buffer, page, Math.Min(left, MatrixPages.Size) * sizeof(Matrix4x4), p * MatrixPages.Size * sizeof(Matrix4x4));
         }
         Rlgl.EnableShader(shader.Id);
         int colorLoc = shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];

@@ -46,7 +46,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private readonly CustomMeshCache _custom;
     private readonly Dictionary<BatchKey, Batch> _batches = new(512);
     private readonly List<Batch> _batchList = new(512);
-    private readonly Stack<Batch> _spareBatches = new();
+    private readonly Stack<Batch> _spareBatches = new(SpareBatchesAtStart * 2);
+    private readonly MatrixPages _pages = new(DefaultInstances / MatrixPages.Size + SpareBatchesAtStart);
     // Room for a busy level's worth up front, so a crowd or a blast does not grow them mid-game.
     private readonly List<SeeThrough> _seeThrough = new(256);
     private readonly List<Quad> _quads = new(4096);
@@ -68,6 +69,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private const int SpareBatchesAtStart = 128;
+
+    // Matrices made up front: the busiest shipped level shows about 2,000 at once (zombies' parts and outlines, scenery).
+    private const int DefaultInstances = 8192;
+
+    /// <summary>
+    /// Makes room up front for this many meshes drawn in one frame (a load check's crowd, say), so
+    /// that reaching them allocates nothing; a level within the default room needs no call.
+    /// </summary>
+    public void ReserveInstances(int meshes)
+    {
+        long pages = (long)meshes / MatrixPages.Size + SpareBatchesAtStart;
+        _pages.Grow((int)Math.Min(pages, 1 << 20));
+    }
 
     /// <summary>Extra things drawn every frame (particle systems, say), in the order they were added.</summary>
     public List<IDrawable3D> Drawables { get; } = new();
@@ -165,7 +179,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (b.Count == 0) continue;
             h.Add(b.Key);
-            h.AddBytes(MemoryMarshal.AsBytes(b.Transforms.AsSpan(0, b.Count)));
+            for (int p = 0, left = b.Count; left > 0; p++, left -= MatrixPages.Size)
+                h.AddBytes(MemoryMarshal.AsBytes(b.Pages[p].AsSpan(0, Math.Min(left, MatrixPages.Size))));
         }
         foreach (var t in _seeThrough)
         {
@@ -241,26 +256,37 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         public BatchKey Key = key;
         public Mesh Mesh = mesh;
         public RColor Color = color;
-        /// <summary>World matrices in System.Numerics layout.</summary>
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        /// <summary>World matrices in System.Numerics layout, <see cref="MatrixPages.Size"/> to a page, taken from the shared pages each frame.</summary>
+        public readonly List<Matrix4x4[]> Pages = new(64);
         public int Count;
         /// <summary>The instance buffer on the graphics card (0 until first drawn) and how many matrices it holds.</summary>
         public uint Buffer;
         public int BufferCapacity;
 
-        public void Add(in Matrix4x4 world)
+        public void Add(in Matrix4x4 world, MatrixPages pages)
         {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = world;
+            int slot = Count & (MatrixPages.Size - 1);
+            if (slot == 0) Pages.Add(pages.Take());
+            Pages[Count >> MatrixPages.SizeShift][slot] = world;
+            Count++;
         }
 
-        /// <summary>Takes on another key, keeping its array and instance buffer.</summary>
+        public ref readonly Matrix4x4 First => ref Pages[0][0];
+
+        /// <summary>Empties the batch, its pages going back to the shared ones.</summary>
+        public void Empty(MatrixPages pages)
+        {
+            foreach (var page in Pages) pages.Give(page);
+            Pages.Clear();
+            Count = 0;
+        }
+
+        /// <summary>Takes on another key, keeping its instance buffer.</summary>
         public void Reuse(BatchKey key, Mesh mesh, RColor color)
         {
             Key = key;
             Mesh = mesh;
             Color = color;
-            Count = 0;
         }
 
         public void Release()
@@ -268,6 +294,44 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             if (Buffer != 0) Rlgl.UnloadVertexBuffer(Buffer);
             Buffer = 0;
             BufferCapacity = 0;
+        }
+    }
+
+    /// <summary>
+    /// The batches' matrices live on pages of one shared stock, made up front: a batch takes pages as
+    /// it fills and gives them all back at the start of the next frame, so matrices move between
+    /// batches (a zombie flashing, a wave arriving) without any batch's own array having to grow.
+    /// </summary>
+    internal sealed class MatrixPages
+    {
+        public const int SizeShift = 7;
+        public const int Size = 1 << SizeShift;
+        private readonly Stack<Matrix4x4[]> _free;
+
+        public MatrixPages(int pages)
+        {
+            _free = new Stack<Matrix4x4[]>(pages);
+            Grow(pages);
+        }
+
+        /// <summary>Every page made, in use or not.</summary>
+        public int Made { get; private set; }
+
+        public Matrix4x4[] Take() => _free.TryPop(out var page) ? page : NewPage();
+
+        public void Give(Matrix4x4[] page) => _free.Push(page);
+
+        /// <summary>Makes pages until there are at least this many in all.</summary>
+        public void Grow(int pages)
+        {
+            _free.EnsureCapacity(pages);
+            while (Made < pages) _free.Push(NewPage());
+        }
+
+        private Matrix4x4[] NewPage()
+        {
+            Made++;
+            return new Matrix4x4[Size];
         }
     }
 
