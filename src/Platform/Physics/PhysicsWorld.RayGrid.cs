@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -21,7 +22,10 @@ public sealed partial class PhysicsWorld
     private bool _rayGridStale = true;
     private int _rayStamp;
 
-    private readonly record struct RayEntry(Collider Collider, RigidBodyShape Shape, int Registration);
+    // The shape's box is kept in the entry: it cannot change before the grid is laid again (bodies
+    // move only in a step), and most entries of a crowded cell are passed over on their box alone,
+    // without a visit to the collider or the shape elsewhere in memory.
+    private readonly record struct RayEntry(Collider Collider, RigidBodyShape Shape, int Registration, JBoundingBox Box);
 
     /// <summary>Lays every registered shape on the grid, if the bodies moved since it was last laid.</summary>
     private void LayRayGrid()
@@ -48,8 +52,8 @@ public sealed partial class PhysicsWorld
     private void AddToRayGrid(Collider c)
     {
         if (c.Shape is not { } shape) return;
-        var entry = new RayEntry(c, shape, c.RegistrationId);
-        if (LayOnCells(_rayCellFirst, _rayEntries, shape.WorldBoundingBox, _rayShapes.Count)) _rayShapes.Add(entry);
+        var entry = new RayEntry(c, shape, c.RegistrationId, shape.WorldBoundingBox);
+        if (LayOnCells(_rayCellFirst, _rayEntries, entry.Box, _rayShapes.Count)) _rayShapes.Add(entry);
         else _rayWide.Add(entry);
     }
 
@@ -59,21 +63,25 @@ public sealed partial class PhysicsWorld
         LayRayGrid();
         found.Clear();
         int stamp = ++_rayStamp;
-        for (int i = 0; i < _rayWide.Count; i++) Consider(_rayWide[i], in box, stamp, found);
+        var wide = CollectionsMarshal.AsSpan(_rayWide);
+        for (int i = 0; i < wide.Length; i++) Consider(in wide[i], in box, stamp, found);
+        var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+        var entries = CollectionsMarshal.AsSpan(_rayEntries);
         var (x0, z0, x1, z1) = Cells(box);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 if (!_rayCellFirst.TryGetValue(CellKey(x, z), out var e)) continue;
-                for (; e >= 0; e = _rayEntries[e].Next) Consider(_rayShapes[_rayEntries[e].Item], in box, stamp, found);
+                for (; e >= 0; e = entries[e].Next) Consider(in shapes[entries[e].Item], in box, stamp, found);
             }
     }
 
     private static void Consider(in RayEntry entry, in JBoundingBox box, int stamp, List<IDynamicTreeProxy> found)
     {
+        if (!Touch(entry.Box, box)) return;
         var c = entry.Collider;
         if (!ReferenceEquals(c.Shape, entry.Shape) || c.RegistrationId != entry.Registration || c.RayStamp == stamp) return;
         c.RayStamp = stamp;
-        if (Touch(entry.Shape.WorldBoundingBox, box)) found.Add(entry.Shape);
+        found.Add(entry.Shape);
     }
 }
