@@ -105,6 +105,42 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         }
     }
 
+    // The sounds and loops a hold paused, to go on with when it ends.
+    private readonly List<Sound> _heldSounds = new();
+    private readonly List<Music> _heldLoops = new();
+
+    public void HoldSounds(bool held)
+    {
+        if (!IsReady) return;
+        if (held)
+        {
+            foreach (var v in _clips.Values)
+            {
+                Hold(v.Main);
+                foreach (var alias in v.Aliases) Hold(alias);
+            }
+            // The music waits too: a held stream is not fed, and an unfed stream repeats its last moment.
+            foreach (var music in _loops.Values)
+            {
+                if (!Raylib.IsMusicStreamPlaying(music)) continue;
+                Raylib.PauseMusicStream(music);
+                _heldLoops.Add(music);
+            }
+            return;
+        }
+        foreach (var sound in _heldSounds) Raylib.ResumeSound(sound);
+        _heldSounds.Clear();
+        foreach (var music in _heldLoops) Raylib.ResumeMusicStream(music);
+        _heldLoops.Clear();
+    }
+
+    private void Hold(Sound sound)
+    {
+        if (!Raylib.IsSoundPlaying(sound)) return;
+        Raylib.PauseSound(sound);
+        _heldSounds.Add(sound);
+    }
+
     private static short[] Pcm(SoundDefinition sound)
     {
         var samples = SoundSynth.Render(sound, SoundSynth.DefaultSampleRate);

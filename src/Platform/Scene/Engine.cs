@@ -75,6 +75,7 @@ public sealed partial class Engine
     /// from the next one. A scene load clears it.
     /// </summary>
     public bool IsPaused { get; set; }
+    private bool _soundsHeld;
 
     /// <summary>
     /// Simulated frames per call of <see cref="RunFrame"/> (1 or 2). Each is a whole frame of the
@@ -319,6 +320,12 @@ public sealed partial class Engine
     {
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
         if (dt > MaxFrameTime) dt = MaxFrameTime;
+        // The sounds follow the game: held where they are while it is, going on when it goes on.
+        if (IsPaused != _soundsHeld)
+        {
+            _soundsHeld = IsPaused;
+            Services.Audio.HoldSounds(_soundsHeld);
+        }
         InFrame = true;
         try
         {

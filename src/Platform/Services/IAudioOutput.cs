@@ -22,4 +22,11 @@ public interface IAudioOutput
 
     /// <summary>Starts (or keeps playing) or stops a looping sound, at <paramref name="volume"/>.</summary>
     void SetLoop(string clip, bool playing, float volume) { }
+
+    /// <summary>
+    /// Holds every sound playing now where it is, loops too (<paramref name="held"/> true), or lets
+    /// the held ones go on from there (false). Sounds played while held (the pause panel's clicks)
+    /// play as usual.
+    /// </summary>
+    void HoldSounds(bool held) { }
 }

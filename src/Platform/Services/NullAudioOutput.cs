@@ -15,6 +15,10 @@ public sealed class NullAudioOutput : IAudioOutput
     public float ClipLength(string clip) => Lengths.TryGetValue(clip, out var l) ? l : 0f;
     public void Play(string clip, float volume) => Played.Add(clip);
 
+    /// <summary>Whether the sounds are held now (see <see cref="IAudioOutput.HoldSounds"/>).</summary>
+    public bool SoundsHeld { get; private set; }
+    public void HoldSounds(bool held) => SoundsHeld = held;
+
     public void SetLoop(string clip, bool playing, float volume)
     {
         if (playing) Looping.Add(clip);

@@ -1,5 +1,6 @@
 using Glyphguard.Platform.Hosting;
 using Glyphguard.Platform.Input;
+using Glyphguard.Platform.Services;
 using Glyphguard.Platform.UI;
 using Glyphguard.Game.Flow;
 
@@ -35,8 +36,12 @@ public sealed class PauseTests
                 host.RunFrames(ThreeMinutes);
                 Assert.Equal(heldAt, engine.Time);
                 Assert.Equal(zombies, ZombiePositions(host));
+                var audio = (NullAudioOutput)engine.Services.Audio;
+                Assert.True(audio.SoundsHeld, hold);
                 Release(host, hold);
                 Assert.False(engine.IsPaused, hold);
+                host.Step();
+                Assert.False(audio.SoundsHeld, hold);
                 state = 1;
             }
         });
