@@ -161,11 +161,36 @@ internal sealed class CustomMeshCache : IDisposable
                 var c = colored ? RaylibColors.From(data.Colors[source]) : Raylib_cs.Color.White;
                 _local[source] = b.Vertex(v[source], normals[source], c);
             }
-            for (int i = from; i < to; i += 3) b.Triangle(_local[idx[i]], _local[idx[i + 1]], _local[idx[i + 2]]);
+            for (int i = from; i < to; i += 3)
+            {
+                if (RepeatsRecent(idx, i)) continue;
+                b.Triangle(_local[idx[i]], _local[idx[i + 1]], _local[idx[i + 2]]);
+            }
             var (center, radius) = Bounds(b.Positions);
             chunks.Add(new Chunk(b.Upload(colored), _nextId++, center, radius));
             for (int i = from; i < to; i++) _local[idx[i]] = -1;
         }
+    }
+
+    // A double-sided mesh (a road) repeats each triangle the other way round, a few triangles on. The
+    // builder turns every triangle to face its vertex normals, so the repeat would be the same
+    // triangle drawn twice over: it is left out.
+    private const int RecentTriangles = 4;
+
+    private static bool RepeatsRecent(List<int> idx, int at)
+    {
+        var t = Sorted(idx[at], idx[at + 1], idx[at + 2]);
+        for (int k = 1; k <= RecentTriangles && at - 3 * k >= 0; k++)
+            if (Sorted(idx[at - 3 * k], idx[at - 3 * k + 1], idx[at - 3 * k + 2]) == t) return true;
+        return false;
+    }
+
+    private static (int, int, int) Sorted(int a, int b, int c)
+    {
+        if (a > b) (a, b) = (b, a);
+        if (b > c) (b, c) = (c, b);
+        if (a > b) (a, b) = (b, a);
+        return (a, b, c);
     }
 
     /// <summary>Per-vertex normals from the triangles, each facing along (b - a) x (c - a), into <paramref name="n"/>.</summary>
