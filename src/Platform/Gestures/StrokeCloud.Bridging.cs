@@ -28,12 +28,14 @@ internal static partial class StrokeCloud
     /// <summary>
     /// Writes the cloud's first <paramref name="count"/> points closed by a straight piece from the last of them back to the first, resampled to
     /// <see cref="PointCount"/> points evenly round the loop (the last on the first), centred and scaled
-    /// to an RMS radius of 1; returns the angle of its long axis. False, with nothing written, when the
+    /// to an RMS radius of 1; returns the angle of its long axis and how many of the loop's first
+    /// points lie on the drawn part (the rest on the bridge). False, with nothing written, when the
     /// loop has no length.
     /// </summary>
-    public static bool TryBridge(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int count, Span<float> outX, Span<float> outY, out float principal)
+    public static bool TryBridge(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int count, Span<float> outX, Span<float> outY, out float principal, out int drawn)
     {
         principal = 0;
+        drawn = PointCount;
         double length = 0;
         for (int i = 1; i <= count; i++)
         {
@@ -55,6 +57,11 @@ internal static partial class StrokeCloud
         for (int i = 1; i <= count && emitted < PointCount - 1; i++)
         {
             int a = i - 1, b = i % count;
+            if (i == count)
+            {
+                drawn = emitted;
+            }
+
             double d = Math.Sqrt(Sq(xs[b] - xs[a], ys[b] - ys[a]));
             while (d > 0 && emitted < PointCount - 1 && emitted * interval <= walked + d)
             {

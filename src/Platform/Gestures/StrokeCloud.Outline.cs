@@ -168,23 +168,24 @@ internal static partial class StrokeCloud
     }
 
     /// <summary>
-    /// How square the loop of a cloud's first <paramref name="count"/> points is, whatever its
+    /// How square a closed cloud (a loop, its last point back on its first) is, whatever its
     /// proportions: stretched to the same spread along both of its axes (an ellipse becomes a circle,
     /// any rectangle a square), the size of the four-fold wave in its distance from its centroid as
-    /// it goes round, over that distance. The wave is taken about the mean distance over the part
-    /// drawn, so a loop that stops short of closing shows no wave for its gap. About 0 for a circle,
-    /// an ellipse, a triangle or an egg; about 0.1 for a rectangle, less for one with rounded corners.
+    /// it goes round, over that distance. The wave is taken over the first <paramref name="drawn"/>
+    /// points only (a bridged loop's drawn part) and about their mean distance, so a straight bridge
+    /// over a gap adds no wave of its own. About 0 for a circle, an ellipse, a triangle or an egg;
+    /// about 0.1 for a rectangle, less for one with rounded corners.
     /// </summary>
-    public static float Squareness(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int count)
+    public static float Squareness(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int drawn)
     {
-        count = Math.Clamp(count, 2, PointCount);
-        var (mx, my, sxx, syy, sxy) = Moments(xs, ys, count);
+        int count = Math.Clamp(drawn, 2, PointCount);
+        var (mx, my, sxx, syy, sxy) = Moments(xs, ys, PointCount);
 
         // the axes and the spread along each (the covariance's eigenvectors and values)
         double angle = 0.5 * Math.Atan2(2 * sxy, sxx - syy);
         double c = Math.Cos(angle), s = Math.Sin(angle);
         double along = 0, across = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < PointCount; i++)
         {
             double dx = xs[i] - mx, dy = ys[i] - my;
             double u = (dx * c) + (dy * s), v = (dy * c) - (dx * s);

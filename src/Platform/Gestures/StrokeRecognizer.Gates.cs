@@ -80,10 +80,10 @@ public sealed partial class StrokeRecognizer
     internal const float LoopDriftExcessFull = 0.3f;
     internal const float LoopDriftExcessZero = 0.45f;
 
-    // Closed patterns: the loop's squareness beyond the pattern's (a rectangle with rounded corners,
-    // or sampled too sparsely to keep them, is no circle; an ellipse or an egg stays one).
-    internal const float SquarenessExcessFull = 0.04f;
-    internal const float SquarenessExcessZero = 0.055f;
+    // Round closed patterns: the loop's squareness beyond the pattern's (a rectangle with rounded
+    // corners, or sampled too sparsely to keep them, is no circle; an ellipse or an egg stays one).
+    internal const float SquarenessExcessFull = 0.025f;
+    internal const float SquarenessExcessZero = 0.04f;
 
     // The stroke's straight share beyond the pattern's (a rounded square is no circle).
     internal const float StraightExcessFull = 0.3f;
@@ -129,7 +129,10 @@ public sealed partial class StrokeRecognizer
             gate *= 1 - Ramp(MathF.Abs(stroke.Winding), ClosedWindingZero, ClosedWindingFull);
             gate *= Ramp(stroke.Turning - MathF.Max(pattern.Turning, MathF.Abs(stroke.Winding)), TurningExtraFull, TurningExtraZero);
             gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
-            gate *= Ramp(stroke.Squareness - pattern.Squareness, SquarenessExcessFull, SquarenessExcessZero);
+            if (pattern.Corners < PolygonCorners)
+            {
+                gate *= Ramp(stroke.Squareness - pattern.Squareness, SquarenessExcessFull, SquarenessExcessZero);
+            }
         }
         else
         {
@@ -182,7 +185,10 @@ public sealed partial class StrokeRecognizer
 
         var text = FormattableString.Invariant(
             $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} share {f.GapShare:0.000} inset {f.EndInset:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
-        text += FormattableString.Invariant($" square {StrokeCloud.Squareness(x, y, StrokeCloud.OnceRound(x, y)):0.000}");
+        var bx = new float[N];
+        var by = new float[N];
+        text += FormattableString.Invariant(
+            $" square {(StrokeCloud.TryBridge(x, y, StrokeCloud.OnceRound(x, y), bx, by, out _, out int drawn) ? StrokeCloud.Squareness(bx, by, drawn) : 0):0.000}");
         if (!verbose)
         {
             return text;

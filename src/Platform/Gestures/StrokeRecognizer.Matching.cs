@@ -63,10 +63,11 @@ public sealed partial class StrokeRecognizer
         // A stroke a little short of closing meets the closed patterns with its gap bridged, one drawn
         // on past its start as its first time round.
         float bridgedAxis = 0;
+        int drawn = N;
         int once = StrokeCloud.OnceRound(_x, _y);
         _isBridged = (once < N || features.GapShare > BridgeFrom) && features.GapShare < GapShareZero
-            && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis);
-        features = features with { Squareness = StrokeCloud.Squareness(_x, _y, once) };
+            && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis, out drawn);
+        features = features with { Squareness = _isBridged ? StrokeCloud.Squareness(_bridgedX, _bridgedY, drawn) : StrokeCloud.Squareness(_x, _y, N) };
         if (_isBridged)
         {
             _bridged.Reset(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);
