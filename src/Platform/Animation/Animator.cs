@@ -40,11 +40,16 @@ public sealed class Animator : Component
     /// object may be in the main camera's view (none: never); the animation itself goes on, so the
     /// pose is right the moment it shows, and <see cref="ShowPose"/> writes it whenever something
     /// else needs the bones where they are (a ragdoll taking over, say). Leave it at 0 for bones
-    /// that anything but the picture reads, such as colliders in the physics.
+    /// that anything but the picture reads, such as colliders in the physics. Out of view the clip
+    /// is not even sampled: the pose is worked out from the clock when it is next needed (shown, or
+    /// blended from at a change of state), with the same numbers as if it had been every frame.
     /// </summary>
     public float UnseenRadius { get; set; }
 
+    // The bones do not show the latest pose yet.
     private bool _poseBehind;
+    // The latest pose itself is not worked out yet (the clock moved while out of view).
+    private bool _sampleBehind;
 
     public int BoneCount => _bones.Count;
 
@@ -137,6 +142,8 @@ public sealed class Animator : Component
         if (target != _current)
         {
             bool first = _current < 0;
+            // The blend starts from the pose of the state that ends, as it stands now.
+            CatchUpSample();
             _current = target;
             StateTime = 0f;
             _from.CopyFrom(_shown);
@@ -149,10 +156,7 @@ public sealed class Animator : Component
             _blendElapsed += step;
         }
 
-        _sampled.Reset();
-        _states[_current].Clip.Sample(StateTime, _sampled);
-        if (_blendElapsed < _blendDuration) _shown.Blend(_from, _sampled, _blendElapsed / _blendDuration);
-        else _shown.CopyFrom(_sampled);
+        _sampleBehind = true;
         _poseBehind = true;
         if (UnseenRadius <= 0f || Seen()) ShowPose();
     }
@@ -162,7 +166,19 @@ public sealed class Animator : Component
     {
         if (!_poseBehind) return;
         _poseBehind = false;
+        CatchUpSample();
         Apply(_shown);
+    }
+
+    /// <summary>Works out the pose for the current state, its time and its blend, if the clock moved since.</summary>
+    private void CatchUpSample()
+    {
+        if (!_sampleBehind) return;
+        _sampleBehind = false;
+        _sampled.Reset();
+        _states[_current].Clip.Sample(StateTime, _sampled);
+        if (_blendElapsed < _blendDuration) _shown.Blend(_from, _sampled, _blendElapsed / _blendDuration);
+        else _shown.CopyFrom(_sampled);
     }
 
     private bool Seen() => Engine.MainCamera is { IsActiveAndEnabled: true } camera && camera.MaySee(Transform.Position, UnseenRadius);

@@ -71,6 +71,36 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(twin.Body.LocalPosition, watched.Body.LocalPosition);
     }
 
+    /// <summary>
+    /// An unseen figure that changes state (and back) while out of view shows, when asked, exactly
+    /// the pose of a twin posed every frame: the blends start from the poses as they stood then.
+    /// </summary>
+    [Fact]
+    public void UnseenFigure_ChangingStateOutOfView_ShowsTheSamePoseAsOnePosedEveryFrame()
+    {
+        var watched = Build("watched");
+        var twin = Build("twin");
+        foreach (var f in new[] { watched, twin })
+        {
+            f.Animator.AddState("attack", new WalkCycle(f.Animator, f.RightLeg, f.LeftLeg, f.RightArm, f.LeftArm, f.Body) { ArmPitch = -130f, StridesPerSecond = 2f }, whenTrue: "attack", blendTime: 0.2f);
+        }
+        watched.Animator.UnseenRadius = 2f;
+        // Walk first, then into the attack (blended over 0.2 s), out of it and in again, ending mid-blend.
+        var steps = new (int Frames, bool Attack)[] { (5, false), (6, true), (2, false), (1, true), (3, false), (2, true) };
+        foreach (var (frames, attack) in steps)
+        {
+            watched.Animator.SetBool("attack", attack);
+            twin.Animator.SetBool("attack", attack);
+            for (int i = 0; i < frames; i++) _host.Step();
+        }
+        watched.Animator.ShowPose();
+        foreach (var (a, b) in new[] { (watched.LeftLeg, twin.LeftLeg), (watched.RightLeg, twin.RightLeg), (watched.LeftArm, twin.LeftArm), (watched.RightArm, twin.RightArm), (watched.Body, twin.Body) })
+        {
+            Assert.Equal(b.LocalRotation, a.LocalRotation);
+            Assert.Equal(b.LocalPosition, a.LocalPosition);
+        }
+    }
+
     [Fact]
     public void Walk_SwingsTheLegsInOppositePhase_OnTopOfTheRestPose_AndBobs()
     {
