@@ -40,29 +40,29 @@ public sealed unsafe partial class SceneRenderer
     private void Walk(SceneObject obj)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
-        var components = obj.Components;
+        var components = obj.ComponentSpan;
         // A subtree that promises to stay within a sphere is left out whole while the sphere is out of view.
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             if (components[i] is not DrawBounds { Enabled: true } bounds) continue;
             if (_volume.MayShow(obj.Transform.Position, bounds.Radius)) break;
             CulledObjects++;
             return;
         }
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (!c.Enabled) continue;
             if (c is MeshRenderer mr) AddRenderer(mr);
             else if (c is BlobShadow shadow) AddShadow(shadow);
-            else if (DrawerOf(c.GetType()) is { } draw)
+            else if (_componentDrawers.Count > 0 && DrawerOf(c.GetType()) is { } draw)
             {
                 try { draw(c, _context); }
                 catch (Exception ex) { obj.Engine.ReportError(ex, c, "drawing"); }
             }
         }
-        var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject);
+        var children = obj.Transform.ChildSpan;
+        for (int i = 0; i < children.Length; i++) Walk(children[i].SceneObject);
     }
 
     private Action<Component, Render3DContext>? DrawerOf(Type type)
@@ -119,7 +119,12 @@ public sealed unsafe partial class SceneRenderer
             return;
         }
         AddToBatch(new BatchKey(meshId, RaylibColors.Pack(rc), unlit, mirrored, false), mesh, rc, world);
-        if (outline) AddToBatch(new BatchKey(meshId, RaylibColors.Pack(RaylibColors.From(outlineColor)), true, mirrored, true), mesh, RaylibColors.From(outlineColor with { A = 1f }), Hull(world));
+        if (!outline) return;
+        // The key keeps the outline colour as given; the hull is drawn opaque.
+        var oc = RaylibColors.From(outlineColor);
+        var key = new BatchKey(meshId, RaylibColors.Pack(oc), true, mirrored, true);
+        oc.A = 255;
+        AddToBatch(key, mesh, oc, Hull(world));
     }
 
     private void AddToBatch(BatchKey key, Mesh mesh, RColor color, in Matrix4x4 world)

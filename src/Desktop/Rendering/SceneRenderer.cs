@@ -249,7 +249,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _primitives.Dispose();
     }
 
-    private readonly record struct BatchKey(int Mesh, uint Color, bool Unlit, bool Mirrored, bool Outline);
+    /// <summary>What a batch shares: mesh, colour (packed bytes) and shading, in one number so a lookup per mesh is cheap.</summary>
+    private readonly struct BatchKey(int mesh, uint color, bool unlit, bool mirrored, bool outline) : IEquatable<BatchKey>
+    {
+        private readonly ulong _bits = (ulong)color << 32 | (ulong)(uint)mesh << 3 | (unlit ? 1u : 0u) | (mirrored ? 2u : 0u) | (outline ? 4u : 0u);
+
+        public int Mesh => (int)((uint)_bits >> 3);
+        public bool Unlit => (_bits & 1) != 0;
+        public bool Mirrored => (_bits & 2) != 0;
+        public bool Outline => (_bits & 4) != 0;
+
+        public bool Equals(BatchKey other) => _bits == other._bits;
+        public override bool Equals(object? obj) => obj is BatchKey other && Equals(other);
+        public override int GetHashCode() => (int)((_bits * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     private sealed class Batch(BatchKey key, Mesh mesh, RColor color)
     {

@@ -63,6 +63,12 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// The components as they stand, for a walk of the whole scene each frame (the renderer's):
+    /// no interface calls, nothing allocated. Components added or removed meanwhile are not seen.
+    /// </summary>
+    public ReadOnlySpan<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
+
     public override string ToString() => Name;
 
     internal void ThrowIfDestroyed()

@@ -25,6 +25,9 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The children as they stand, for a walk of the whole scene each frame (see <see cref="SceneObject.ComponentSpan"/>).</summary>
+    public ReadOnlySpan<Transform> ChildSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
 
