@@ -21,7 +21,10 @@ public static class GameScene
     {
         var engine = assets.Engine;
         // First of the canvases, so the zombies' bars are drawn under every screen.
-        assets.ZombieBarCanvas = UiFactory.Canvas(engine, "ZombieBars").Transform;
+        var bars = UiFactory.Canvas(engine, "ZombieBars");
+        // A bar per zombie, none of them for the pointer: the pointer's search each frame passes them over.
+        bars.GetComponent<UiCanvas>()!.TakesPointer = false;
+        assets.ZombieBarCanvas = bars.Transform;
         var canvas = UiFactory.Canvas(engine);
         // Built inactive so that every screen is fully wired before any of its creation hooks run.
         canvas.SetActive(false);

@@ -36,7 +36,7 @@ public sealed class UiSystem
         for (int i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i].GetComponent<UiCanvas>();
-            if (canvas is null || !canvas.IsActiveAndEnabled) continue;
+            if (canvas is null || !canvas.IsActiveAndEnabled || !canvas.TakesPointer) continue;
             var hit = HitTest(roots[i], screen);
             if (hit is not null) best = hit;
         }
