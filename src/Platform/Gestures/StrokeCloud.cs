@@ -25,10 +25,11 @@ internal static partial class StrokeCloud
     private const double MinimumSpacing = 0.04;
 
     // ... or, on a jittery stroke, within this many times its jitter (see Jitter, measured in bins of
-    // JitterBin of the extent), up to MaximumSpacing of the extent (an arrow's head stays).
+    // JitterBin of the extent), up to MaximumSpacing of the extent: a short line drawn on a noisy
+    // screen smooths out, while an arrow's head stays.
     private const double JitterSpacing = 3;
     private const double JitterBin = 0.0025;
-    private const double MaximumSpacing = 0.08;
+    private const double MaximumSpacing = 0.1;
     private const int JitterBins = 64;
     private const double JitterZigzag = 0.3;
     private const double JitterShare = 0.5;
