@@ -21,6 +21,9 @@ public sealed class Fence : Component
     /// <summary>Sets the tuned values of every part before its creation step; parts keep the defaults without it.</summary>
     internal Action<FencePart>? _configurePart;
 
+    /// <summary>Adds the plank's trim to each part's look once it is a part (looks only).</summary>
+    internal Action<Transform>? _trimPart;
+
     private readonly List<FencePart> _parts = new();
 
     /// <param name="fractureBody">The pre-cut planks the fence breaks up into.</param>
@@ -46,6 +49,7 @@ public sealed class Fence : Component
             var part = new FencePart();
             _configurePart?.Invoke(part);
             obj.AddComponent(part);
+            if (part.Look is { } look) _trimPart?.Invoke(look);
             part.SetPool(_poolObject);
             var t = obj.Transform;
             t.Position += new System.Numerics.Vector3(0f, PartLift, 0f);

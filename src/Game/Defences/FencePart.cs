@@ -43,6 +43,8 @@ public sealed class FencePart : Component, IZombieObstacle
     private bool _isPausing;
     private double _pauseDue;
 
+    /// <summary>What the part's look hangs on (its wobble scales it); null until the part wakes.</summary>
+    public Transform? Look => _look;
     public int CountHit => _countHit;
     public bool IsRecharge => _isRecharge;
     public bool IsBroken { get; private set; }

@@ -29,6 +29,7 @@ public static class FenceTemplate
         var woodA = ModelKit.Lit("FenceWoodLight", 196, 142, 84);
         var woodB = ModelKit.Lit("FenceWoodDark", 164, 110, 62);
         var band = ModelKit.Lit("FenceBand", 255, 196, 60);
+        var tip = ModelKit.Lit("FenceTip", 214, 160, 98);
         return assets.Engine.CreateTemplate("Line", root =>
         {
             // Read at every placement, so the element plays with the upgrades bought before it.
@@ -54,12 +55,13 @@ public static class FenceTemplate
                 var wood = i % 2 == 0 ? woodA : woodB;
                 body.AddFragment(new FragmentDefinition(at, size, wood.Color) { Material = wood, Mass = tuning.PartMass });
                 // The intact fence's look: the same planks, on Planks, hidden with it when it breaks up.
-                ModelKit.Part(planks.Transform, "Plank" + i, PrimitiveShape.Box, at, size, wood);
-                ModelKit.Part(planks.Transform, "Band" + i, PrimitiveShape.Box, at + new Vector3(0f, height * 0.15f, 0.09f), new Vector3(width, 0.12f, 0.02f), band, outline: false);
+                var plank = ModelKit.Part(planks.Transform, "Plank" + i, PrimitiveShape.Box, at, size, wood);
+                Trim(plank.Transform, band, tip);
             }
 
             root.AddComponent(new Fence(assets.PoolObject, body)
             {
+                _trimPart = look => Trim(look, band, tip),
                 _configurePart = part =>
                 {
                     part._minHit = tuning.MinHits;
@@ -72,5 +74,17 @@ public static class FenceTemplate
 
             ElementTemplates.AddArrival(assets, root, model.Transform, null, timeScale: GrowTime, landing: TypeAudio.LandFence);
         });
+    }
+
+    /// <summary>
+    /// A plank's trim, in the plank's own unit box (it is scaled to the plank): a pointed top and a
+    /// yellow band across its face, so the row reads as a fence at a glance, whole or broken.
+    /// Looks only: no collider.
+    /// </summary>
+    private static void Trim(Transform plank, Material band, Material tip)
+    {
+        ModelKit.Part(plank, "Band", PrimitiveShape.Box, new Vector3(0f, 0.18f, 0.56f), new Vector3(1f, 0.09f, 0.14f), band, outline: false);
+        // A flat cone on top, as wide and as deep as the plank: seen from the front a picket's point.
+        ModelKit.Part(plank, "Tip", PrimitiveShape.Cone, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 0.2f, 1f), tip);
     }
 }

@@ -30,10 +30,13 @@ public static class TrapTemplates
 
     public static Template SpikeTrap(IDefenceAssets assets)
     {
-        var plate = ModelKit.Lit("TrapPlate", 66, 72, 84);
-        var rim = ModelKit.Lit("TrapRim", 126, 214, 80);
-        var socket = ModelKit.Lit("TrapSocket", 30, 34, 40);
-        var spikeMaterial = ModelKit.Lit("TrapSpike", 214, 222, 232);
+        // A dark steel plate in a warning-yellow frame with black corner blocks, bright steel spikes:
+        // it reads as a trap on the sand-coloured road from across the screen.
+        var plate = ModelKit.Lit("TrapPlate", 52, 56, 66);
+        var rim = ModelKit.Lit("TrapRim", 250, 198, 40);
+        var corner = ModelKit.Lit("TrapCorner", 28, 30, 36);
+        var socket = ModelKit.Lit("TrapSocket", 24, 26, 32);
+        var spikeMaterial = ModelKit.Lit("TrapSpike", 226, 232, 240);
         // The spikes glint as they strike.
         var spikeFlash = ModelKit.Glow("TrapSpikeFlash", 255, 250, 210);
         return assets.Engine.CreateTemplate("Triangle", root =>
@@ -55,6 +58,11 @@ public static class TrapTemplates
             ModelKit.Part(m, "RimBack", PrimitiveShape.Box, new Vector3(0f, 0.08f, -size.Z / 2f), new Vector3(size.X + 0.08f, 0.08f, 0.08f), rim);
             ModelKit.Part(m, "RimLeft", PrimitiveShape.Box, new Vector3(-size.X / 2f, 0.08f, 0f), new Vector3(0.08f, 0.08f, size.Z), rim);
             ModelKit.Part(m, "RimRight", PrimitiveShape.Box, new Vector3(size.X / 2f, 0.08f, 0f), new Vector3(0.08f, 0.08f, size.Z), rim);
+            for (int c = 0; c < 4; c++)
+            {
+                var at = new Vector3((c % 2 == 0 ? -1 : 1) * size.X / 2f, 0.1f, (c < 2 ? -1 : 1) * size.Z / 2f);
+                ModelKit.Part(m, $"Corner{c}", PrimitiveShape.Box, at, new Vector3(0.2f, 0.14f, 0.2f), corner);
+            }
 
             var movement = root.AddComponent<SpikeMovement>();
             var first = -(SpikeRows - 1) * SpikeSpacing / 2f;
@@ -63,10 +71,10 @@ public static class TrapTemplates
                 for (int z = 0; z < SpikeRows; z++)
                 {
                     var at = new Vector3(first + x * SpikeSpacing, 0.1f, first + z * SpikeSpacing);
-                    ModelKit.Part(m, $"Socket{x}{z}", PrimitiveShape.Cylinder, at, new Vector3(0.26f, 0.02f, 0.26f), socket, outline: false);
+                    ModelKit.Part(m, $"Socket{x}{z}", PrimitiveShape.Cylinder, at, new Vector3(0.3f, 0.03f, 0.3f), socket, outline: false);
                     // The pivot sits on the plate and the cone stands on it, so scaling the pivot's y raises the spike.
                     var pivot = ModelKit.Node(m, $"Spike{x}{z}", at);
-                    blades.Add(ModelKit.Part(pivot, "Cone", PrimitiveShape.Cone, new Vector3(0f, 0.32f, 0f), new Vector3(0.2f, 0.64f, 0.2f), spikeMaterial));
+                    blades.Add(ModelKit.Part(pivot, "Cone", PrimitiveShape.Cone, new Vector3(0f, 0.36f, 0f), new Vector3(0.24f, 0.72f, 0.24f), spikeMaterial));
                     movement._allSpikes.Add(pivot);
                 }
             movement._timeScale = tuning.RaiseTime;
@@ -89,9 +97,33 @@ public static class TrapTemplates
         });
     }
 
+    // The swirl's arms: flat bands along a spiral from the rim in to the core, a third of a turn
+    // apart; made once and shared by every black hole.
+    private static readonly MeshData[] SwirlArms = MakeSwirlArms(3);
+
+    private static MeshData[] MakeSwirlArms(int count)
+    {
+        var arms = new MeshData[count];
+        const int points = 18;
+        for (int a = 0; a < count; a++)
+        {
+            var path = new List<Vector2>(points);
+            for (int i = 0; i < points; i++)
+            {
+                var f = i / (float)(points - 1);
+                var angle = a * MathF.Tau / count + f * MathF.PI * 1.4f;
+                var r = 0.92f - 0.64f * f;
+                path.Add(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r);
+            }
+            arms[a] = ShapeOutlines.Ribbon(path, closed: false, 0.13f);
+        }
+        return arms;
+    }
+
     public static Template BlackHole(IDefenceAssets assets)
     {
         var rimMaterial = ModelKit.Lit("HoleRim", 74, 40, 130);
+        var glowRing = ModelKit.Glow("HoleGlowRing", 150, 90, 240);
         var horizon = ModelKit.Glow("HoleHorizon", 6, 2, 14);
         var core = ModelKit.Lit("HoleCore", 14, 8, 28);
         var arm = ModelKit.Glow("HoleArm", 190, 132, 255);
@@ -110,24 +142,23 @@ public static class TrapTemplates
             var model = engine.CreateObject("Model", root.Transform);
             model.AddComponent(new BlobShadow { Radius = 0.85f, Opacity = 0.42f });
             var m = model.Transform;
-            ModelKit.Part(m, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(2.2f, 0.06f, 2.2f), rimMaterial);
-            ModelKit.Part(m, "Horizon", PrimitiveShape.Cylinder, new Vector3(0f, 0.07f, 0f), new Vector3(1.35f, 0.04f, 1.35f), horizon, outline: false);
-            ModelKit.Part(m, "Core", PrimitiveShape.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(0.62f), core);
+            // A raised violet rim with a glowing edge round a black disc, all above the spot's pad.
+            ModelKit.Part(m, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.08f, 0f), new Vector3(2.3f, 0.16f, 2.3f), rimMaterial);
+            ModelKit.Part(m, "GlowRing", PrimitiveShape.Cylinder, new Vector3(0f, 0.165f, 0f), new Vector3(2.12f, 0.02f, 2.12f), glowRing, outline: false);
+            ModelKit.Part(m, "Horizon", PrimitiveShape.Cylinder, new Vector3(0f, 0.18f, 0f), new Vector3(1.9f, 0.02f, 1.9f), horizon, outline: false);
+            ModelKit.Part(m, "Core", PrimitiveShape.Sphere, new Vector3(0f, 0.6f, 0f), new Vector3(0.62f), core);
 
-            // Two arms of a spiral winding in towards the core, turning.
-            var swirl = ModelKit.Node(m, "Swirl", new Vector3(0f, 0.12f, 0f));
-            swirl.SceneObject.AddComponent<Spin>()._degreesPerSecond = -140f;
-            const int perArm = 9;
-            for (int a = 0; a < 2; a++)
-                for (int i = 0; i < perArm; i++)
-                {
-                    var f = i / (float)(perArm - 1);
-                    var angle = a * MathF.PI + f * MathF.PI * 1.5f;
-                    var r = 1.05f - 0.7f * f;
-                    var at = new Vector3(MathF.Cos(angle) * r, 0.02f + 0.3f * f, MathF.Sin(angle) * r);
-                    var s = 0.2f - 0.1f * f;
-                    ModelKit.Part(swirl, $"Arm{a}_{i}", PrimitiveShape.Sphere, at, new Vector3(s, s * 0.6f, s), i % 3 == 0 ? armBright : arm, outline: false);
-                }
+            // Three bright arms of a spiral winding in towards the core, turning, so the disc plainly swirls.
+            var swirl = ModelKit.Node(m, "Swirl", new Vector3(0f, 0.2f, 0f));
+            swirl.SceneObject.AddComponent<Spin>()._degreesPerSecond = -150f;
+            for (int a = 0; a < SwirlArms.Length; a++)
+            {
+                var strokes = ModelKit.Node(swirl, $"Arm{a}", Vector3.Zero);
+                var look = strokes.SceneObject.AddComponent<MeshRenderer>();
+                look.Shape = PrimitiveShape.Custom;
+                look.Mesh = SwirlArms[a];
+                look.Material = a == 0 ? armBright : arm;
+            }
 
             var sparks = ModelKit.Node(m, "Sparks", new Vector3(0f, 0.1f, 0f)).SceneObject.AddComponent(new ParticleEffect { DrawsGameRandom = true });
             sparks.Looping = true;

@@ -18,8 +18,9 @@ public sealed class Place : Component
     private readonly Transform _spawnPosition;
     internal readonly List<PlaceView> _placeViews = new();
     private readonly MeshRenderer _meshRenderer;
-    internal Color _busyColor = Color.FromBytes(70, 72, 80);
-    internal Color _freeColor = Color.FromBytes(235, 235, 240);
+    internal Color _busyColor = Color.FromBytes(38, 40, 48);
+    // A dark pad, so the glowing symbol of its shape stands out even seen at a slant.
+    internal Color _freeColor = Color.FromBytes(46, 54, 70);
     internal SceneObject? _uiMain;
     internal float _timeColor = 1f;
     internal PlaceView? _currentPlaceView;

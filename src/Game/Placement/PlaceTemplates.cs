@@ -58,7 +58,8 @@ public static class PlaceTemplates
             var model = engine.CreateObject("View" + kind, spot.Transform);
             model.Transform.LocalPosition = new Vector3(0f, top + 0.01f, 0f);
             model.Transform.LocalScale = new Vector3(radius * 1.8f);
-            AddFlat(model, ShapeOutlines.Build(kind, 0.1f), ShapeOutlines.ColorOf(kind));
+            // Broad strokes: from the slanted camera the pad is a flat ellipse, and thin lines vanish in it.
+            AddFlat(model, ShapeOutlines.Build(kind, 0.16f), ShapeOutlines.ColorOf(kind));
             place._placeViews.Add(new PlaceView(kind, model));
         }
 
