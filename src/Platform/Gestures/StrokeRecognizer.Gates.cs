@@ -109,6 +109,12 @@ public sealed partial class StrokeRecognizer
     internal const float ThinTurningExtraFull = 0.75f;
     internal const float ThinTurningExtraZero = 0.95f;
 
+    // ... and one whose distance from its middle falls and rises again evenly, as a line's does
+    // however it bows or hooks: an arrow's head piles the stroke up at one end, which shifts its
+    // middle and makes the distance drift (about 0.2), even where the head is too small to stick out.
+    internal const float ThinDriftOffFull = 0.15f;
+    internal const float ThinDriftOffZero = 0.19f;
+
     // The stroke's share running back over itself beyond the pattern's (a d's stem, an arrow's head
     // drawn out and back): full up to the first, zero from the second.
     internal const float RetraceExcessFull = 0.1f;
@@ -164,6 +170,7 @@ public sealed partial class StrokeRecognizer
         {
             gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
             gate *= Ramp(stroke.Turning - pattern.Turning, ThinTurningExtraFull, ThinTurningExtraZero);
+            gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), ThinDriftOffFull, ThinDriftOffZero);
         }
 
         return gate;

@@ -33,7 +33,7 @@ public sealed class RecognitionRates
         var scores = new float[patterns.Patterns.Count];
         var families = new List<FamilyRate>();
         var pens = new SortedDictionary<string, (int Shapes, int ShapesRight, int Others, int OthersAccepted)>(StringComparer.Ordinal);
-        foreach (var family in StrokeGenerator.Shapes.Concat(StrokeGenerator.Others).Concat(StrokeGenerator.NearMisses))
+        foreach (var family in StrokeGenerator.InDrawingOrder)
         {
             string? expected = StrokeGenerator.ExpectedElement(family);
             int correct = 0, wrong = 0;

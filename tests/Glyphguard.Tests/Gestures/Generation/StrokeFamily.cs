@@ -30,4 +30,5 @@ public enum StrokeFamily
     LetterU,
     FigureEight,
     LoopLine,
+    QuickLine,
 }

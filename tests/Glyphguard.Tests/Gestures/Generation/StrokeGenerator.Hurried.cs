@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Glyphguard.Tests.Gestures.Generation;
 
 // The figures people draw in a hurry or at an angle (swirls of every kind, circles that overshoot or
-// stop short, polygons turned any way and started at a corner) and the near misses that must stay
+// stop short, polygons turned any way and started at a corner, quick lines bowed, wavy or hooked) and the near misses that must stay
 // refused (an arc a quarter short, a C, a U, a figure eight, a line with a loop in it).
 public sealed partial class StrokeGenerator
 {
@@ -188,5 +188,64 @@ public sealed partial class StrokeGenerator
 
         v.Add(new Vector2(x + lead, Range(-0.1f, 0.1f)));
         return IdealShapes.Polyline(v);
+    }
+
+    // A line drawn quickly: bowed by up to a sixteenth of its length or wavering a little either side,
+    // often with a short curled hook where the finger lifts, now and then a smaller one where it
+    // lands.
+    private List<Vector2> QuickLine(out string variant)
+    {
+        float bow = Range(0.02f, 0.06f) * (Chance(0.5) ? 1 : -1);
+        float wave = 0, waves = 0, phase = 0;
+        variant = "bowed";
+        if (Chance(0.4))
+        {
+            // a wobble of one to two waves, the bow smaller
+            bow *= 0.4f;
+            wave = Range(0.008f, 0.02f);
+            waves = Range(1, 2);
+            phase = Range(0, 6.3f);
+            variant = "wavy";
+        }
+
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 60; i++)
+        {
+            float u = i / 60f;
+            float y = (4 * u * (1 - u) * bow) + (wave * MathF.Sin((u * waves * 2 * MathF.PI) + phase));
+            points.Add(new Vector2(u - 0.5f, y));
+        }
+
+        if (Chance(0.6))
+        {
+            Hook(points, Range(0.03f, 0.08f), Range(40, 120));
+            variant += "+hook";
+        }
+
+        if (Chance(0.15))
+        {
+            points.Reverse();
+            Hook(points, Range(0.02f, 0.04f), Range(30, 90));
+            points.Reverse();
+            variant += "+landing";
+        }
+
+        return IdealShapes.Polyline(points);
+    }
+
+    // Curls the end of a path by the given turn, evenly over the given length, either way.
+    private void Hook(List<Vector2> points, float length, float degrees)
+    {
+        var end = points[^1];
+        var direction = Vector2.Normalize(end - points[^2]);
+        float heading = MathF.Atan2(direction.Y, direction.X);
+        float turn = degrees * MathF.PI / 180 * (Chance(0.5) ? 1 : -1);
+        const int Steps = 10;
+        for (int k = 1; k <= Steps; k++)
+        {
+            heading += turn / Steps;
+            end += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * (length / Steps);
+            points.Add(end);
+        }
     }
 }

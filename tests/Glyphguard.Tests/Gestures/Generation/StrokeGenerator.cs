@@ -16,6 +16,7 @@ public sealed partial class StrokeGenerator
     [
         StrokeFamily.Line, StrokeFamily.Circle, StrokeFamily.Triangle, StrokeFamily.Rectangle, StrokeFamily.Spiral,
         StrokeFamily.Swirl, StrokeFamily.HastyCircle, StrokeFamily.TurnedTriangle, StrokeFamily.TurnedRectangle,
+        StrokeFamily.QuickLine,
     ];
 
     public static readonly StrokeFamily[] Others =
@@ -27,6 +28,15 @@ public sealed partial class StrokeGenerator
     /// <summary>Figures to refuse that come nearest a shape: an arc a quarter short of a circle, a C, a U, a figure eight, a line with a loop in it.</summary>
     public static readonly StrokeFamily[] NearMisses =
         [StrokeFamily.Arc270, StrokeFamily.LetterC, StrokeFamily.LetterU, StrokeFamily.FigureEight, StrokeFamily.LoopLine];
+
+    /// <summary>
+    /// Every family in the order rate measurements draw them from one generator: families added later
+    /// come last, so the strokes of the earlier ones stay what they were for a seed.
+    /// </summary>
+    public static readonly StrokeFamily[] InDrawingOrder =
+    [
+        .. Shapes.Where(f => f != StrokeFamily.QuickLine), .. Others, .. NearMisses, StrokeFamily.QuickLine,
+    ];
 
     private readonly Random _rng;
 
@@ -42,7 +52,7 @@ public sealed partial class StrokeGenerator
 
     public static string? ExpectedElement(StrokeFamily family) => family switch
     {
-        StrokeFamily.Line => "Line",
+        StrokeFamily.Line or StrokeFamily.QuickLine => "Line",
         StrokeFamily.Circle or StrokeFamily.HastyCircle => "Circle",
         StrokeFamily.Triangle or StrokeFamily.TurnedTriangle => "Triangle",
         StrokeFamily.Rectangle or StrokeFamily.TurnedRectangle => "Rectangle",
@@ -81,6 +91,7 @@ public sealed partial class StrokeGenerator
             case StrokeFamily.LetterU: shape = LetterU(out variant); break;
             case StrokeFamily.FigureEight: shape = FigureEight(out variant); anyAngle = true; break;
             case StrokeFamily.LoopLine: shape = LoopLine(out variant); anyAngle = true; break;
+            case StrokeFamily.QuickLine: shape = QuickLine(out variant); anyAngle = true; break;
             default: throw new ArgumentOutOfRangeException(nameof(family));
         }
 
@@ -98,7 +109,7 @@ public sealed partial class StrokeGenerator
         var placed = Place(shape, tilt, out float size);
         int minSamples = family switch
         {
-            StrokeFamily.Line => 3,
+            StrokeFamily.Line or StrokeFamily.QuickLine => 3,
             StrokeFamily.Spiral or StrokeFamily.Swirl => 24,
             StrokeFamily.Scribble or StrokeFamily.Letter or StrokeFamily.Star => 16,
             _ => 10,
