@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         _waiting.Remove(c);
     }
 
-    /// <summary>Lets every waiting shape into the engine where its body now stands, in the order they were registered.</summary>
+    /// <summary>Lets every waiting shape into the engine where its body now stands, in the order they began to wait.</summary>
     private void EnterWaiting()
     {
         if (_waiting.Count == 0) return;
