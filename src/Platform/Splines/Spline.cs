@@ -80,7 +80,18 @@ public sealed class Spline
     /// <summary>Position and unit tangent at <paramref name="percent"/> with one table look-up.</summary>
     public void Evaluate(float percent, out Vector3 position, out Vector3 tangent)
     {
-        var u = ParamAtDistance(DistanceAtPercent(percent));
+        int anywhere = -1;
+        Evaluate(percent, ref anywhere, out position, out tangent);
+    }
+
+    /// <summary>
+    /// As <see cref="Evaluate(float, out Vector3, out Vector3)"/>, for a walker that calls again a
+    /// little further on: <paramref name="sample"/> keeps where in the length table the last answer
+    /// was found and the search starts there. The answer is the same as without it.
+    /// </summary>
+    public void Evaluate(float percent, ref int sample, out Vector3 position, out Vector3 tangent)
+    {
+        var u = ParamAtDistance(DistanceAtPercent(percent), ref sample);
         position = EvaluateParam(u);
         tangent = TangentAtParam(u);
     }
@@ -202,17 +213,47 @@ public sealed class Spline
     /// <summary>Curve parameter (segment index + fraction) at a distance along the path.</summary>
     private float ParamAtDistance(float distance)
     {
+        int anywhere = -1;
+        return ParamAtDistance(distance, ref anywhere);
+    }
+
+    /// <param name="sample">Where to start looking in the table; set to where the distance was found.</param>
+    private float ParamAtDistance(float distance, ref int sample)
+    {
         if (!(distance > 0f)) return 0f;
         if (distance >= Length) return _pointCount - 1;
-        int lo = 0, hi = _sampleCount - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_sampleDistance[mid] <= distance) lo = mid; else hi = mid;
-        }
+        int lo = SampleBefore(distance, sample);
+        sample = lo;
+        int hi = lo + 1;
         var span = _sampleDistance[hi] - _sampleDistance[lo];
         var t = span > 0f ? (distance - _sampleDistance[lo]) / span : 0f;
         return _sampleParam[lo] + (_sampleParam[hi] - _sampleParam[lo]) * t;
+    }
+
+    // How many samples past the last answer are tried one by one before searching the whole table.
+    private const int NearbySamples = 4;
+
+    /// <summary>
+    /// The last sample at or before <paramref name="distance"/> (0 &lt; distance &lt; length). The table's
+    /// distances never decrease, so that sample is one and the same whether it is found by stepping on
+    /// from <paramref name="hint"/> or by halving the table.
+    /// </summary>
+    private int SampleBefore(float distance, int hint)
+    {
+        var d = _sampleDistance;
+        int last = _sampleCount - 1;
+        if ((uint)hint < (uint)last && d[hint] <= distance)
+        {
+            for (int i = hint, end = Math.Min(last, hint + NearbySamples); i < end; i++)
+                if (d[i + 1] > distance) return i;
+        }
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (d[mid] <= distance) lo = mid; else hi = mid;
+        }
+        return lo;
     }
 
     private Vector3 EvaluateParam(float u)

@@ -17,6 +17,8 @@ public sealed class SplineFollower : Component
     private double _percent;
     private int _seenVersion = int.MinValue;
     private bool _endRaised;
+    // Where in the path's length table the last pose was found: the next one is a step further on.
+    private int _sample = -1;
 
     /// <summary>The path to follow. Assigning it places the object on the new path at the current percent.</summary>
     public SplineComputer? Spline
@@ -111,7 +113,7 @@ public sealed class SplineFollower : Component
         if (path is null) return;
         _seenVersion = _spline.Version;
         if (!IsAtEnd) _endRaised = false;
-        path.Evaluate((float)_percent, out var position, out var tangent);
+        path.Evaluate((float)_percent, ref _sample, out var position, out var tangent);
         SplinePose.Apply(Transform, position, tangent, Offset, ApplyRotation);
     }
 }

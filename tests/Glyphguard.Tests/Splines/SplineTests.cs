@@ -90,4 +90,29 @@ public sealed class SplineTests
         Assert.Equal(4f, s.Length, 4);
         Assert.Equal(2, s.PointCount);
     }
+
+    /// <summary>
+    /// A walker keeps where in the length table its last pose was found; whatever it asks next (a
+    /// small step on, a step back, a jump either way, the ends, a path rebuilt shorter under it) the
+    /// answer is exactly the one a fresh search gives.
+    /// </summary>
+    [Theory, MemberData(nameof(Paths))]
+    public void KeptTablePlace_GivesTheSameAnswers_AsAFreshSearch(Vector3[] points)
+    {
+        var s = new Spline(points);
+        int sample = -1;
+        void Same(float percent)
+        {
+            s.Evaluate(percent, out var p0, out var t0);
+            s.Evaluate(percent, ref sample, out var p1, out var t1);
+            Assert.Equal(p0, p1);
+            Assert.Equal(t0, t1);
+        }
+        for (float d = 0f; d <= s.Length + 0.1f; d += 0.013f) Same(s.PercentAtDistance(d));
+        foreach (var percent in new[] { 1f, 0.999f, 0.5f, 0.5001f, 0.4999f, 0f, 1e-7f, 0.93f, 0.02f, 1.5f, -1f, 0.25f })
+            Same(percent);
+        s.Evaluate(0.9f, ref sample, out _, out _);
+        s.SetPoints(new[] { points[0], points[1] });
+        foreach (var percent in new[] { 0.9f, 0.91f, 0.3f }) Same(percent);
+    }
 }
