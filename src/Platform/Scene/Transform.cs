@@ -19,6 +19,7 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private int _ownVersion;
+    private InverseCache? _inverse;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -86,7 +87,26 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocal
     {
-        get { Refresh(); return Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity; }
+        get
+        {
+            Refresh();
+            // A parent is asked for it each time a child is placed in world space (a walker on
+            // the road, every frame): it is kept until the world matrix changes.
+            var inverse = _inverse ??= new InverseCache();
+            if (!inverse.Valid)
+            {
+                inverse.Matrix = Matrix4x4.Invert(_world, out var inv) ? inv : Matrix4x4.Identity;
+                inverse.Valid = true;
+            }
+            return inverse.Matrix;
+        }
+    }
+
+    /// <summary>The inverse of the world matrix, kept apart so that transforms never asked for it stay small.</summary>
+    private sealed class InverseCache
+    {
+        public Matrix4x4 Matrix;
+        public bool Valid;
     }
 
     public Vector3 Position
@@ -233,5 +253,6 @@ public sealed class Transform
             _worldRotation = SafeNormalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+        if (_inverse is not null) _inverse.Valid = false;
     }
 }
