@@ -81,9 +81,25 @@ internal sealed class LevelBuilder
             RoadMesh(obj, "RoadEdge", spline, _level.Road.Width + EdgeWidth, 0.02f, RoadEdgeColor, _level.Road.GrowSpeed),
             RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0.04f, RoadColor, _level.Road.GrowSpeed),
         });
+        // Soft edges without a smoothing pass: a thin strip of the colour halfway between the two
+        // sides just outside each border, under the upper ribbon, so a border steps through a middle
+        // shade instead of jumping from one colour to the other.
+        var outside = _level.Scenery.Verge ? LevelScenery.VergeColor : LevelTemplates.GrassColor;
+        meshes.Add(EdgeStrip(obj, "RoadEdgeSoft", spline, _level.Road.Width + EdgeWidth, 0.015f, Color.Lerp(RoadEdgeColor, outside, 0.5f)));
+        meshes.Add(EdgeStrip(obj, "RoadSurfaceSoft", spline, _level.Road.Width, 0.03f, Color.Lerp(RoadColor, RoadEdgeColor, 0.5f)));
         var road = new SplineRoad(_assets.ZombieData, spline, meshes.ToArray());
         obj.AddComponent(road);
         return spline;
+    }
+
+    /// <summary>How far an edge strip reaches out past the border it softens: about a pixel where the road is nearest.</summary>
+    private const float SoftEdge = 0.05f;
+
+    private SplineMesh EdgeStrip(SceneObject parent, string name, SplineComputer spline, float borderWidth, float elevation, Color color)
+    {
+        var strip = RoadMesh(parent, name, spline, borderWidth + 2f * SoftEdge, elevation, color, _level.Road.GrowSpeed);
+        strip.Gap = borderWidth - 2f * SoftEdge;
+        return strip;
     }
 
     /// <summary>A mesh of the road under <paramref name="parent"/> that grows along it at <paramref name="growSpeed"/>.</summary>

@@ -61,6 +61,22 @@ public sealed class SplineMesh : Component
         }
     }
 
+    /// <summary>
+    /// Width of a gap left down the middle (0: none): the ribbon is then two bands along its edges,
+    /// each (<see cref="Width"/> - Gap) / 2 wide, for a thin strip along another ribbon's edge.
+    /// </summary>
+    public float Gap
+    {
+        get => _gap;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Gap), value, "A ribbon's gap must be finite and not negative.");
+            if (value != _gap) { _gap = value; _dirty = true; }
+        }
+    }
+
+    private float _gap;
+
     /// <summary>Height of the ribbon above the path, in world units (keeps it off the ground plane).</summary>
     public float Elevation
     {
@@ -157,33 +173,50 @@ public sealed class SplineMesh : Component
         var toLocal = Transform.WorldToLocal;
         var upLocal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, toLocal));
         var half = _width * 0.5f;
-        AddSection(path, from, toLocal, upLocal, half);
-        for (int k = first; k <= last; k++) AddSection(path, k * spacing, toLocal, upLocal, half);
-        AddSection(path, to, toLocal, upLocal, half);
+        // Two bands along the edges when there is a gap in the middle, one ribbon otherwise.
+        var inner = MathF.Min(_gap * 0.5f, half);
+        bool bands = inner > 0f;
+        int perSection = bands ? 4 : 2;
+        AddSection(path, from, toLocal, upLocal, half, inner, bands);
+        for (int k = first; k <= last; k++) AddSection(path, k * spacing, toLocal, upLocal, half, inner, bands);
+        AddSection(path, to, toLocal, upLocal, half, inner, bands);
         for (int k = 0; k < steps; k++)
         {
-            int l0 = 2 * k, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
-            AddTriangle(l0, r0, l1);
-            AddTriangle(r0, r1, l1);
-            if (DoubleSided)
-            {
-                AddTriangle(l0, l1, r0);
-                AddTriangle(r0, l1, r1);
-            }
+            int at = perSection * k;
+            AddBand(at, at + 1, at + perSection, at + perSection + 1);
+            if (bands) AddBand(at + 2, at + 3, at + perSection + 2, at + perSection + 3);
         }
     }
 
-    private void AddSection(Spline path, float distance, Matrix4x4 toLocal, Vector3 upLocal, float half)
+    // A band between two cross-sections: l0-r0 across the first, l1-r1 across the next.
+    private void AddBand(int l0, int r0, int l1, int r1)
+    {
+        AddTriangle(l0, r0, l1);
+        AddTriangle(r0, r1, l1);
+        if (!DoubleSided) return;
+        AddTriangle(l0, l1, r0);
+        AddTriangle(r0, l1, r1);
+    }
+
+    private void AddSection(Spline path, float distance, Matrix4x4 toLocal, Vector3 upLocal, float half, float inner, bool bands)
     {
         path.Evaluate(path.PercentAtDistance(distance), out var p, out var tangent);
         var right = Vector3.Cross(Vector3.UnitY, tangent);
         right = right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : Vector3.UnitX;
         p.Y += Elevation;
-        Mesh.Vertices.Add(Vector3.Transform(p - right * half, toLocal));
-        Mesh.Vertices.Add(Vector3.Transform(p + right * half, toLocal));
-        Mesh.Normals.Add(upLocal);
-        Mesh.Normals.Add(upLocal);
-        Mesh.Colors.Add(Color);
+        AddVertex(Vector3.Transform(p - right * half, toLocal), upLocal);
+        if (bands)
+        {
+            AddVertex(Vector3.Transform(p - right * inner, toLocal), upLocal);
+            AddVertex(Vector3.Transform(p + right * inner, toLocal), upLocal);
+        }
+        AddVertex(Vector3.Transform(p + right * half, toLocal), upLocal);
+    }
+
+    private void AddVertex(Vector3 at, Vector3 up)
+    {
+        Mesh.Vertices.Add(at);
+        Mesh.Normals.Add(up);
         Mesh.Colors.Add(Color);
     }
 
@@ -196,9 +229,10 @@ public sealed class SplineMesh : Component
 
     private void Reserve(int sections)
     {
-        Mesh.Vertices.EnsureCapacity(sections * 2);
-        Mesh.Normals.EnsureCapacity(sections * 2);
-        Mesh.Colors.EnsureCapacity(sections * 2);
-        Mesh.Indices.EnsureCapacity(sections * (DoubleSided ? 12 : 6));
+        int bands = _gap > 0f ? 2 : 1;
+        Mesh.Vertices.EnsureCapacity(sections * 2 * bands);
+        Mesh.Normals.EnsureCapacity(sections * 2 * bands);
+        Mesh.Colors.EnsureCapacity(sections * 2 * bands);
+        Mesh.Indices.EnsureCapacity(sections * (DoubleSided ? 12 : 6) * bands);
     }
 }

@@ -160,6 +160,31 @@ public sealed class SplineComponentTests : IDisposable
         Assert.Empty(mesh.Mesh.Indices);
     }
 
+    /// <summary>With a gap the ribbon is two bands along its edges: nothing lies in the gap, and no triangle spans it.</summary>
+    [Fact]
+    public void MeshWithAGap_IsTwoEdgeBands()
+    {
+        _road.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, 20) });
+        var mesh = E.CreateObject("mesh").AddComponent(new SplineMesh { Spline = _road, Width = 3f, Gap = 2f });
+        mesh.Rebuild();
+        // The road's object stands at (10, 0, -5) turned to run along x: across the road is z + 5.
+        float Across(Vector3 p) => p.Z + 5f;
+        var v = mesh.Mesh.Vertices;
+        var idx = mesh.Mesh.Indices;
+        Assert.True(idx.Count >= 12);
+        Assert.All(v, p => Assert.InRange(MathF.Abs(Across(p)), 1f - 1e-4f, 1.5f + 1e-4f));
+        for (int t = 0; t < idx.Count; t += 3)
+        {
+            var side = MathF.Sign(Across(v[idx[t]]));
+            Assert.Equal(side, MathF.Sign(Across(v[idx[t + 1]])));
+            Assert.Equal(side, MathF.Sign(Across(v[idx[t + 2]])));
+        }
+        // Both bands run the whole length.
+        Assert.Contains(v, p => Across(p) < 0 && p.X > 29.9f);
+        Assert.Contains(v, p => Across(p) > 0 && p.X > 29.9f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.Gap = -1f);
+    }
+
     [Fact]
     public void Mesh_RebuildsOnlyWhenItsRangeOrPathChanges()
     {
