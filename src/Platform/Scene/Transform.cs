@@ -6,7 +6,8 @@ namespace Glyphguard.Platform.Scene;
 /// Position, rotation and scale of a scene object relative to its parent. World values are derived
 /// and cached; a change to a local value marks this transform and its whole subtree dirty. A dirty
 /// transform's descendants are all dirty too, so marking stops at a subtree already marked: posing
-/// a figure bone by bone costs one walk of each bone's subtree between two reads, not one per write.
+/// a figure bone by bone costs one walk of each bone's subtree between two reads, not one per write,
+/// and the walk visits only the children that were read since they were last marked.
 /// Forward is local +Z, up is +Y, right is +X. Euler angles are degrees, applied Z, then X, then Y.
 /// </summary>
 public sealed class Transform
@@ -18,6 +19,10 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // How many children are clean: marking the subtree stops looking through the children once it
+    // has marked that many, so children left dirty (the bones of a figure nobody looks at) are not
+    // visited each time their parent moves.
+    private int _cleanChildren;
     private int _ownVersion;
     private InverseCache? _inverse;
 
@@ -192,6 +197,8 @@ public sealed class Transform
         int versionBefore = Version;
         Parent?._children.Remove(this);
         SceneObject.Engine.OnReparent(SceneObject, Parent, parent);
+        // Dirty before the move, so the old parent's count of clean children stays true.
+        MarkSubtreeDirty();
         Parent = parent;
         parent?._children.Add(this);
         // Keep the version moving forward across the change of chain, so that it never comes back
@@ -212,6 +219,7 @@ public sealed class Transform
 
     internal void DetachOnDestroy()
     {
+        MarkSubtreeDirty();
         Parent?._children.Remove(this);
         Parent = null;
     }
@@ -235,7 +243,9 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkSubtreeDirty();
+        if (Parent is not null) Parent._cleanChildren--;
+        // Each clean child marked takes one off the count; the rest are dirty already.
+        for (int i = 0; _cleanChildren > 0 && i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
     private void Refresh()
@@ -253,6 +263,7 @@ public sealed class Transform
             _worldRotation = SafeNormalize(Parent.Rotation * _localRotation);
         }
         _dirty = false;
+        if (Parent is not null) Parent._cleanChildren++;
         if (_inverse is not null) _inverse.Valid = false;
     }
 }

@@ -68,6 +68,56 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(before, arm.Version); // a child's change is not its parent's
     }
 
+    /// <summary>
+    /// A parent marks only the children read since its last move; whichever children were read (one,
+    /// the last, none, all), and after a clean child went to another parent or was destroyed, every
+    /// child still follows each move of its parent.
+    /// </summary>
+    [Fact]
+    public void ChildrenReadOrNot_FollowEveryMoveOfTheirParent_ThroughReparentingAndDestruction()
+    {
+        var root = E.CreateObject("root").Transform;
+        var other = E.CreateObject("other").Transform;
+        var kids = new List<Transform>();
+        for (int i = 0; i < 4; i++)
+        {
+            var kid = E.CreateObject("kid" + i).Transform;
+            kid.SetParent(root, keepWorld: false);
+            kid.LocalPosition = new Vector3(0, 0, i);
+            kids.Add(kid);
+        }
+        void AllFollow(Vector3 at)
+        {
+            for (int i = 0; i < kids.Count; i++)
+                if (kids[i].SceneObject.IsAlive && ReferenceEquals(kids[i].Parent, root))
+                    AssertNear(at + new Vector3(0, 0, kids[i].LocalPosition.Z), kids[i].Position);
+        }
+        int[][] reads = { new[] { 0 }, new[] { 3 }, Array.Empty<int>(), new[] { 0, 1, 2, 3 }, new[] { 2, 1 } };
+        float x = 0f;
+        foreach (var read in reads)
+        {
+            foreach (var i in read) _ = kids[i].Position;
+            root.LocalPosition = new Vector3(++x, 0, 0);
+            if (read.Length == 0) AllFollow(new Vector3(x, 0, 0));
+        }
+        AllFollow(new Vector3(x, 0, 0));
+
+        // A clean child leaves for another parent, another is destroyed clean; the parent moves on.
+        _ = kids[1].Position;
+        _ = kids[2].Position;
+        kids[1].SetParent(other, keepWorld: false);
+        kids[2].SceneObject.Destroy();
+        root.LocalPosition = new Vector3(++x, 0, 0);
+        AllFollow(new Vector3(x, 0, 0));
+        _ = kids[1].Position;
+        other.LocalPosition = new Vector3(0, 7, 0);
+        AssertNear(new Vector3(0, 7, 1), kids[1].Position);
+        kids[1].SetParent(root, keepWorld: false);
+        root.LocalPosition = new Vector3(++x, 0, 0);
+        AllFollow(new Vector3(x, 0, 0));
+        AssertNear(new Vector3(x, 0, 1), kids[1].Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
