@@ -82,7 +82,7 @@ public static class EffectTemplates
         debris.Bursts.Add(new ParticleBurst(0f, 14));
         debris.Lifetime = new FloatRange(0.5f, 0.85f);
         debris.StartSpeed = new FloatRange(4f, 7.5f);
-        debris.StartSize = new FloatRange(0.1f, 0.2f);
+        debris.StartSize = new FloatRange(0.16f, 0.28f);
         debris.SpreadAngle = 55f;
         debris.EmitterRadius = 0.25f;
         debris.Gravity = new Vector3(0f, -16f, 0f);
