@@ -32,6 +32,9 @@ public static class GameScene
         var play = BuildPlay(assets, canvas);
         PlacementScene.Build(assets, play);
         BuildTutorPanel(assets, canvas, play);
+        // The tutorial's pointing arrows go here: over the play screen, under its pause panel and
+        // under every dialog drawn after it.
+        var arrows = UiFactory.Group(play, "TutorArrows", 0, 0, 720, 1280);
         BuildPause(assets, play);
         var settings = BuildSettings(assets, canvas);
         var upgrades = UpgradesPanel.Build(canvas, assets.Upgrades, assets.CoinData, ShapeIcons, () => CloseUpgrades(assets));
@@ -54,7 +57,7 @@ public static class GameScene
         var setting = engine.CreateObject("LevelSetting");
         setting.SetActive(false);
         setting.AddComponent(new LevelSetting(assets.PoolObject, assets.StatusGame, assets.CoinData, assets.LevelsData, assets.PlayerData,
-            canvas.Transform, menu, assets.TutorData, analytics, coins));
+            arrows.Transform, menu, assets.TutorData, analytics, coins));
         setting.SetActive(true);
     }
 

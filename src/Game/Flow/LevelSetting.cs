@@ -24,7 +24,7 @@ public sealed class LevelSetting : Component
     private readonly MyAnalyticsManager _analyticsManager;
     private readonly SceneObject _coinView;
 
-    /// <param name="canvas">The scene's interface canvas, handed to the catalogue.</param>
+    /// <param name="canvas">The interface layer handed to the catalogue, where the tutorial's arrows are put.</param>
     /// <param name="firstPanel">The screen shown first (the menu).</param>
     /// <param name="coinView">The coin display, shown with the menu.</param>
     public LevelSetting(PoolObject poolObject, StatusGame statusGame, CoinData coinData, LevelsData levelsData, PlayerData playerData, Transform canvas, SceneObject firstPanel, TutorData tutorData, MyAnalyticsManager analyticsManager, SceneObject coinView)

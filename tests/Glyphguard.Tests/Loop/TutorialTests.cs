@@ -85,6 +85,11 @@ public sealed class TutorialTests
         var camera = game.Assets.PlayerData.Camera!;
         var arrow = Assert.Single(ShownArrows(game));
         Assert.Same(game.Assets.PoolObject.Canvas, arrow.Transform.Parent);
+        // Drawn over the play screen but under its pause panel (and so under every dialog after it).
+        var play = game.Find("PlayPanel").Transform;
+        var order = Enumerable.Range(0, play.ChildCount).Select(i => play.GetChild(i).SceneObject.Name).ToList();
+        Assert.Same(play, arrow.Transform.Parent!.Parent);
+        Assert.True(order.IndexOf(arrow.Transform.Parent.SceneObject.Name) < order.IndexOf("Pause"), string.Join(", ", order));
         AssertNear(camera.WorldToScreenPoint(game.Find("Spot0").Transform.Position), arrow.Transform.Position);
         Assert.False(game.Find("TutorPanel").ActiveSelf);
         Assert.False(game.Find("Decoration").ActiveSelf);
