@@ -15,7 +15,7 @@ public sealed class MultisampleTarget : IDisposable
 {
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
     private const int Renderbuffer = 0x8D41, ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00;
-    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57, Samples = 0x80A9;
+    private const int Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57;
     private const int FramebufferComplete = 0x8CD5, ColorBufferBit = 0x4000, Nearest = 0x2600, RendererString = 0x1F01;
 
     private readonly int _width, _height;
@@ -46,21 +46,6 @@ public sealed class MultisampleTarget : IDisposable
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
-
-    /// <summary>
-    /// The samples a pixel of the window's own picture has: above 1 when the driver gave the window
-    /// multisampling. Read with the window's framebuffer bound; 0 when GL cannot be asked.
-    /// </summary>
-    public static int WindowSamples()
-    {
-        try
-        {
-            int samples = 0;
-            Gl.GetIntegerv(Samples, ref samples);
-            return samples;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return 0; }
-    }
 
     /// <summary>
     /// A target of <paramref name="samples"/> samples a pixel (fewer if the driver allows fewer),
