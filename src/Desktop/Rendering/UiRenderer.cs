@@ -199,9 +199,15 @@ public sealed class UiRenderer : IDisposable
         if (!(size >= 1f)) return;
         var color = RaylibColors.From(t.Color);
         var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.45f));
-        float lineHeight = size * 1.15f;
         var text = t.Text.AsSpan();
         int lines = text.Count('\n') + 1;
+        // A line wider than its box shrinks the whole text to fit, rather than spill past the box's
+        // edges (a long tutorial line or refusal message in a strip sized for the usual ones).
+        float widest = 0f;
+        foreach (var range in text.Split('\n'))
+            widest = MathF.Max(widest, _fonts.Measure(lines == 1 ? t.Text : t.Text[range], size, t.Bold).X);
+        if (widest > r.Width && r.Width > 0f) size *= r.Width / widest;
+        float lineHeight = size * 1.15f;
         float y = r.Y + (r.Height - lineHeight * lines) / 2f + (lineHeight - size) / 2f;
         foreach (var range in text.Split('\n'))
         {
