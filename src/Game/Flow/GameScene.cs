@@ -223,28 +223,28 @@ public static class GameScene
     }
 
     /// <summary>
-    /// The tutorial panel: "DRAW" and the picture of the shape to draw, on the play screen above the
-    /// drawing area. Its <see cref="TutorView"/> sits on an object active from the start-up, so that
+    /// The tutorial panel: "DRAW" and the picture of the shape to draw, on the play screen at the
+    /// right of the first level's road, where it leaves the spots and the finish gate in sight. Its <see cref="TutorView"/> sits on an object active from the start-up, so that
     /// it is this attempt's panel before play opens the first step. Like every panel it takes the taps
     /// that land on it, so nothing behind it is chosen.
     /// </summary>
     private static SceneObject BuildTutorPanel(GameAssets assets, SceneObject canvas, SceneObject play)
     {
-        var panel = UiFactory.Image(play, "TutorPanel", 200, 530, 320, 130, UiFactory.PanelColor);
+        var panel = UiFactory.Image(play, "TutorPanel", 468, 395, 236, 110, UiFactory.PanelColor);
         panel.OutlineColor = TutorArrowTemplate.ArrowColor;
         panel.SceneObject.SetActive(false);
-        UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 20, 0, 160, 130, 48, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);
+        UiFactory.Text(panel.SceneObject, "Draw", "DRAW", 8, 0, 132, 110, 44, TextAlign.Center, bold: true, color: TutorArrowTemplate.ArrowColor);
         var holder = UiFactory.Group(canvas, "TutorView", 0, 0, 720, 1280);
         // The step's line: a strip just over the drawing area, clear of the road's spots.
         var strip = UiFactory.Image(play, "TutorWords", 40, 730, 640, 54, UiFactory.PanelColor);
         strip.Roundness = 0.5f;
         strip.OutlineColor = TutorArrowTemplate.ArrowColor;
         strip.SceneObject.SetActive(false);
-        var words = UiFactory.Text(strip.SceneObject, "Words", "", 0, 0, 640, 54, 32, bold: true, color: TutorArrowTemplate.ArrowColor);
+        var words = UiFactory.Text(strip.SceneObject, "Words", "", 24, 0, 592, 54, 32, bold: true, color: TutorArrowTemplate.ArrowColor);
         var view = holder.AddComponent(new TutorView(assets.TutorData, panel.SceneObject) { _wordsPanel = strip.SceneObject, _words = words });
         foreach (var (type, icon) in ShapeIcons)
         {
-            var picture = UiFactory.Icon(panel.SceneObject, "Shape:" + type, icon, 190, 15, 100, UiFactory.TextColor);
+            var picture = UiFactory.Icon(panel.SceneObject, "Shape:" + type, icon, 144, 15, 80, UiFactory.TextColor);
             picture.SceneObject.SetActive(false);
             view._allElements.Add(new PlaceView(type, picture.SceneObject));
         }

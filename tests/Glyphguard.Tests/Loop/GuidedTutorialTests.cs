@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.UI;
 using Glyphguard.Tests.Game;
 using Glyphguard.Tests.Placement;
 using Glyphguard.Game.Core;
@@ -50,6 +51,7 @@ public sealed class GuidedTutorialTests : IDisposable
             var drawStep = tutor.Tutors.Single(t => t.Id == id + 1);
             Assert.True(drawStep.IsActivated());
             Assert.Equal($"Draw a {ShapeWords.Shape(shape)} to build a {ShapeWords.Defence(shape)}", line.Text);
+            AssertPanelHidesNoLandmark();
 
             var before = _game.Spawns.Elements.Count;
             _game.Host.Drag(TestStrokes.Of(shape, area.Center));
@@ -64,5 +66,27 @@ public sealed class GuidedTutorialTests : IDisposable
         Assert.False(words.ActiveSelf);
         Assert.Equal(10, _game.Host.Store.GetInt("Tutor"));
         Assert.Equal(1, wave._currentWave); // the first wave walks
+    }
+
+    /// <summary>
+    /// The card that shows the shape to draw stands over the level: it must leave the spots and the
+    /// finish gate (its posts' tops and the banner) in sight, or the first lesson hides where the
+    /// zombies are headed.
+    /// </summary>
+    private void AssertPanelHidesNoLandmark()
+    {
+        var panel = _game.Get<UiImage>("TutorPanel");
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        var camera = _game.Assets.PlayerData.Camera!;
+        var gate = _game.Find("FinishLine");
+        var landmarks = new[] { "LeftPost", "RightPost", "Banner" }
+            .Select(n => (n, gate.FindChild(n)!.Transform.Position + (n == "Banner" ? Vector3.Zero : new Vector3(0f, 1.3f, 0f))))
+            .Concat(_game.Assets.TutorData.Tutors.Where(t => t.SceneObject.GetComponent<Place>() is not null)
+                .Select(t => (t.SceneObject.Name, t.SceneObject.Transform.Position)));
+        foreach (var (name, at) in landmarks)
+        {
+            var p = camera.WorldToScreenPoint(at);
+            Assert.False(panel.Contains(new Vector2(p.X, p.Y)), $"the tutorial card covers {name} at {p}");
+        }
     }
 }
