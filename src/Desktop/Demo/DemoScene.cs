@@ -147,8 +147,8 @@ public static class DemoScene
             walker.Phase = i;
             Part(e, root.Transform, new Vector3(0, 1.15f, 0), new Vector3(0.6f, 0.8f, 0.35f), shirts[i % 3]);
             Part(e, root.Transform, new Vector3(0, 1.78f, 0), new Vector3(0.42f, 0.42f, 0.42f), skin);
-            Part(e, root.Transform, new Vector3(-0.1f, 1.82f, 0.21f), new Vector3(0.08f, 0.06f, 0.02f), eyes);
-            Part(e, root.Transform, new Vector3(0.1f, 1.82f, 0.21f), new Vector3(0.08f, 0.06f, 0.02f), eyes);
+            Eye(e, root.Transform, new Vector3(-0.1f, 1.82f, 0.22f), eyes);
+            Eye(e, root.Transform, new Vector3(0.1f, 1.82f, 0.22f), eyes);
             foreach (var side in new[] { -0.4f, 0.4f })
             {
                 var shoulder = e.CreateObject("Shoulder", root.Transform);
@@ -169,13 +169,22 @@ public static class DemoScene
         }
     }
 
-    private static void Part(Engine e, Transform parent, Vector3 at, Vector3 size, Color color)
+    private static MeshRenderer Part(Engine e, Transform parent, Vector3 at, Vector3 size, Color color)
     {
         var o = e.CreateObject("Part", parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
         var mr = o.AddComponent<MeshRenderer>();
         mr.Color = color;
+        return mr;
+    }
+
+    // An eye: a flat patch facing forward on the face (a block standing out a pixel's fraction looks the same).
+    private static void Eye(Engine e, Transform parent, Vector3 at, Color color)
+    {
+        var mr = Part(e, parent, at, new Vector3(0.08f, 1f, 0.06f), color);
+        mr.Shape = PrimitiveShape.Plane;
+        mr.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
     }
 
     // ---------- interface ----------

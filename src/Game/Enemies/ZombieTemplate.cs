@@ -103,8 +103,8 @@ public static class ZombieTemplate
         Bone(chest, "Torso", Vector3.Zero, new Vector3(0.56f, 0.66f, 0.32f), shirt, bones, boneColliders, renderers, bonesInWorld);
         var head = Bone(chest, "Head", new Vector3(0f, 0.53f, 0.02f), new Vector3(0.4f, 0.4f, 0.4f), skin, bones, boneColliders, renderers, bonesInWorld);
         // Children of the head block share its scale: their places and sizes are in head units.
-        Block(head, "LeftEye", new Vector3(-0.225f, 0.1f, 0.5f), new Vector3(0.2f, 0.15f, 0.05f), eyes, null);
-        Block(head, "RightEye", new Vector3(0.225f, 0.1f, 0.5f), new Vector3(0.2f, 0.15f, 0.05f), eyes, null);
+        Eye(head, "LeftEye", new Vector3(-0.225f, 0.1f, 0.5f), eyes);
+        Eye(head, "RightEye", new Vector3(0.225f, 0.1f, 0.5f), eyes);
         var leftShoulder = Pivot(chest, "LeftShoulder", new Vector3(-0.38f, 0.27f, 0f));
         var rightShoulder = Pivot(chest, "RightShoulder", new Vector3(0.38f, 0.27f, 0f));
         Bone(leftShoulder, "LeftArm", new Vector3(0f, -0.3f, 0f), new Vector3(0.18f, 0.62f, 0.18f), skin, bones, boneColliders, renderers, bonesInWorld);
@@ -193,16 +193,23 @@ public static class ZombieTemplate
         return obj.Transform;
     }
 
-    private static void Block(Transform parent, string name, Vector3 position, Vector3 size, Material material, List<MeshRenderer>? renderers)
+    /// <summary>Width, height and how far an eye stands out of the face, in head units.</summary>
+    private static readonly Vector3 EyeSize = new(0.2f, 0.15f, 0.025f);
+
+    /// <summary>
+    /// An eye: a flat patch facing forward just in front of the face at <paramref name="position"/>
+    /// (on the face). It stands out about a hundredth of a world unit, less than a pixel at the
+    /// camera's distance, so a patch looks the same as a block there and has a sixth of its triangles.
+    /// </summary>
+    private static void Eye(Transform parent, string name, Vector3 position, Material material)
     {
         var obj = parent.SceneObject.Engine.CreateObject(name, parent);
-        obj.Transform.LocalPosition = position;
-        obj.Transform.LocalScale = size;
+        obj.Transform.LocalPosition = position + new Vector3(0f, 0f, EyeSize.Z);
+        // The unit plane faces up; a quarter turn about x turns it to face forward, its depth becoming its height.
+        obj.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        obj.Transform.LocalScale = new Vector3(EyeSize.X, 1f, EyeSize.Y);
         var r = obj.AddComponent<MeshRenderer>();
-        r.Shape = PrimitiveShape.Box;
+        r.Shape = PrimitiveShape.Plane;
         r.Material = material;
-        if (renderers is null) return;
-        r.Outline = true;
-        renderers.Add(r);
     }
 }
