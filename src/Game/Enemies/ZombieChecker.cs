@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
 using Glyphguard.Game.Core;
@@ -17,6 +18,15 @@ public sealed class ZombieChecker : Component
     internal float _distanceRay;
     internal int _layerMask;
     private readonly List<RaycastHit> _hits = new(16);
+    // Read when the zombie wakes. The ray's own object never moves under the body, so its world
+    // values would only be worked out again from the body's every frame; the body's are worked out
+    // anyway (its capsule follows them) and the ray's come from them the same way, to the last bit.
+    private Transform? _rayParent;
+    private Transform.Placement _rayPlace;
+    private PhysicsWorld? _physics;
+    // What this checker last told the animation (nothing else sets the attack): the same answer
+    // frame after frame leaves the animator alone.
+    private bool _attacking;
 
     /// <param name="rayPosition">Origin and direction of the look ahead.</param>
     public ZombieChecker(ZombieMove zombieMove, ZombieAnimation zombieAnimation, Transform rayPosition)
@@ -28,12 +38,30 @@ public sealed class ZombieChecker : Component
 
     public float DistanceRay => _distanceRay;
 
+    protected override void Awake()
+    {
+        _rayParent = _rayPosition.Parent;
+        _rayPlace = _rayPosition.LocalPlacement;
+        _physics = Engine.Physics;
+        _attacking = _zombieAnimation.IsAttacking;
+    }
+
     protected override void Update() => CheckMovement();
 
     public void CheckMovement()
     {
-        var origin = _rayPosition.Position;
-        Engine.Physics.RaycastAll(origin, _rayPosition.Forward, _distanceRay, _layerMask, _hits);
+        Vector3 origin, forward;
+        if (_rayParent is { } parent)
+        {
+            parent.PlaceInWorld(in _rayPlace, out origin, out var rotation);
+            forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        }
+        else
+        {
+            origin = _rayPosition.Position;
+            forward = _rayPosition.Forward;
+        }
+        (_physics ?? Engine.Physics).RaycastAll(origin, forward, _distanceRay, _layerMask, _hits);
         bool blocked = false, fence = false;
         for (int i = 0; i < _hits.Count; i++)
         {
@@ -59,12 +87,19 @@ public sealed class ZombieChecker : Component
         if (blocked)
         {
             _zombieMove.PauseMovement();
-            if (fence) _zombieAnimation.TurnAnimAttack(true);
+            if (fence) Attack(true);
         }
         else
         {
-            _zombieAnimation.TurnAnimAttack(false);
+            Attack(false);
             _zombieMove.ContinueMovement();
         }
+    }
+
+    private void Attack(bool on)
+    {
+        if (on == _attacking) return;
+        _attacking = on;
+        _zombieAnimation.TurnAnimAttack(on);
     }
 }

@@ -248,10 +248,46 @@ public sealed class Transform
         for (int i = 0; _cleanChildren > 0 && i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
+    /// <summary>
+    /// Where this transform sits under its parent, kept as the matrix it builds from its local values:
+    /// the parent's <see cref="PlaceInWorld"/> gives the world position and rotation this transform has
+    /// there, to the last bit, while the local values stay as they were. A point carried by a moving
+    /// figure (a look-ahead read every frame) is found that way without keeping its own world values.
+    /// </summary>
+    public Placement LocalPlacement => new(LocalMatrix(), _localRotation);
+
+    /// <summary>A place under a parent: see <see cref="LocalPlacement"/>.</summary>
+    public readonly struct Placement
+    {
+        internal readonly Matrix4x4 Matrix;
+        internal readonly Quaternion Rotation;
+
+        internal Placement(Matrix4x4 matrix, Quaternion rotation)
+        {
+            Matrix = matrix;
+            Rotation = rotation;
+        }
+    }
+
+    /// <summary>
+    /// The world position and rotation of a child at <paramref name="place"/> under this transform,
+    /// worked out as the child's own world values are, so the two agree to the last bit.
+    /// </summary>
+    public void PlaceInWorld(in Placement place, out Vector3 position, out Quaternion rotation)
+    {
+        position = (place.Matrix * LocalToWorld).Translation;
+        rotation = ChildRotation(place.Rotation);
+    }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    private Quaternion ChildRotation(Quaternion local) => SafeNormalize(Rotation * local);
+
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix();
         if (Parent is null)
         {
             _world = local;
@@ -260,7 +296,7 @@ public sealed class Transform
         else
         {
             _world = local * Parent.LocalToWorld;
-            _worldRotation = SafeNormalize(Parent.Rotation * _localRotation);
+            _worldRotation = Parent.ChildRotation(_localRotation);
         }
         _dirty = false;
         if (Parent is not null) Parent._cleanChildren++;

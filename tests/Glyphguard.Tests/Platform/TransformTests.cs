@@ -118,6 +118,29 @@ public sealed class TransformTests : IDisposable
         AssertNear(new Vector3(x, 0, 1), kids[1].Position);
     }
 
+    [Fact]
+    public void PlaceInWorld_GivesTheChildsOwnWorldValues_ToTheLastBit_AsTheChainMoves()
+    {
+        var (root, arm, hand) = Chain();
+        hand.LocalPosition = new Vector3(0.1f, 1f, 0.4f);
+        hand.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 0.05f);
+        hand.LocalScale = new Vector3(1.25f);
+        arm.LocalScale = new Vector3(0.9f);
+        var place = hand.LocalPlacement;
+        var random = new Random(7);
+        float Next(float range) => (random.NextSingle() * 2f - 1f) * range;
+        for (int i = 0; i < 200; i++)
+        {
+            // Far from the origin too, where a different order of the sums would show in the last bits.
+            root.SetPositionAndRotation(new Vector3(Next(4000f), Next(5f), Next(4000f)), Quaternion.CreateFromYawPitchRoll(Next(3.1f), Next(0.3f), Next(0.3f)));
+            arm.LocalRotation = Quaternion.CreateFromYawPitchRoll(Next(3.1f), 0f, 0f);
+            arm.PlaceInWorld(in place, out var position, out var rotation);
+            Assert.Equal(hand.Position, position);
+            Assert.Equal(hand.Rotation, rotation);
+            Assert.Equal(hand.Forward, Vector3.Transform(Vector3.UnitZ, rotation));
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
