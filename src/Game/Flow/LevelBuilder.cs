@@ -14,7 +14,7 @@ namespace Glyphguard.Game.Flow;
 /// <summary>
 /// Builds the parts of a level that its data file describes, under the level's root:
 /// <code>
-/// Road            SplineComputer + SplineRoad; RoadEdge and RoadSurface: SplineMesh + RoadView
+/// Road            SplineComputer + SplineRoad; RoadSurface: SplineMesh (the surface, its borders, the verge) + RoadView
 /// FinishLine      SplinePositioner, trigger BoxCollider, Finish, the visible line
 /// Spots           Spot N: LevelSpot, Pad, PlacePoint
 /// Waves           ZombieWave, ZombieDebugKill; Wave N (inactive): one zombie per child
@@ -71,36 +71,50 @@ internal sealed class LevelBuilder
         var obj = engine.CreateObject("Road", root.Transform);
         var spline = obj.AddComponent<SplineComputer>();
         spline.SetPoints(_level.Road.Points);
-        // The meshes are children: built before the road, which is added first all the same.
-        var meshes = new List<SplineMesh>();
-        // The grass verge lies under the road's edge and grows with it.
-        if (_level.Scenery.Verge)
-            meshes.Add(RoadMesh(obj, "RoadVerge", spline, _level.Road.Width + EdgeWidth + VergeWidth, 0.01f, LevelScenery.VergeColor, _level.Road.GrowSpeed));
-        meshes.AddRange(new[]
-        {
-            RoadMesh(obj, "RoadEdge", spline, _level.Road.Width + EdgeWidth, 0.02f, RoadEdgeColor, _level.Road.GrowSpeed),
-            RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0.04f, RoadColor, _level.Road.GrowSpeed),
-        });
-        // Soft edges without a smoothing pass: a thin strip of the colour halfway between the two
-        // sides just outside each border, under the upper ribbon, so a border steps through a middle
-        // shade instead of jumping from one colour to the other.
+        // The mesh is a child: built before the road, which is added first all the same.
         var outside = _level.Scenery.Verge ? LevelScenery.VergeColor : LevelTemplates.GrassColor;
-        meshes.Add(EdgeStrip(obj, "RoadEdgeSoft", spline, _level.Road.Width + EdgeWidth, 0.015f, Color.Lerp(RoadEdgeColor, outside, 0.5f)));
-        meshes.Add(EdgeStrip(obj, "RoadSurfaceSoft", spline, _level.Road.Width, 0.03f, Color.Lerp(RoadColor, RoadEdgeColor, 0.5f)));
-        var road = new SplineRoad(_assets.ZombieData, spline, meshes.ToArray());
+        var surface = RoadMesh(obj, "RoadSurface", spline, _level.Road.Width, 0f, RoadColor, _level.Road.GrowSpeed);
+        surface.Stripes = Stripes(_level.Road.Width, _level.Scenery.Verge, outside);
+        surface.DoubleSided = false;
+        surface.Tolerance = RoadTolerance;
+        var road = new SplineRoad(_assets.ZombieData, spline, new[] { surface });
         obj.AddComponent(road);
         return spline;
     }
 
+    /// <summary>How far the road's edges may stray from its path between two cross-sections: well under a pixel.</summary>
+    public const float RoadTolerance = 0.01f;
+
     /// <summary>How far an edge strip reaches out past the border it softens: about a pixel where the road is nearest.</summary>
     private const float SoftEdge = 0.05f;
 
-    private SplineMesh EdgeStrip(SceneObject parent, string name, SplineComputer spline, float borderWidth, float elevation, Color color)
+    /// <summary>
+    /// The road across, as stripes side by side: the surface, its darker edge band on each side and
+    /// (if the level has one) the grass verge beyond, so each stretch of ground is drawn once. Soft
+    /// borders without a smoothing pass: a thin strip of the colour halfway between the two sides
+    /// just outside each border, so a border steps through a middle shade instead of jumping from
+    /// one colour to the other. Each stripe further out lies a little lower and starts a little
+    /// under the one inside it, so no crack opens along a border at any angle.
+    /// </summary>
+    internal static SplineMesh.Stripe[] Stripes(float width, bool verge, Color outside)
     {
-        var strip = RoadMesh(parent, name, spline, borderWidth + 2f * SoftEdge, elevation, color, _level.Road.GrowSpeed);
-        strip.Gap = borderWidth - 2f * SoftEdge;
-        return strip;
+        float road = width / 2f, edge = (width + EdgeWidth) / 2f;
+        var surfaceSoft = Color.Lerp(RoadColor, RoadEdgeColor, 0.5f);
+        var edgeSoft = Color.Lerp(RoadEdgeColor, outside, 0.5f);
+        var stripes = new List<SplineMesh.Stripe> { new(-road, road, 0.04f, RoadColor) };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            stripes.Add(Across(side, road - SoftEdge, road + SoftEdge, 0.03f, surfaceSoft));
+            stripes.Add(Across(side, road, edge, 0.02f, RoadEdgeColor));
+            stripes.Add(Across(side, edge - SoftEdge, edge + SoftEdge, 0.015f, edgeSoft));
+            if (verge) stripes.Add(Across(side, edge, edge + VergeWidth / 2f, 0.01f, LevelScenery.VergeColor));
+        }
+        return stripes.ToArray();
     }
+
+    // A stripe between two distances from the middle, on the left (side -1) or the right (side 1).
+    private static SplineMesh.Stripe Across(float side, float inner, float outer, float lift, Color color) =>
+        side < 0 ? new(-outer, -inner, lift, color) : new(inner, outer, lift, color);
 
     /// <summary>A mesh of the road under <paramref name="parent"/> that grows along it at <paramref name="growSpeed"/>.</summary>
     internal static SplineMesh RoadMesh(SceneObject parent, string name, SplineComputer spline, float width, float elevation, Color color, float growSpeed)

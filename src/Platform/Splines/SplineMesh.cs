@@ -14,6 +14,9 @@ namespace Glyphguard.Platform.Splines;
 /// Vertices are in the object's local space. The top faces wind counter-clockwise on screen for a
 /// <see cref="Camera"/> above the road (the usual front-face rule); with <see cref="DoubleSided"/> the
 /// same triangles are emitted the other way round too, so the road shows whatever the culling.
+/// <see cref="Stripes"/> lays several bands side by side instead (a road and its borders, each
+/// stretch of ground drawn once), and <see cref="Tolerance"/> leaves out the cross-sections a
+/// straight or gently bending stretch does not need.
 /// </summary>
 public sealed class SplineMesh : Component
 {
@@ -30,6 +33,67 @@ public sealed class SplineMesh : Component
     private int _seenTransformVersion = int.MinValue;
 
     public MeshData Mesh { get; } = new();
+
+    /// <summary>
+    /// A band of the ribbon between two offsets across the path (world units, negative to the left
+    /// of the direction of travel), <see cref="Lift"/> above the ribbon's <see cref="Elevation"/>, in
+    /// its own colour.
+    /// </summary>
+    public readonly record struct Stripe(float Left, float Right, float Lift, Color Color);
+
+    private Stripe[]? _stripes;
+
+    /// <summary>
+    /// Bands laid side by side in place of the one band of <see cref="Width"/> (less <see cref="Gap"/>)
+    /// in <see cref="Color"/>; null (the default) for that one band. Each needs Left below Right.
+    /// </summary>
+    public IReadOnlyList<Stripe>? Stripes
+    {
+        get => _stripes;
+        set
+        {
+            if (value is not null)
+            {
+                foreach (var stripe in value)
+                {
+                    if (!float.IsFinite(stripe.Left) || !float.IsFinite(stripe.Right) || !float.IsFinite(stripe.Lift) || stripe.Left >= stripe.Right)
+                        throw new ArgumentOutOfRangeException(nameof(Stripes), stripe, "A stripe needs finite offsets with its left edge left of its right edge, and a finite lift.");
+                }
+            }
+            _stripes = value?.ToArray();
+            _dirty = true;
+            _layoutDirty = true;
+        }
+    }
+
+    private float _tolerance;
+
+    /// <summary>
+    /// How far, in world units, the ribbon's edges may stray from the true path between two
+    /// cross-sections (0, the default: a cross-section at every <see cref="Spacing"/>). Above 0 only
+    /// the cross-sections the bends need are laid, still on the same multiples of the spacing, and
+    /// at most <see cref="LongestStep"/> spacings apart (a straight stretch takes steps that long).
+    /// </summary>
+    public float Tolerance
+    {
+        get => _tolerance;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Tolerance), value, "A ribbon's tolerance must be finite and not negative.");
+            if (value != _tolerance) { _tolerance = value; _dirty = true; _layoutDirty = true; }
+        }
+    }
+
+    /// <summary>Most spacings one step of a ribbon with a <see cref="Tolerance"/> spans.</summary>
+    public const int LongestStep = 16;
+
+    // The multiples of the spacing that get a cross-section when the tolerance is above 0, worked
+    // out once per path (not per range, so the ones already laid stay put while the range grows).
+    private readonly List<int> _kept = new();
+    private readonly List<Vector3> _gridPoints = new();
+    private readonly List<Vector3> _gridRights = new();
+    private bool _layoutDirty = true;
+    private int _layoutSplineVersion = int.MinValue;
 
     public SplineComputer? Spline
     {
@@ -57,7 +121,7 @@ public sealed class SplineMesh : Component
         set
         {
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Width), value, "A road width must be finite and not negative.");
-            if (value != _width) { _width = value; _dirty = true; }
+            if (value != _width) { _width = value; _dirty = true; _layoutDirty = true; }
         }
     }
 
@@ -71,7 +135,7 @@ public sealed class SplineMesh : Component
         set
         {
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Gap), value, "A ribbon's gap must be finite and not negative.");
-            if (value != _gap) { _gap = value; _dirty = true; }
+            if (value != _gap) { _gap = value; _dirty = true; _layoutDirty = true; }
         }
     }
 
@@ -95,7 +159,7 @@ public sealed class SplineMesh : Component
         set
         {
             if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(Spacing), value, "A cross-section spacing must be a positive number.");
-            if (value != _spacing) { _spacing = value; _dirty = true; }
+            if (value != _spacing) { _spacing = value; _dirty = true; _layoutDirty = true; }
         }
     }
 
@@ -165,27 +229,118 @@ public sealed class SplineMesh : Component
         // the ones already laid stay put while the range grows.
         int first = (int)MathF.Floor(from / spacing) + 1;
         int last = (int)MathF.Ceiling(to / spacing) - 1;
-        if (last < first) last = first - 1;
-        int steps = last - first + 2;
         // Reserve for the whole path once, so a road growing frame by frame stops allocating.
-        Reserve((int)MathF.Ceiling(path.Length / spacing) + 3);
+        var stripes = CurrentStripes(stackalloc Stripe[2]);
+        Reserve((int)MathF.Ceiling(path.Length / spacing) + 3, stripes.Length);
 
         var toLocal = Transform.WorldToLocal;
         var upLocal = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, toLocal));
-        var half = _width * 0.5f;
-        // Two bands along the edges when there is a gap in the middle, one ribbon otherwise.
-        var inner = MathF.Min(_gap * 0.5f, half);
-        bool bands = inner > 0f;
-        int perSection = bands ? 4 : 2;
-        AddSection(path, from, toLocal, upLocal, half, inner, bands);
-        for (int k = first; k <= last; k++) AddSection(path, k * spacing, toLocal, upLocal, half, inner, bands);
-        AddSection(path, to, toLocal, upLocal, half, inner, bands);
-        for (int k = 0; k < steps; k++)
+        int sections = 0;
+        AddSection(path, from, toLocal, upLocal, stripes);
+        sections++;
+        if (_tolerance > 0f)
+        {
+            UpdateLayout(path, spacing, stripes);
+            foreach (var k in _kept)
+            {
+                if (k < first) continue;
+                if (k > last) break;
+                AddSection(path, k * spacing, toLocal, upLocal, stripes);
+                sections++;
+            }
+        }
+        else
+        {
+            for (int k = first; k <= last; k++, sections++) AddSection(path, k * spacing, toLocal, upLocal, stripes);
+        }
+        AddSection(path, to, toLocal, upLocal, stripes);
+        sections++;
+        int perSection = 2 * stripes.Length;
+        for (int k = 0; k + 1 < sections; k++)
         {
             int at = perSection * k;
-            AddBand(at, at + 1, at + perSection, at + perSection + 1);
-            if (bands) AddBand(at + 2, at + 3, at + perSection + 2, at + perSection + 3);
+            for (int b = 0; b < perSection; b += 2) AddBand(at + b, at + b + 1, at + b + perSection, at + b + perSection + 1);
         }
+    }
+
+    /// <summary>The bands across the ribbon: the stripes, or the one band of the width (two with a gap).</summary>
+    private ReadOnlySpan<Stripe> CurrentStripes(Span<Stripe> room)
+    {
+        if (_stripes is not null) return _stripes;
+        var half = _width * 0.5f;
+        var inner = MathF.Min(_gap * 0.5f, half);
+        if (inner <= 0f)
+        {
+            room[0] = new Stripe(-half, half, 0f, _color);
+            return room[..1];
+        }
+        room[0] = new Stripe(-half, -inner, 0f, _color);
+        room[1] = new Stripe(inner, half, 0f, _color);
+        return room;
+    }
+
+    // Works out which multiples of the spacing need a cross-section: walking along the path, a step
+    // grows while every multiple it passes over lies within the tolerance of the straight band
+    // between its ends, at the middle and at both outer edges (where a bend strays most).
+    private void UpdateLayout(Spline path, float spacing, ReadOnlySpan<Stripe> stripes)
+    {
+        int version = _spline?.Version ?? int.MinValue;
+        if (!_layoutDirty && version == _layoutSplineVersion) return;
+        _layoutDirty = false;
+        _layoutSplineVersion = version;
+        float left = 0f, right = 0f;
+        foreach (var stripe in stripes)
+        {
+            left = MathF.Min(left, stripe.Left);
+            right = MathF.Max(right, stripe.Right);
+        }
+        // Grid point 0 is the path's start and the last one its end; those between are the multiples.
+        int multiples = Math.Max(0, (int)MathF.Ceiling(path.Length / spacing) - 1);
+        _gridPoints.Clear();
+        _gridRights.Clear();
+        for (int k = 0; k <= multiples + 1; k++)
+        {
+            float distance = Math.Min(k * spacing, path.Length);
+            path.Evaluate(path.PercentAtDistance(distance), out var p, out var tangent);
+            _gridPoints.Add(p);
+            _gridRights.Add(Right(tangent));
+        }
+        _kept.Clear();
+        int end = multiples + 1;
+        int anchor = 0;
+        while (anchor < end)
+        {
+            int reach = anchor + 1;
+            while (reach < end && reach + 1 - anchor <= LongestStep && Fits(anchor, reach + 1, left, right)) reach++;
+            if (reach < end) _kept.Add(reach);
+            anchor = reach;
+        }
+    }
+
+    // Whether every grid point strictly between a and b lies within the tolerance of the band from a to b.
+    private bool Fits(int a, int b, float left, float right)
+    {
+        for (int i = a + 1; i < b; i++)
+        {
+            if (!Near(a, b, i, 0f) || !Near(a, b, i, left) || !Near(a, b, i, right)) return false;
+        }
+        return true;
+    }
+
+    private bool Near(int a, int b, int i, float offset)
+    {
+        var start = _gridPoints[a] + _gridRights[a] * offset;
+        var end = _gridPoints[b] + _gridRights[b] * offset;
+        var point = _gridPoints[i] + _gridRights[i] * offset;
+        var along = end - start;
+        float t = along.LengthSquared() > 1e-12f ? Math.Clamp(Vector3.Dot(point - start, along) / along.LengthSquared(), 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(point, start + along * t) <= _tolerance * _tolerance;
+    }
+
+    private static Vector3 Right(Vector3 tangent)
+    {
+        var right = Vector3.Cross(Vector3.UnitY, tangent);
+        return right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : Vector3.UnitX;
     }
 
     // A band between two cross-sections: l0-r0 across the first, l1-r1 across the next.
@@ -198,26 +353,24 @@ public sealed class SplineMesh : Component
         AddTriangle(r0, l1, r1);
     }
 
-    private void AddSection(Spline path, float distance, Matrix4x4 toLocal, Vector3 upLocal, float half, float inner, bool bands)
+    private void AddSection(Spline path, float distance, Matrix4x4 toLocal, Vector3 upLocal, ReadOnlySpan<Stripe> stripes)
     {
         path.Evaluate(path.PercentAtDistance(distance), out var p, out var tangent);
-        var right = Vector3.Cross(Vector3.UnitY, tangent);
-        right = right.LengthSquared() > 1e-10f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var right = Right(tangent);
         p.Y += Elevation;
-        AddVertex(Vector3.Transform(p - right * half, toLocal), upLocal);
-        if (bands)
+        foreach (var stripe in stripes)
         {
-            AddVertex(Vector3.Transform(p - right * inner, toLocal), upLocal);
-            AddVertex(Vector3.Transform(p + right * inner, toLocal), upLocal);
+            var lifted = p + Vector3.UnitY * stripe.Lift;
+            AddVertex(Vector3.Transform(lifted + right * stripe.Left, toLocal), upLocal, stripe.Color);
+            AddVertex(Vector3.Transform(lifted + right * stripe.Right, toLocal), upLocal, stripe.Color);
         }
-        AddVertex(Vector3.Transform(p + right * half, toLocal), upLocal);
     }
 
-    private void AddVertex(Vector3 at, Vector3 up)
+    private void AddVertex(Vector3 at, Vector3 up, Color color)
     {
         Mesh.Vertices.Add(at);
         Mesh.Normals.Add(up);
-        Mesh.Colors.Add(Color);
+        Mesh.Colors.Add(color);
     }
 
     private void AddTriangle(int a, int b, int c)
@@ -227,12 +380,11 @@ public sealed class SplineMesh : Component
         Mesh.Indices.Add(c);
     }
 
-    private void Reserve(int sections)
+    private void Reserve(int sections, int stripes)
     {
-        int bands = _gap > 0f ? 2 : 1;
-        Mesh.Vertices.EnsureCapacity(sections * 2 * bands);
-        Mesh.Normals.EnsureCapacity(sections * 2 * bands);
-        Mesh.Colors.EnsureCapacity(sections * 2 * bands);
-        Mesh.Indices.EnsureCapacity(sections * (DoubleSided ? 12 : 6) * bands);
+        Mesh.Vertices.EnsureCapacity(sections * 2 * stripes);
+        Mesh.Normals.EnsureCapacity(sections * 2 * stripes);
+        Mesh.Colors.EnsureCapacity(sections * 2 * stripes);
+        Mesh.Indices.EnsureCapacity(sections * (DoubleSided ? 12 : 6) * stripes);
     }
 }

@@ -13,7 +13,7 @@ public sealed class RoadTests
         using var level = new LevelFixture(LevelFixture.Straight(20, """[ { "zombies": ["walker"], "spacing": 2 } ]"""));
         var road = level.Game.Get<SplineRoad>("Road");
         Assert.Same(road.RoadSpline, level.Assets.ZombieData.RoadSpline);
-        Assert.Equal(5, road.AllRoadMeshes.Count); // the grass verge, the edge, the surface and the strips that soften the two borders
+        Assert.Single(road.AllRoadMeshes); // one mesh: the surface, the strips that soften its borders, the edge bands and the grass verge side by side
         Assert.All(road.AllRoadMeshes, m => Assert.False(m.SceneObject.ActiveSelf));
 
         level.Game.Host.RunUntil(() => road.AllRoadMeshes[0].SceneObject.ActiveSelf, 1, "the road meshes back");

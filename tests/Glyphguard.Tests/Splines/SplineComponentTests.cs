@@ -160,6 +160,92 @@ public sealed class SplineComponentTests : IDisposable
         Assert.Empty(mesh.Mesh.Indices);
     }
 
+    /// <summary>
+    /// With a tolerance only the cross-sections the bends need are laid: a straight road takes long steps,
+    /// a curvy one keeps its edges within the tolerance of the true path with fewer sections, and a
+    /// growing range keeps the ones already laid.
+    /// </summary>
+    [Fact]
+    public void MeshWithATolerance_LaysOnlyTheSectionsTheBendsNeed_AndKeepsThemWhileGrowing()
+    {
+        const float width = 3f, tolerance = 0.01f;
+        var path = _road.Spline!;
+        SplineMesh Ribbon(float tol, float clipTo = 1f)
+        {
+            var m = E.CreateObject("mesh").AddComponent(new SplineMesh { Spline = _road, Width = width, Tolerance = tol, ClipTo = clipTo });
+            m.Rebuild();
+            return m;
+        }
+        var every = Ribbon(0f);
+        var fewer = Ribbon(tolerance);
+        Assert.InRange(fewer.Mesh.Vertices.Count, 6, every.Mesh.Vertices.Count * 3 / 4);
+
+        // Every multiple of the spacing, at both edges, lies within the tolerance of the edge as laid.
+        var v = fewer.Mesh.Vertices;
+        for (float d = 0f; d <= path.Length; d += fewer.Spacing)
+        {
+            path.Evaluate(path.PercentAtDistance(d), out var p, out var tangent);
+            var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, tangent));
+            for (int edge = 0; edge < 2; edge++)
+            {
+                var onPath = p + right * (edge == 0 ? -width / 2f : width / 2f);
+                float nearest = float.MaxValue;
+                for (int i = edge; i + 2 < v.Count; i += 2) nearest = MathF.Min(nearest, DistanceToSegment(onPath, v[i], v[i + 2]));
+                Assert.True(nearest <= tolerance + 1e-3f, $"{nearest} off at {d} on edge {edge}");
+            }
+        }
+
+        // The sections of a shorter range are the longer one's, up to its moving end.
+        var half = Ribbon(tolerance, 0.5f);
+        var shorter = half.Mesh.Vertices;
+        Assert.True(shorter.Count >= 4 && shorter.Count < v.Count);
+        for (int i = 0; i < shorter.Count - 2; i++) Assert.True(Vector3.Distance(shorter[i], v[i]) < 1e-4f);
+
+        _road.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, 40) });
+        fewer.Rebuild();
+        // A straight 40 units takes steps of the longest length, 16 spacings of 0.5: five bands.
+        Assert.Equal(2 * 6, fewer.Mesh.Vertices.Count);
+        Assert.Throws<ArgumentOutOfRangeException>(() => fewer.Tolerance = -0.1f);
+    }
+
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    /// <summary>Stripes lay side by side, each across its own offsets, at its own lift and in its own colour.</summary>
+    [Fact]
+    public void MeshWithStripes_LaysEachStripeAcrossItsOffsetsAtItsLiftInItsColour()
+    {
+        _road.SetPoints(new[] { Vector3.Zero, new Vector3(0, 0, 20) });
+        var red = Color.FromBytes(200, 40, 40);
+        var grey = Color.FromBytes(90, 90, 90);
+        var mesh = E.CreateObject("mesh").AddComponent(new SplineMesh
+        {
+            Spline = _road,
+            Elevation = 0.1f,
+            Stripes = new SplineMesh.Stripe[] { new(-2f, 1f, 0.05f, grey), new(1f, 1.5f, 0f, red) },
+        });
+        mesh.Rebuild();
+        // The road's object stands at (10, 0, -5) turned to run along x: across the road is z + 5, to the right is -z.
+        float Across(Vector3 p) => -(p.Z + 5f);
+        var v = mesh.Mesh.Vertices;
+        var c = mesh.Mesh.Colors;
+        Assert.Equal(0, v.Count % 4);
+        for (int i = 0; i < v.Count; i += 4)
+        {
+            Assert.Equal(new[] { -2f, 1f, 1f, 1.5f }, new[] { Across(v[i]), Across(v[i + 1]), Across(v[i + 2]), Across(v[i + 3]) }.Select(a => MathF.Round(a, 3)));
+            Assert.Equal(new[] { 0.15f, 0.15f, 0.1f, 0.1f }, new[] { v[i].Y, v[i + 1].Y, v[i + 2].Y, v[i + 3].Y }.Select(y => MathF.Round(y, 3)));
+            Assert.Equal(new[] { grey, grey, red, red }, new[] { c[i], c[i + 1], c[i + 2], c[i + 3] });
+        }
+        // No triangle joins two stripes.
+        var idx = mesh.Mesh.Indices;
+        for (int t = 0; t < idx.Count; t += 3) Assert.Single(new[] { idx[t] % 4 / 2, idx[t + 1] % 4 / 2, idx[t + 2] % 4 / 2 }.Distinct());
+        Assert.Throws<ArgumentOutOfRangeException>(() => mesh.Stripes = new SplineMesh.Stripe[] { new(1f, -1f, 0f, red) });
+    }
+
     /// <summary>With a gap the ribbon is two bands along its edges: nothing lies in the gap, and no triangle spans it.</summary>
     [Fact]
     public void MeshWithAGap_IsTwoEdgeBands()
