@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphguard.Platform.Physics;
 using Glyphguard.Platform.Scene;
+using Glyphguard.Platform.Splines;
 using Glyphguard.Game.Core;
 
 namespace Glyphguard.Game.Enemies;
@@ -14,6 +15,9 @@ public sealed class ZombieChecker : Component
 {
     private readonly ZombieMove _zombieMove;
     private readonly ZombieAnimation _zombieAnimation;
+    // The walk itself, asked before it is told: most frames the answer is the one it already has,
+    // and the question then costs one look at the follower instead of three objects.
+    private readonly SplineFollower _follower;
     private readonly Transform _rayPosition;
     internal float _distanceRay;
     internal int _layerMask;
@@ -33,6 +37,7 @@ public sealed class ZombieChecker : Component
     {
         _zombieMove = zombieMove;
         _zombieAnimation = zombieAnimation;
+        _follower = zombieMove.SplineFollower;
         _rayPosition = rayPosition;
     }
 
@@ -86,13 +91,13 @@ public sealed class ZombieChecker : Component
         }
         if (blocked)
         {
-            _zombieMove.PauseMovement();
+            if (_follower.Enabled) _zombieMove.PauseMovement();
             if (fence) Attack(true);
         }
         else
         {
             Attack(false);
-            _zombieMove.ContinueMovement();
+            if (!_follower.Enabled) _zombieMove.ContinueMovement();
         }
     }
 
