@@ -232,6 +232,15 @@ internal static class RecognizerBench
         var patterns = StrokePatternSet.Load(Path.Combine(AppContext.BaseDirectory, "content", "strokes"));
         var recognizer = new StrokeRecognizer(patterns, StrokeRecognizerOptions.ScreenPixels);
         var generator = new StrokeGenerator(seed);
+        foreach (var earlier in StrokeGenerator.InDrawingOrder.TakeWhile(f => f != family))
+        {
+            // the strokes the rates draw before this family's, so the ones described are theirs
+            for (int i = 0; i < count; i++)
+            {
+                generator.Next(earlier);
+            }
+        }
+
         for (int i = 0; i < count; i++)
         {
             var stroke = generator.Next(family);

@@ -143,6 +143,29 @@ internal static partial class StrokeCloud
         return mean > 0 ? 1 - (nearer / mean) : 0;
     }
 
+    // Points over which the headings at the ends are taken: a sixteenth of the stroke, enough that
+    // jitter left after merging does not swing them.
+    private const int HeadingSpan = 4;
+
+    // How far the stroke's direction still has to turn, in the way it winds, to close: from its
+    // heading at the end round to the way back to its start, and from that way round to its heading
+    // at the start (see StrokeFeatures.ClosingTurn); 0 when the ends meet.
+    private static float ClosingTurn(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, float winding)
+    {
+        const int Last = PointCount - 1;
+        float bx = xs[0] - xs[Last], by = ys[0] - ys[Last];
+        if (!(Sq(bx, by) > 0) || winding == 0)
+        {
+            return 0;
+        }
+
+        float ex = xs[Last] - xs[Last - HeadingSpan], ey = ys[Last] - ys[Last - HeadingSpan];
+        float sx = xs[HeadingSpan] - xs[0], sy = ys[HeadingSpan] - ys[0];
+        float atEnd = MathF.Atan2((ex * by) - (ey * bx), (ex * bx) + (ey * by));
+        float atStart = MathF.Atan2((bx * sy) - (by * sx), (bx * sx) + (by * sy));
+        return MathF.Sign(winding) * (atEnd + atStart) / (2 * MathF.PI);
+    }
+
     // The distance from the first point to the stroke's last third and from the last point to its
     // first third: the smaller and the larger; and the larger's share of the stroke's length with it.
     private static (float Closure, float Loop, float Share) ClosureGaps(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)

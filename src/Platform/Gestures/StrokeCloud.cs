@@ -255,7 +255,7 @@ internal static partial class StrokeCloud
         Smooth(ys, sy, CornerSmoothing);
         var (closureGap, loopGap, gapShare) = ClosureGaps(xs, ys);
         features = new StrokeFeatures(
-            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false));
+            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false), ClosingTurn(xs, ys, winding));
         return true;
     }
 

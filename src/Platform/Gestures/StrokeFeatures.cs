@@ -69,9 +69,18 @@ namespace Glyphguard.Platform.Gestures;
 /// Sharp turns: places where the direction two samples before and two samples after differ by more
 /// than about 65 degrees, counted once per turn (a circle has none, a star ten).
 /// </param>
+/// <param name="ClosingTurn">
+/// How far, in whole turns and the way the stroke winds, its direction
+/// still has to turn to close: from its heading as it ends round to the way back to its start, and
+/// from there round to its heading as it began. A convex loop stopped short turns the rest of its
+/// turn over the gap, so a loop a fifth short still has about a fifth of a turn to go and a
+/// 270-degree arc a quarter, however wide the gap looks for the figure's proportions; the headings
+/// are taken over a sixteenth of the stroke, which adds about a twentieth. About 0 where the ends
+/// meet.
+/// </param>
 /// <param name="Squareness">
 /// How square the loop the stroke outlines is (see <c>StrokeCloud.Squareness</c>), over its first time
 /// round: about 0 for a circle or an ellipse, about 0.1 for a rectangle. Set when the stroke is
 /// matched.
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners, float Squareness = 0);
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners, float ClosingTurn = 0, float Squareness = 0);

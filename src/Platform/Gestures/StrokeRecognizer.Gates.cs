@@ -15,6 +15,16 @@ public sealed partial class StrokeRecognizer
     internal const float GapShareFull = 0.2f;
     internal const float GapShareZero = 0.215f;
 
+    // ... the gap share judged with the ends' headings (see StrokeFeatures.ClosingTurn): a loop a
+    // fifth short whose ends head home (a hurried circle, lifted on the way back to its start) still
+    // has about a quarter of a turn to go as measured, a 270-degree arc, its ends heading on round,
+    // about a third. Up to ClosingTurnHome the share counts HomingShare less, from ClosingTurnAway
+    // as much more, linearly between: a gap as wide at either is the loop's or the arc's by how its
+    // ends were drawn.
+    internal const float HomingShare = 0.02f;
+    internal const float ClosingTurnHome = 0.22f;
+    internal const float ClosingTurnAway = 0.36f;
+
     // ... but a figure with corners must not leave out a side (a caret is no triangle, nor a U a
     // rectangle): for one, a gap of about a tenth.
     internal const float CornerGapShareFull = 0.11f;
@@ -131,7 +141,7 @@ public sealed partial class StrokeRecognizer
             gate *= Ramp(sweep, SweepLongFull, SweepLongZero);
             gate *= pattern.Corners >= PolygonCorners
                 ? Ramp(stroke.GapShare, CornerGapShareFull, CornerGapShareZero)
-                : Ramp(stroke.GapShare, GapShareFull, GapShareZero) * (sweep < 1 ? Ramp(stroke.EndInset, EndInsetFull, EndInsetZero) : 1);
+                : Ramp(JudgedGapShare(stroke), GapShareFull, GapShareZero) * (sweep < 1 ? Ramp(stroke.EndInset, EndInsetFull, EndInsetZero) : 1);
             gate *= 1 - Ramp(MathF.Abs(stroke.Winding), ClosedWindingZero, ClosedWindingFull);
             gate *= Ramp(stroke.Turning - MathF.Max(pattern.Turning, MathF.Abs(stroke.Winding)), TurningExtraFull, TurningExtraZero);
             gate *= Ramp(pattern.StraightShare - stroke.StraightShare, StraightShortfallFull, StraightShortfallZero);
@@ -176,6 +186,11 @@ public sealed partial class StrokeRecognizer
         return gate;
     }
 
+    // The gap share of a stroke for a round closed figure, less where its ends head home and more
+    // where they head on round (see HomingShare).
+    private static float JudgedGapShare(in StrokeFeatures stroke) =>
+        stroke.GapShare + (HomingShare * (1 - (2 * Ramp(stroke.ClosingTurn, ClosingTurnHome, ClosingTurnAway))));
+
     // 1 up to full, falling linearly to 0 at zero.
     private static float Ramp(float value, float full, float zero) =>
         value <= full ? 1 : value >= zero ? 0 : (zero - value) / (zero - full);
@@ -191,7 +206,7 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} share {f.GapShare:0.000} inset {f.EndInset:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} share {f.GapShare:0.000} closing {f.ClosingTurn:0.00} inset {f.EndInset:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
         var bx = new float[N];
         var by = new float[N];
         text += FormattableString.Invariant(

@@ -65,7 +65,7 @@ public sealed partial class StrokeRecognizer
         float bridgedAxis = 0;
         int drawn = N;
         int once = StrokeCloud.OnceRound(_x, _y);
-        _isBridged = (once < N || features.GapShare > BridgeFrom) && features.GapShare < GapShareZero
+        _isBridged = (once < N || features.GapShare > BridgeFrom) && JudgedGapShare(features) < GapShareZero
             && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis, out drawn);
         features = features with { Squareness = _isBridged ? StrokeCloud.Squareness(_bridgedX, _bridgedY, drawn) : StrokeCloud.Squareness(_x, _y, N) };
         if (_isBridged)

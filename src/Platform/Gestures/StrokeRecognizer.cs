@@ -24,7 +24,7 @@ namespace Glyphguard.Platform.Gestures;
 /// The gates are cheap shape measures of the stroke held against the pattern's own (closure of both
 /// ends, net turning of the direction or, for a closed figure, round the centroid, total turning,
 /// corners, radial drift, straight and curved stretches, spread about the long axis, stretches run
-/// back over, self-crossings, the share of the stroke a gap would close, an end inside a round
+/// back over, self-crossings, the share of the stroke a gap would close, judged with whether its ends head back to each other, an end inside a round
 /// figure, how square its loop is whatever its proportions); they keep out figures whose outline is close but whose drawing is not: an open arc, a
 /// star, a D, a d, a G, a figure eight, a caret, a U, a tick, an arrow, a rounded square for a circle. A cheap estimate per pattern orders the full measurements, so the best pattern is usually
 /// measured first and the rest are cut short.

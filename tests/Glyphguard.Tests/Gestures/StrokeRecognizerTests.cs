@@ -203,6 +203,43 @@ public sealed class StrokeRecognizerTests
         Assert.False(_pixels.Evaluate(dot).HasMatch);
     }
 
+    // Gaps as wide, for the figure, as the widest a hurried loop leaves: the loop's ends head back
+    // to each other, a 270-degree arc's (here of a long oval, its gap at the narrow end) head on round.
+    public static TheoryData<string, Vector2[], string?> GapsDecidedByTheEnds() => new()
+    {
+        { "loop stopped short, its end bending home", ShapeStrokes.Place(BendingHome(IdealShapes.Arc(276, 1)), 300, 20), "Circle" },
+        { "270-degree arc of a long oval", ShapeStrokes.Place(IdealShapes.Arc(270, 1.4f), 300, 20), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(GapsDecidedByTheEnds))]
+    public void Recognize_GapAsWideAsAnArcs_IsTheLoopsWhereTheEndsHeadHome(string name, Vector2[] stroke, string? expected)
+    {
+        var result = _pixels.Recognize(stroke);
+
+        Assert.True(result.Pattern?.Element == expected, $"{name}: {result}");
+    }
+
+    // The arc with its last sixth bending on round half as fast again, as a hand does that aims back
+    // at where it started.
+    private static List<Vector2> BendingHome(List<Vector2> arc)
+    {
+        int from = arc.Count * 5 / 6;
+        var path = arc.Take(from + 1).ToList();
+        var end = arc[from];
+        var step = arc[from] - arc[from - 1];
+        float length = step.Length(), heading = MathF.Atan2(step.Y, step.X);
+        float turn = 1.5f * MathF.Atan2((step.X * (arc[from - 1] - arc[from - 2]).Y) - (step.Y * (arc[from - 1] - arc[from - 2]).X), Vector2.Dot(step, arc[from - 1] - arc[from - 2]));
+        for (int i = from + 1; i < arc.Count; i++)
+        {
+            heading -= turn;
+            end += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * length;
+            path.Add(end);
+        }
+
+        return path;
+    }
+
     private static List<Vector2> Pentagram()
     {
         var v = new List<Vector2>();
