@@ -7,7 +7,8 @@ namespace Glyphguard.Platform.Physics;
 /// <summary>
 /// One scene object's presence in the physics world: the engine body, the object's registered
 /// colliders, its <see cref="Physics.Rigidbody"/> if enabled, and the transform pose last exchanged
-/// with the engine (to tell game-code moves from our own write-backs).
+/// with the engine (to tell game-code moves from our own write-backs; the transform's version at that
+/// exchange is kept beside the body in the world's list).
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -43,7 +44,6 @@ internal sealed class PhysicsBody
         Driven = false;
     }
 
-    public int SyncedVersion;
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation;
     public Vector3 SyncedScale;

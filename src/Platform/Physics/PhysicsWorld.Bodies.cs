@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glyphguard.Platform.Scene;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -16,9 +17,29 @@ public sealed partial class PhysicsWorld
     internal const float TeleportAngle = MathF.PI * 0.5f;
 
     private readonly List<PhysicsBody> _bodies = new();
+    // Beside each body (same index), what the check before every step reads: most bodies are passed
+    // over on this entry and their transform's version alone, without a visit to the body, its
+    // object or its colliders (with thousands of walkers, those visits miss the cache).
+    private readonly List<BodySync> _syncs = new();
+    private readonly List<int> _syncDue = new();
+    // The bodies that move by themselves, in body order: the only ones whose pose is written back.
+    private readonly List<PhysicsBody> _dynamicBodies = new();
+    private bool _dynamicBodiesStale;
     private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
     private readonly List<Arbiter> _arbiterScratch = new();
     private readonly Stack<PhysicsBody> _spareBodies = new();
+
+    /// <summary>What the check before each step reads of a body (kept beside it, at the same index).</summary>
+    private struct BodySync
+    {
+        public Transform Transform;
+        /// <summary>The transform's version when its pose was last exchanged with the engine.</summary>
+        public int Version;
+        /// <summary>Look at the body even if its transform did not change: it was driven last step.</summary>
+        public bool Driven;
+        /// <summary>The object's layer changed: its colliders follow.</summary>
+        public bool LayerChanged;
+    }
 
     // ---------- registration (called from the lifecycle, inside the call that enables or disables) ----------
 
@@ -125,7 +146,7 @@ public sealed partial class PhysicsWorld
         body.Position = PhysicsMath.ToJ(position);
         body.Orientation = PhysicsMath.ToJ(rotation);
         pb.Index = _bodies.Count;
-        pb.SyncedVersion = t.Version;
+        _syncs.Add(new BodySync { Transform = t, Version = t.Version });
         pb.SyncedPosition = position;
         pb.SyncedRotation = rotation;
         pb.SyncedScale = PhysicsMath.Abs(t.LossyScale);
@@ -143,7 +164,9 @@ public sealed partial class PhysicsWorld
     {
         WakeContacts(pb.Body);
         _bodies.RemoveAt(pb.Index);
+        _syncs.RemoveAt(pb.Index);
         for (int i = pb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
+        _dynamicBodiesStale = true;
         _byObject.Remove(pb.Owner);
         var body = pb.Body;
         if (body.MotionType != MotionType.Static)
@@ -157,8 +180,9 @@ public sealed partial class PhysicsWorld
         _spareBodies.Push(pb);
     }
 
-    private static void ApplyMotion(PhysicsBody pb)
+    private void ApplyMotion(PhysicsBody pb)
     {
+        _dynamicBodiesStale = true;
         var b = pb.Body;
         var want = pb.WantedMotion;
         if (b.MotionType != want) b.MotionType = want;
@@ -318,40 +342,68 @@ public sealed partial class PhysicsWorld
             _layersChanged = false;
             DropAllContacts();
         }
-        float invDt = 1f / dt;
-        for (int i = 0; i < _bodies.Count; i++)
+        // First only find the bodies to look at (a tight walk, so the reads of many transforms are
+        // under way at once), then look at them in body order.
+        var syncs = CollectionsMarshal.AsSpan(_syncs);
+        _syncDue.Clear();
+        for (int i = 0; i < syncs.Length; i++)
         {
+            ref var s = ref syncs[i];
+            if (s.Driven || s.LayerChanged || s.Transform.Version != s.Version) _syncDue.Add(i);
+        }
+        float invDt = 1f / dt;
+        for (int k = 0; k < _syncDue.Count; k++)
+        {
+            int i = _syncDue[k];
             var pb = _bodies[i];
-            RefreshLayers(pb);
-            var t = pb.Owner.Transform;
-            int version = t.Version;
-            if (version != pb.SyncedVersion)
+            ref var s = ref syncs[i];
+            if (s.LayerChanged)
             {
-                pb.SyncedVersion = version;
-                var scale = PhysicsMath.Abs(t.LossyScale);
-                if (scale != pb.SyncedScale)
-                {
-                    pb.SyncedScale = scale;
-                    RebuildShapes(pb);
-                }
-                var position = t.Position;
-                var rotation = t.Rotation;
-                if (!SamePose(position, rotation, pb.SyncedPosition, pb.SyncedRotation))
-                {
-                    pb.SyncedPosition = position;
-                    pb.SyncedRotation = rotation;
-                    PushPose(pb, position, rotation, invDt);
-                    continue;
-                }
+                s.LayerChanged = false;
+                RefreshLayers(pb);
             }
-            if (pb.Driven)
-            {
-                pb.Driven = false;
-                pb.Body.Velocity = JVector.Zero;
-                pb.Body.AngularVelocity = JVector.Zero;
-            }
+            SyncBody(pb, ref s, invDt);
+            // A body driven now is looked at again next step, to be stopped if its transform rests.
+            s.Driven = pb.Driven;
         }
         EnterWaiting();
+    }
+
+    private void SyncBody(PhysicsBody pb, ref BodySync s, float invDt)
+    {
+        var t = s.Transform;
+        int version = t.Version;
+        if (version != s.Version)
+        {
+            s.Version = version;
+            var scale = PhysicsMath.Abs(t.LossyScale);
+            if (scale != pb.SyncedScale)
+            {
+                pb.SyncedScale = scale;
+                RebuildShapes(pb);
+            }
+            var position = t.Position;
+            var rotation = t.Rotation;
+            if (!SamePose(position, rotation, pb.SyncedPosition, pb.SyncedRotation))
+            {
+                pb.SyncedPosition = position;
+                pb.SyncedRotation = rotation;
+                PushPose(pb, position, rotation, invDt);
+                return;
+            }
+        }
+        if (pb.Driven)
+        {
+            pb.Driven = false;
+            pb.Body.Velocity = JVector.Zero;
+            pb.Body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    /// <summary>An object's layer changed: if it has a body, its colliders are looked at before the next step.</summary>
+    internal void OnLayerChanged(SceneObject obj)
+    {
+        if (_byObject.TryGetValue(obj, out var pb)) CollectionsMarshal.AsSpan(_syncs)[pb.Index].LayerChanged = true;
     }
 
     private void PushPose(PhysicsBody pb, Vector3 position, Quaternion rotation, float invDt)
@@ -433,18 +485,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void WriteBack()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        var dynamic = DynamicBodies();
+        for (int i = 0; i < dynamic.Count; i++)
         {
-            var pb = _bodies[i];
-            if (pb.IsDynamic && pb.Body.IsActive) WritePose(pb);
+            var pb = dynamic[i];
+            if (pb.Body.IsActive) WritePose(pb);
         }
         for (int pass = 0; pass < 16; pass++)
         {
             bool again = false;
-            for (int i = 0; i < _bodies.Count; i++)
+            var syncs = CollectionsMarshal.AsSpan(_syncs);
+            for (int i = 0; i < dynamic.Count; i++)
             {
-                var pb = _bodies[i];
-                if (!pb.IsDynamic || pb.Owner.Transform.Version == pb.SyncedVersion) continue;
+                var pb = dynamic[i];
+                if (syncs[pb.Index].Transform.Version == syncs[pb.Index].Version) continue;
                 WritePose(pb);
                 again = true;
             }
@@ -452,12 +506,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void WritePose(PhysicsBody pb)
+    /// <summary>The dynamic bodies in body order, listed again after any body changed its motion or left.</summary>
+    private List<PhysicsBody> DynamicBodies()
     {
-        var t = pb.Owner.Transform;
+        if (!_dynamicBodiesStale) return _dynamicBodies;
+        _dynamicBodiesStale = false;
+        _dynamicBodies.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsDynamic) _dynamicBodies.Add(_bodies[i]);
+        return _dynamicBodies;
+    }
+
+    private void WritePose(PhysicsBody pb)
+    {
+        ref var s = ref CollectionsMarshal.AsSpan(_syncs)[pb.Index];
+        var t = s.Transform;
         t.Rotation = PhysicsMath.ToNumerics(pb.Body.Orientation);
         t.Position = PhysicsMath.ToNumerics(pb.Body.Position);
-        pb.SyncedVersion = t.Version;
+        s.Version = t.Version;
         pb.SyncedPosition = t.Position;
         pb.SyncedRotation = t.Rotation;
     }

@@ -154,6 +154,10 @@ public sealed partial class PhysicsWorld
             if (pb.Rigidbody is { } rb) rb.Body = null;
         }
         _bodies.Clear();
+        _syncs.Clear();
+        _syncDue.Clear();
+        _dynamicBodies.Clear();
+        _dynamicBodiesStale = false;
         _byObject.Clear();
         _triggers.Clear();
         _zones.Clear();

@@ -23,6 +23,8 @@ public sealed partial class Engine
         catch (Exception ex) { ReportError(ex, collider, "enabling the collider"); }
     }
 
+    internal partial void OnLayerChanged(SceneObject obj) => _physics.OnLayerChanged(obj);
+
     partial void OnColliderDisabled(Collider collider)
     {
         try { _physics.RemoveCollider(collider); }

@@ -444,4 +444,5 @@ public sealed partial class Engine
     partial void ClearPhysics();
     partial void OnColliderEnabled(Physics.Collider collider);
     partial void OnColliderDisabled(Physics.Collider collider);
+    internal partial void OnLayerChanged(SceneObject obj);
 }

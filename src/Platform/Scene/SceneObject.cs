@@ -37,7 +37,10 @@ public sealed class SceneObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(Layer), value, $"'{Name}': a physics layer is a number from 0 to 31.");
+            if (_layer == value) return;
             _layer = value;
+            // The physics looks at the colliders of an object whose layer changed, and only those.
+            Engine.OnLayerChanged(this);
         }
     }
 
