@@ -42,9 +42,7 @@ public abstract class Collider : Component
     internal System.Numerics.Vector3 SpareShapeScale;
     /// <summary>Where a trigger's pairs of the last step lie in the world's pair list, and how many (0 after every registration).</summary>
     internal int PairStart, PairCount;
-    /// <summary>This step's place among the static trigger zones, or -1 (see the zone grid).</summary>
-    internal int ZoneSlot = -1;
-    /// <summary>The last short-ray search that looked at this collider (so one in several grid cells is looked at once).</summary>
+    /// <summary>The last short-ray search that looked at this collider or zone look-up (so one in several grid cells is looked at once).</summary>
     internal int RayStamp;
 
     /// <summary>

@@ -5,10 +5,10 @@ using Jitter2.LinearMath;
 
 namespace Glyphguard.Platform.Physics;
 
-// Short rays (a zombie looking a step ahead, many times a frame) find their candidates on a grid
-// over the ground instead of walking the tree from its root: every registered shape's box is laid
-// on the cells it covers, once per step after the bodies moved, and shapes that join between steps
-// are added as they join. An entry whose collider has left, or whose shape was rebuilt, no longer
+// Short rays (a zombie looking a step ahead, many times a frame) and the static trigger zones find
+// their candidates on a grid over the ground instead of walking the tree from its root: every
+// registered shape's box is laid on the cells it covers, once per step after the bodies moved, and
+// shapes that join between steps are added as they join. An entry whose collider has left, or whose shape was rebuilt, no longer
 // matches and is passed over. The candidates are a superset of what the tree would give for the
 // same box, each hit passes the same exact test, and the hits are ordered by distance and then by
 // registration, so the answers do not change.
@@ -66,8 +66,14 @@ public sealed partial class PhysicsWorld
         var wide = CollectionsMarshal.AsSpan(_rayWide);
         for (int i = 0; i < wide.Length; i++) Consider(in wide[i], in box, stamp, found);
         var shapes = CollectionsMarshal.AsSpan(_rayShapes);
-        var entries = CollectionsMarshal.AsSpan(_rayEntries);
         var (x0, z0, x1, z1) = Cells(box);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > shapes.Length)
+        {
+            // A box over more cells than there are shapes (a zone across the level): each shape once.
+            for (int i = 0; i < shapes.Length; i++) Consider(in shapes[i], in box, stamp, found);
+            return;
+        }
+        var entries = CollectionsMarshal.AsSpan(_rayEntries);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {

@@ -56,13 +56,15 @@ public sealed partial class PhysicsWorld
     private void FindPairs()
     {
         _newPairs.Clear();
-        FindZonePairs();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             int start = _newPairs.Count;
-            if (trigger.ZoneSlot >= 0) TakeZonePairs(trigger.ZoneSlot, _newPairs);
-            else if (trigger.Shape is { } shape && trigger.Body is { } tpb) Collect(trigger, shape, tpb, _newPairs);
+            if (trigger.Shape is { } shape && trigger.Body is { } tpb)
+            {
+                if (tpb.Body.MotionType == MotionType.Static) CollectForZone(trigger, shape, tpb, _newPairs);
+                else Collect(trigger, shape, tpb, _newPairs);
+            }
             int count = _newPairs.Count - start;
             SortByOther(_newPairs, start, count);
             Compare(_pairs, trigger.PairStart, trigger.PairCount, _newPairs, start, count);

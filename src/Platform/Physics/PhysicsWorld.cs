@@ -160,8 +160,6 @@ public sealed partial class PhysicsWorld
         _dynamicBodiesStale = false;
         _byObject.Clear();
         _triggers.Clear();
-        _zones.Clear();
-        _wideZones.Clear();
         _rayGridStale = true;
         _rayCellFirst.Clear();
         _rayEntries.Clear();

@@ -80,6 +80,27 @@ public sealed class TriggerTests : IDisposable
         AssertOncePerStep(walkerLog, "zone");
     }
 
+    [Fact]
+    public void WideStaticZone_AmongManyStaticShapes_ReportsOnlyTheColliderThatMoves()
+    {
+        // Enough shapes that the zone looks through the grid cell by cell rather than at every shape.
+        for (int x = 0; x < 20; x++)
+            for (int z = 0; z < 20; z++)
+                Build.Box(E, "post", new Vector3(x * 5f - 47.5f, 0f, z * 5f - 47.5f), new Vector3(1f, 2f, 1f));
+        var zone = Build.Box(E, "zone", Vector3.Zero, new Vector3(60f, 2f, 60f), trigger: true);
+        var zoneLog = zone.AddComponent<TriggerLog>();
+        var walker = E.CreateObject("walker");
+        walker.Transform.Position = new Vector3(-33f, 0f, 1f);
+        walker.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        walker.AddComponent(new Mover { PerFrame = new Vector3(1f, 0f, 0f) });
+
+        _host.RunUntil(() => walker.Transform.Position.X > 33f, 20, "the walker crossing");
+        _host.RunFrames(3);
+
+        Assert.All(zoneLog.Events, e => Assert.Equal("walker", e.Other));
+        AssertOncePerStep(zoneLog, "walker");
+    }
+
     [Theory]
     [MemberData(nameof(FrameTimes))]
     public void CodeMovedCollider_CrossingStaticTrigger_EntersStaysExitsOncePerStep_OnBothObjects(float frameTime, float stepPerFrame)
