@@ -136,6 +136,9 @@ public static class DemoScene
         var skin = Color.FromBytes(120, 170, 100);
         var pants = Color.FromBytes(55, 60, 85);
         var eyes = Color.FromBytes(120, 20, 20);
+        // Torso, head, eyes and arms never move against each other: one vertex-coloured mesh a
+        // shirt colour holds them all, so a walker is three meshes (that and the swinging legs).
+        var uppers = shirts.Select(shirt => UpperBody(shirt, skin, eyes)).ToArray();
         for (int i = 0; i < count; i++)
         {
             var root = e.CreateObject("Walker");
@@ -145,17 +148,9 @@ public static class DemoScene
             var walker = root.AddComponent<DemoWalker>();
             walker.Speed = 1.2f + 0.5f * (i % 5) / 5f;
             walker.Phase = i;
-            Part(e, root.Transform, new Vector3(0, 1.15f, 0), new Vector3(0.6f, 0.8f, 0.35f), shirts[i % 3]);
-            Part(e, root.Transform, new Vector3(0, 1.78f, 0), new Vector3(0.42f, 0.42f, 0.42f), skin);
-            Eye(e, root.Transform, new Vector3(-0.1f, 1.82f, 0.22f), eyes);
-            Eye(e, root.Transform, new Vector3(0.1f, 1.82f, 0.22f), eyes);
-            foreach (var side in new[] { -0.4f, 0.4f })
-            {
-                var shoulder = e.CreateObject("Shoulder", root.Transform);
-                shoulder.Transform.LocalPosition = new Vector3(side, 1.45f, 0);
-                shoulder.Transform.LocalEulerAngles = new Vector3(-80, 0, 0);
-                Part(e, shoulder.Transform, new Vector3(0, -0.33f, 0), new Vector3(0.17f, 0.66f, 0.17f), skin);
-            }
+            var upper = e.CreateObject("UpperBody", root.Transform).AddComponent<MeshRenderer>();
+            upper.Shape = PrimitiveShape.Custom;
+            upper.Mesh = uppers[i % uppers.Length];
             var legs = new Transform[2];
             for (int k = 0; k < 2; k++)
             {
@@ -169,23 +164,38 @@ public static class DemoScene
         }
     }
 
-    private static MeshRenderer Part(Engine e, Transform parent, Vector3 at, Vector3 size, Color color)
+    // The walker's upper body in its own space: torso, head, the eyes as flat patches on the face,
+    // and the arms held out in front from the shoulders.
+    private static MeshData UpperBody(Color shirt, Color skin, Color eyes)
+    {
+        var m = new MeshData();
+        m.AddBox(Place(new Vector3(0, 1.15f, 0), new Vector3(0.6f, 0.8f, 0.35f)), shirt);
+        m.AddBox(Place(new Vector3(0, 1.78f, 0), new Vector3(0.42f, 0.42f, 0.42f)), skin);
+        foreach (var side in new[] { -0.1f, 0.1f })
+        {
+            var eye = Place(new Vector3(side, 1.82f, 0.22f), new Vector3(0.08f, 0.06f, 1f));
+            m.AddQuad(eye, new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), Vector3.UnitZ, eyes);
+        }
+        foreach (var side in new[] { -0.4f, 0.4f })
+        {
+            var shoulder = Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(-80f, 0f, 0f)) * Matrix4x4.CreateTranslation(side, 1.45f, 0);
+            m.AddBox(Place(new Vector3(0, -0.33f, 0), new Vector3(0.17f, 0.66f, 0.17f)) * shoulder, skin);
+        }
+        m.MarkChanged();
+        return m;
+    }
+
+    private static Matrix4x4 Place(Vector3 at, Vector3 size) => Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(at);
+
+    private static void Part(Engine e, Transform parent, Vector3 at, Vector3 size, Color color)
     {
         var o = e.CreateObject("Part", parent);
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
         var mr = o.AddComponent<MeshRenderer>();
         mr.Color = color;
-        return mr;
     }
 
-    // An eye: a flat patch facing forward on the face (a block standing out a pixel's fraction looks the same).
-    private static void Eye(Engine e, Transform parent, Vector3 at, Color color)
-    {
-        var mr = Part(e, parent, at, new Vector3(0.08f, 1f, 0.06f), color);
-        mr.Shape = PrimitiveShape.Plane;
-        mr.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-    }
 
     // ---------- interface ----------
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphguard.Platform.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using PColor = Glyphguard.Platform.Rendering.Color;
 
 namespace Glyphguard.Desktop.Rendering;
 
@@ -32,25 +33,16 @@ internal sealed class PrimitiveMeshes : IDisposable
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
     }
 
+    // The same cube the game's own meshes put together from (four corners a face, flat normals).
     private static MeshBuilder Box()
     {
+        var box = new MeshData();
+        box.AddBox(Matrix4x4.Identity, PColor.White);
         var b = new MeshBuilder();
-        var c = Color.White;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                var n = Axis(axis) * sign;
-                var u = Axis((axis + 1) % 3) * 0.5f;
-                var v = Axis((axis + 2) % 3) * 0.5f;
-                var o = n * 0.5f;
-                b.FlatQuad(o - u - v, o + u - v, o + u + v, o - u + v, n, c);
-            }
-        }
+        for (int i = 0; i < box.Vertices.Count; i++) b.Vertex(box.Vertices[i], box.Normals[i]);
+        for (int i = 0; i < box.Indices.Count; i += 3) b.Triangle(box.Indices[i], box.Indices[i + 1], box.Indices[i + 2]);
         return b;
     }
-
-    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
     private static MeshBuilder Sphere(float r, int rings, int slices)
     {
