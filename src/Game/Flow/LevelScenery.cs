@@ -207,8 +207,10 @@ internal sealed class LevelScenery
                 Part(t, PrimitiveShape.Sphere, new Vector3(0f, 0.25f, 0f), new Vector3(0.95f, 0.7f, 0.95f), Shrub);
                 break;
             default:
-                for (int k = 0; k < 3; k++)
-                    Part(t, PrimitiveShape.Cone, new Vector3((k - 1) * 0.08f, 0.14f, (k % 2) * 0.06f), new Vector3(0.07f, 0.3f, 0.07f), Grass, new Vector3(0f, 0f, (k - 1) * 18f), outline: false);
+                var tuft = t.SceneObject.AddComponent<MeshRenderer>();
+                tuft.Shape = PrimitiveShape.Custom;
+                tuft.Mesh = TuftMesh;
+                tuft.Material = Grass;
                 break;
         }
     }
@@ -234,6 +236,26 @@ internal sealed class LevelScenery
                 Part(parent, PrimitiveShape.Sphere, new Vector3(x, 0f, z + _random.Range(-4f, 4f)), new Vector3(w, h * 2f, w * 0.6f), row == 0 ? Hill : HillFar, outline: false);
             }
         }
+    }
+
+    /// <summary>Sides of a grass blade: a blade is a few pixels across, where five pass for round.</summary>
+    public const int BladeSides = 5;
+
+    // A tuft's three blades, leaning apart, as one mesh: it never moves, and is drawn as one piece.
+    private static readonly MeshData TuftMesh = Tuft();
+
+    private static MeshData Tuft()
+    {
+        var m = new MeshData();
+        for (int k = 0; k < 3; k++)
+        {
+            var blade = Matrix4x4.CreateScale(0.07f, 0.3f, 0.07f)
+                * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(0f, 0f, (k - 1) * 18f))
+                * Matrix4x4.CreateTranslation((k - 1) * 0.08f, 0.14f, (k % 2) * 0.06f);
+            m.AddCone(blade, BladeSides, Color.White);
+        }
+        m.MarkChanged();
+        return m;
     }
 
     private static void Part(Transform parent, PrimitiveShape shape, Vector3 position, Vector3 size, Material material, Vector3 euler = default, bool outline = true)

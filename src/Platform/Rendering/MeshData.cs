@@ -63,6 +63,41 @@ public sealed class MeshData
         foreach (var k in order) Indices.Add(first + k);
     }
 
+    /// <summary>
+    /// Adds the unit cone (diameter 1 and height 1 along Y, centred on the origin, tip up) with
+    /// <paramref name="sides"/> sides and no base, placed by <paramref name="placement"/>: shaded
+    /// smooth round its side, so a few sides pass for a round cone where it is a few pixels across.
+    /// </summary>
+    public void AddCone(Matrix4x4 placement, int sides, Color color)
+    {
+        if (sides < 3) throw new ArgumentOutOfRangeException(nameof(sides), sides, "A cone needs at least three sides.");
+        var normals = InverseTranspose(placement);
+        var tip = Vector3.Transform(new Vector3(0f, 0.5f, 0f), placement);
+        // The side leans in by the radius over the height: its normals tilt up by half a unit per unit out.
+        Vector3 Out(float angle) => new(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        Vector3 Normal(Vector3 local) => Vector3.Normalize(Vector3.TransformNormal(Vector3.Normalize(local + Vector3.UnitY * 0.5f), normals));
+        for (int j = 0; j < sides; j++)
+        {
+            float a0 = 2f * MathF.PI * j / sides, a1 = 2f * MathF.PI * (j + 1) / sides;
+            var d0 = Out(a0);
+            var d1 = Out(a1);
+            int first = Vertices.Count;
+            Vertices.Add(Vector3.Transform(d0 * 0.5f - Vector3.UnitY * 0.5f, placement));
+            Vertices.Add(Vector3.Transform(d1 * 0.5f - Vector3.UnitY * 0.5f, placement));
+            Vertices.Add(tip);
+            Normals.Add(Normal(d0));
+            Normals.Add(Normal(d1));
+            Normals.Add(Normal(Out((a0 + a1) / 2f)));
+            Colors.Add(color); Colors.Add(color); Colors.Add(color);
+            // Counter-clockwise seen from outside.
+            var face = Vector3.Cross(Vertices[first + 1] - Vertices[first], tip - Vertices[first]);
+            bool flip = Vector3.Dot(face, Normals[first + 2]) < 0f;
+            Indices.Add(first);
+            Indices.Add(flip ? first + 2 : first + 1);
+            Indices.Add(flip ? first + 1 : first + 2);
+        }
+    }
+
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
     private static Matrix4x4 InverseTranspose(Matrix4x4 m) =>

@@ -38,6 +38,27 @@ public sealed class MeshDataTests
         }
     }
 
+    /// <summary>A placed cone: one triangle a side from the base ring to the tip, each facing out and up.</summary>
+    [Fact]
+    public void AddCone_IsOneTriangleASideToTheTip_FacingOut()
+    {
+        var m = new MeshData();
+        var placement = Matrix4x4.CreateScale(0.2f, 2f, 0.2f) * Matrix4x4.CreateTranslation(1f, 1f, 0f);
+        m.AddCone(placement, 5, Color.White);
+        Assert.Equal(15, m.Vertices.Count);
+        Assert.Equal(15, m.Indices.Count);
+        for (int t = 0; t < 15; t += 3)
+        {
+            var (a, b, c) = (m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            var outward = (a + b + c) / 3f - new Vector3(1f, (a.Y + b.Y + c.Y) / 3f, 0f);
+            Assert.True(Vector3.Dot(face, outward) > 0f && face.Y > 0f, $"side {t / 3} faces in or down");
+            Assert.Contains(new Vector3(1f, 2f, 0f), new[] { a, b, c });
+        }
+        Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 4));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m.AddCone(placement, 2, Color.White));
+    }
+
     /// <summary>A quad given clockwise is still wound to face its normal.</summary>
     [Theory]
     [InlineData(false)]
