@@ -42,8 +42,8 @@ public abstract class Collider : Component
     internal System.Numerics.Vector3 SpareShapeScale;
     /// <summary>Where a trigger's pairs of the last step lie in the world's pair list, and how many (0 after every registration).</summary>
     internal int PairStart, PairCount;
-    /// <summary>The last short-ray search that looked at this collider or zone look-up (so one in several grid cells is looked at once).</summary>
-    internal int RayStamp;
+    /// <summary>This collider's entry on the short-ray grid while its shape is in the engine, or -1.</summary>
+    internal int RaySlot = -1;
 
     /// <summary>
     /// A trigger pushes nothing and is pushed by nothing; it reports entry, stay and exit instead.

@@ -227,6 +227,7 @@ public sealed partial class PhysicsWorld
         }
         RemoveContactsOf(shape, pb.Body);
         pb.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        ForgetShape(c);
         c.Shape = null;
     }
 
@@ -325,6 +326,7 @@ public sealed partial class PhysicsWorld
         c.Waiting = false;
         c.SpareShape = null;
         c.PairCount = 0;
+        c.RaySlot = -1;
     }
 
     // ---------- around the step ----------
@@ -403,7 +405,9 @@ public sealed partial class PhysicsWorld
     /// <summary>An object's layer changed: if it has a body, its colliders are looked at before the next step.</summary>
     internal void OnLayerChanged(SceneObject obj)
     {
-        if (_byObject.TryGetValue(obj, out var pb)) CollectionsMarshal.AsSpan(_syncs)[pb.Index].LayerChanged = true;
+        if (!_byObject.TryGetValue(obj, out var pb)) return;
+        CollectionsMarshal.AsSpan(_syncs)[pb.Index].LayerChanged = true;
+        NoteLayer(pb);
     }
 
     private void PushPose(PhysicsBody pb, Vector3 position, Quaternion rotation, float invDt)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPostNearest;
     private readonly DynamicTree.RayCastFilterPost _rayPostAll;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<int> _raySlots = new();
     private int _queryMask;
     private bool _queryHitTriggers;
     private Vector3 _queryOrigin;
@@ -141,22 +143,26 @@ public sealed partial class PhysicsWorld
         nearest = default;
         var end = origin + direction * maxDistance;
         var box = new JBoundingBox(JVector.Min(origin, end), JVector.Max(origin, end));
-        ShapesNear(in box, _queryCandidates);
+        ShapesNear(in box, _raySlots);
 
         Collider? nearestCollider = null;
-        for (int i = 0; i < _queryCandidates.Count; i++)
+        var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+        for (int i = 0; i < _raySlots.Count; i++)
         {
-            var proxy = _queryCandidates[i];
-            if (proxy is not IColliderShape { Owner: var col } || !Accepts(col) || proxy is not IRayCastable castable) continue;
+            ref var entry = ref shapes[_raySlots[i]];
+            // The layer and trigger flag are asked of the entry, so a refused shape is never visited.
+            if (((_queryMask >> entry.Layer) & 1) == 0 || (entry.IsTrigger && !_queryHitTriggers)) continue;
+            if (entry.Shape is not IRayCastable castable) continue;
+            var col = entry.Collider;
             if (!castable.RayCast(origin, direction, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < maxDistance)) continue;
-            var result = new DynamicTree.RayCastResult { Entity = proxy, Lambda = lambda, Normal = normal };
+            var result = new DynamicTree.RayCastResult { Entity = entry.Shape, Lambda = lambda, Normal = normal };
             if (_queryHits is not null) { RayPostAll(result); continue; }
             if (nearestCollider is not null && (lambda > nearest.Lambda
                 || (lambda == nearest.Lambda && col.RegistrationId > nearestCollider.RegistrationId))) continue;
             nearest = result;
             nearestCollider = col;
         }
-        _queryCandidates.Clear();
+        _raySlots.Clear();
         return nearestCollider is not null;
     }
 

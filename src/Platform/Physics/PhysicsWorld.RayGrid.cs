@@ -1,93 +1,161 @@
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Glyphguard.Platform.Physics;
 
 // Short rays (a zombie looking a step ahead, many times a frame) and the static trigger zones find
-// their candidates on a grid over the ground instead of walking the tree from its root: every
-// registered shape's box is laid on the cells it covers, once per step after the bodies moved, and
-// shapes that join between steps are added as they join. An entry whose collider has left, or whose shape was rebuilt, no longer
-// matches and is passed over. The candidates are a superset of what the tree would give for the
-// same box, each hit passes the same exact test, and the hits are ordered by distance and then by
-// registration, so the answers do not change.
+// their candidates on a grid over the ground instead of walking the tree from its root. Every shape
+// in the engine has an entry, made when the shape enters and marked gone when it leaves; once per
+// step, after the bodies moved, each entry's box is read again and laid on the cells it covers, and
+// shapes that join between steps are laid as they join. The candidates are a superset of what the
+// tree would give for the same box, each hit passes the same exact test, and the hits are ordered by
+// distance and then by registration, so the answers do not change.
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<long, int> _rayCellFirst = new();
-    // Cells chain indices into _rayShapes, where each laid shape is kept once.
+    // Cells chain indices into _rayShapes, where each shape has one entry.
     private readonly List<(int Item, int Next)> _rayEntries = new();
     private readonly List<RayEntry> _rayShapes = new();
-    private readonly List<RayEntry> _rayWide = new();
+    // Entries of shapes too wide to lay cell by cell: every search looks at them.
+    private readonly List<int> _rayWide = new();
+    private int _rayGone;
     private bool _rayGridStale = true;
     private int _rayStamp;
 
-    // The shape's box is kept in the entry: it cannot change before the grid is laid again (bodies
-    // move only in a step), and most entries of a crowded cell are passed over on their box alone,
-    // without a visit to the collider or the shape elsewhere in memory.
-    private readonly record struct RayEntry(Collider Collider, RigidBodyShape Shape, int Registration, JBoundingBox Box);
+    // The entry keeps what a search asks before it needs the shape itself: its box (it cannot change
+    // before the grid is laid again, as bodies move only in a step), whether it is still in the
+    // engine, its object's layer (kept up to date when the layer changes) and its trigger flag (a
+    // change makes a new registration, so a new entry). Most entries of a crowded cell are then
+    // passed over without a visit to the collider or the shape elsewhere in memory.
+    private struct RayEntry
+    {
+        public Collider Collider;
+        /// <summary>Null once the shape left the engine (its collider left, or the shape was rebuilt).</summary>
+        public RigidBodyShape? Shape;
+        public JBoundingBox Box;
+        public int Layer;
+        public bool IsTrigger;
+        /// <summary>The last search that looked at this entry (an entry in several cells is looked at once).</summary>
+        public int Stamp;
+    }
 
-    /// <summary>Lays every registered shape on the grid, if the bodies moved since it was last laid.</summary>
+    /// <summary>Lays every shape on the grid, if the bodies moved since it was last laid.</summary>
     private void LayRayGrid()
     {
         if (!_rayGridStale) return;
         _rayGridStale = false;
         _rayCellFirst.Clear();
         _rayEntries.Clear();
-        _rayShapes.Clear();
         _rayWide.Clear();
-        for (int i = 0; i < _bodies.Count; i++)
+        if (_rayGone > 64 && _rayGone * 2 > _rayShapes.Count) DropGoneRayEntries();
+        var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+        for (int i = 0; i < shapes.Length; i++)
         {
-            var colliders = _bodies[i].Colliders;
-            for (int k = 0; k < colliders.Count; k++) AddToRayGrid(colliders[k]);
+            ref var entry = ref shapes[i];
+            if (entry.Shape is not { } shape) continue;
+            entry.Box = shape.WorldBoundingBox;
+            LayRayEntry(i);
         }
     }
 
-    /// <summary>A shape that joined (or was rebuilt) between steps goes on the grid at once.</summary>
+    /// <summary>A shape entered the engine: it gets an entry, laid on the grid at once unless the grid is laid anew before the next search.</summary>
     private void NoteShape(Collider c)
     {
-        if (!_rayGridStale) AddToRayGrid(c);
+        var shape = c.Shape!;
+        c.RaySlot = _rayShapes.Count;
+        _rayShapes.Add(new RayEntry
+        {
+            Collider = c,
+            Shape = shape,
+            Box = shape.WorldBoundingBox,
+            Layer = c.SceneObject.Layer,
+            IsTrigger = c.IsTrigger,
+        });
+        if (!_rayGridStale) LayRayEntry(c.RaySlot);
     }
 
-    private void AddToRayGrid(Collider c)
+    /// <summary>A shape left the engine: its entry is passed over from now on.</summary>
+    private void ForgetShape(Collider c)
     {
-        if (c.Shape is not { } shape) return;
-        var entry = new RayEntry(c, shape, c.RegistrationId, shape.WorldBoundingBox);
-        if (LayOnCells(_rayCellFirst, _rayEntries, entry.Box, _rayShapes.Count)) _rayShapes.Add(entry);
-        else _rayWide.Add(entry);
+        if (c.RaySlot < 0) return;
+        CollectionsMarshal.AsSpan(_rayShapes)[c.RaySlot].Shape = null;
+        c.RaySlot = -1;
+        _rayGone++;
     }
 
-    /// <summary>The shapes whose boxes touch <paramref name="box"/>, each once, into <paramref name="found"/> (cleared first).</summary>
-    private void ShapesNear(in JBoundingBox box, List<IDynamicTreeProxy> found)
+    /// <summary>The colliders of an object whose layer changed: their entries follow at once.</summary>
+    private void NoteLayer(PhysicsBody pb)
+    {
+        var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+        foreach (var c in pb.Colliders)
+            if (c.RaySlot >= 0) shapes[c.RaySlot].Layer = pb.Owner.Layer;
+    }
+
+    private void LayRayEntry(int slot)
+    {
+        if (!LayOnCells(_rayCellFirst, _rayEntries, _rayShapes[slot].Box, slot)) _rayWide.Add(slot);
+    }
+
+    /// <summary>Closes up the entries of shapes that left (many pooled objects came and went), keeping the others' order.</summary>
+    private void DropGoneRayEntries()
+    {
+        int kept = 0;
+        var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            if (shapes[i].Shape is null) continue;
+            shapes[kept] = shapes[i];
+            shapes[kept].Collider.RaySlot = kept;
+            kept++;
+        }
+        _rayShapes.RemoveRange(kept, _rayShapes.Count - kept);
+        _rayGone = 0;
+    }
+
+    private void ClearRayGrid()
+    {
+        _rayGridStale = true;
+        _rayCellFirst.Clear();
+        _rayEntries.Clear();
+        _rayShapes.Clear();
+        _rayWide.Clear();
+        _rayGone = 0;
+    }
+
+    /// <summary>
+    /// The entries of the shapes whose boxes touch <paramref name="box"/>, each once, into
+    /// <paramref name="found"/> (cleared first), as slots of <see cref="_rayShapes"/>.
+    /// </summary>
+    private void ShapesNear(in JBoundingBox box, List<int> found)
     {
         LayRayGrid();
         found.Clear();
         int stamp = ++_rayStamp;
-        var wide = CollectionsMarshal.AsSpan(_rayWide);
-        for (int i = 0; i < wide.Length; i++) Consider(in wide[i], in box, stamp, found);
         var shapes = CollectionsMarshal.AsSpan(_rayShapes);
         var (x0, z0, x1, z1) = Cells(box);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > shapes.Length)
         {
             // A box over more cells than there are shapes (a zone across the level): each shape once.
-            for (int i = 0; i < shapes.Length; i++) Consider(in shapes[i], in box, stamp, found);
+            for (int i = 0; i < shapes.Length; i++) Consider(shapes, i, in box, stamp, found);
             return;
         }
+        var wide = CollectionsMarshal.AsSpan(_rayWide);
+        for (int i = 0; i < wide.Length; i++) Consider(shapes, wide[i], in box, stamp, found);
         var entries = CollectionsMarshal.AsSpan(_rayEntries);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 if (!_rayCellFirst.TryGetValue(CellKey(x, z), out var e)) continue;
-                for (; e >= 0; e = entries[e].Next) Consider(in shapes[entries[e].Item], in box, stamp, found);
+                for (; e >= 0; e = entries[e].Next) Consider(shapes, entries[e].Item, in box, stamp, found);
             }
     }
 
-    private static void Consider(in RayEntry entry, in JBoundingBox box, int stamp, List<IDynamicTreeProxy> found)
+    private static void Consider(Span<RayEntry> shapes, int slot, in JBoundingBox box, int stamp, List<int> found)
     {
-        if (!Touch(entry.Box, box)) return;
-        var c = entry.Collider;
-        if (!ReferenceEquals(c.Shape, entry.Shape) || c.RegistrationId != entry.Registration || c.RayStamp == stamp) return;
-        c.RayStamp = stamp;
-        found.Add(entry.Shape);
+        ref var entry = ref shapes[slot];
+        if (entry.Stamp == stamp || entry.Shape is null || !Touch(entry.Box, box)) return;
+        entry.Stamp = stamp;
+        found.Add(slot);
     }
 }

@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -17,7 +16,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A shape covering more cells than this is not laid on the grid; every look-up checks it instead.</summary>
     private const int MaxZoneCells = 64;
 
-    private readonly List<IDynamicTreeProxy> _zoneCandidates = new();
+    private readonly List<int> _zoneCandidates = new();
 
     /// <summary>The moving colliders that overlap the static <paramref name="zone"/> now and that it reports.</summary>
     private void CollectForZone(Collider zone, RigidBodyShape shape, PhysicsBody tpb, List<TriggerPair> found)
@@ -26,7 +25,7 @@ public sealed partial class PhysicsWorld
         ShapesNear(in box, _zoneCandidates);
         for (int k = 0; k < _zoneCandidates.Count; k++)
         {
-            if (_zoneCandidates[k] is not IColliderShape { Owner: var other }) continue;
+            var other = _rayShapes[_zoneCandidates[k]].Collider;
             if (Reports(zone, shape, tpb, triggerStatic: true, other)) found.Add(new TriggerPair(zone, other));
         }
         _zoneCandidates.Clear();

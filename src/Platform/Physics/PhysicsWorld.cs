@@ -160,11 +160,7 @@ public sealed partial class PhysicsWorld
         _dynamicBodiesStale = false;
         _byObject.Clear();
         _triggers.Clear();
-        _rayGridStale = true;
-        _rayCellFirst.Clear();
-        _rayEntries.Clear();
-        _rayShapes.Clear();
-        _rayWide.Clear();
+        ClearRayGrid();
         _pairs.Clear();
         _newPairs.Clear();
         _exits.Clear();

@@ -233,6 +233,32 @@ public sealed class QueryTests : IDisposable
         }
     }
 
+    [Fact]
+    public void ShortRays_FollowALayerOrTriggerChange_AtOnceAndAfterTheStep()
+    {
+        var post = Build.Box(E, "post", new Vector3(0, 0, -2), Vector3.One);
+        var collider = post.GetComponent<BoxCollider>()!;
+        _host.RunFrames(1);
+        Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 3, 1 << 0, out _));
+
+        post.Layer = 5;
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.False(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 3, 1 << 0, out _));
+            Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 3, 1 << 5, out _));
+            _host.RunFrames(1);
+        }
+
+        collider.IsTrigger = true;
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.False(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 3, All, out _));
+            Assert.True(P.Raycast(Vector3.Zero, -Vector3.UnitZ, 3, All, out var hit, hitTriggers: true));
+            Assert.Same(collider, hit.Collider);
+            _host.RunFrames(1);
+        }
+    }
+
     /// <summary>
     /// A crowd enabled in one spot and moved apart before the next step (a wave coming alive): a query
     /// before the step finds them all where they were enabled, after it each where it stands: with a
