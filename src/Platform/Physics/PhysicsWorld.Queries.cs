@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
             ref var entry = ref shapes[_raySlots[i]];
             // The layer and trigger flag are asked of the entry, so a refused shape is never visited.
             if (((_queryMask >> entry.Layer) & 1) == 0 || (entry.IsTrigger && !_queryHitTriggers)) continue;
-            if (entry.Shape is not IRayCastable castable) continue;
+            if (!SegmentMayMeet(entry.Box, origin, direction, maxDistance) || entry.Shape is not IRayCastable castable) continue;
             var col = entry.Collider;
             if (!castable.RayCast(origin, direction, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < maxDistance)) continue;
             var result = new DynamicTree.RayCastResult { Entity = entry.Shape, Lambda = lambda, Normal = normal };
@@ -164,6 +164,33 @@ public sealed partial class PhysicsWorld
         }
         _raySlots.Clear();
         return nearestCollider is not null;
+    }
+
+    /// <summary>
+    /// Whether the segment from <paramref name="origin"/> along <paramref name="direction"/> over
+    /// [0, <paramref name="length"/>] passes through <paramref name="box"/> grown by a margin (a
+    /// centimetre and more far from the origin, well above the rounding of the sums): a shape inside
+    /// the box can only be hit then, so a shape whose box the ray passes by is not cast against.
+    /// </summary>
+    private static bool SegmentMayMeet(in JBoundingBox box, in JVector origin, in JVector direction, float length)
+    {
+        float from = 0f, to = length;
+        return Slab(box.Min.X, box.Max.X, origin.X, direction.X, ref from, ref to)
+            && Slab(box.Min.Y, box.Max.Y, origin.Y, direction.Y, ref from, ref to)
+            && Slab(box.Min.Z, box.Max.Z, origin.Z, direction.Z, ref from, ref to);
+
+        static bool Slab(float min, float max, float start, float step, ref float from, ref float to)
+        {
+            float low = min - Margin(min, start), high = max + Margin(max, start);
+            if (MathF.Abs(step) < 1e-12f) return start >= low && start <= high;
+            float a = (low - start) / step, b = (high - start) / step;
+            if (a > b) (a, b) = (b, a);
+            if (a > from) from = a;
+            if (b < to) to = b;
+            return from <= to;
+        }
+
+        static float Margin(float bound, float start) => 1e-2f + 1e-5f * (MathF.Abs(bound) + MathF.Abs(start));
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers)
