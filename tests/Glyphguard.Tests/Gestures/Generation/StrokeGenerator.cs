@@ -414,9 +414,16 @@ public sealed partial class StrokeGenerator
                 }
 
             case 1:
+            {
+                // an arc of 90 to 160 degrees squeezed across, but never so flat that it bows less than
+                // an eighth of its chord (a stroke that bows less than a tenth reads as a line): an
+                // arc's bow is tan(sweep / 4) / 2 of its chord, times the squeeze
                 variant = "round";
-                path = Turned(IdealShapes.Arc(Range(90, 160), Range(0.4f, 1)), 180);
+                float sweep = Range(90, 160);
+                float flattest = 0.25f / MathF.Tan(sweep * MathF.PI / 720);
+                path = Turned(IdealShapes.Arc(sweep, Range(MathF.Max(0.4f, flattest), 1)), 180);
                 break;
+            }
             default:
                 {
                     variant = "curly";

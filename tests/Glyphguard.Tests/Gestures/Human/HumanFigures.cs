@@ -265,8 +265,13 @@ internal static class HumanFigures
 
             case 1:
                 {
+                    // squeezed across, but never so flat that it is drawn bowing less than an eighth of its
+                    // chord (a stroke that bows less than a tenth reads as a line): an arc's bow is
+                    // tan(sweep / 4) / 2 of its chord, times the squeeze, and the hand draws it up to
+                    // a fifth flatter than planned, so the plan bows at least a seventh
                     float sweep = dice.Uniform(100, 160);
-                    path = new FigurePath(0, 0).Arc(0, 0.5f, dice.Uniform(0.4f, 1) * 0.5f, 0.5f, 90 + ((180 - sweep) / 2), sweep);
+                    float flattest = 2f / 7 / MathF.Tan(sweep * MathF.PI / 720);
+                    path = new FigurePath(0, 0).Arc(0, 0.5f, dice.Uniform(MathF.Max(0.4f, flattest), 1) * 0.5f, 0.5f, 90 + ((180 - sweep) / 2), sweep);
                     kind = "round";
                     break;
                 }
