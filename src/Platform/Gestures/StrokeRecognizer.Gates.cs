@@ -108,14 +108,17 @@ public sealed partial class StrokeRecognizer
     internal const float CurvedRunExcessFull = 0.4f;
     internal const float CurvedRunExcessZero = 0.55f;
 
-    // A pattern thinner than ThinPattern (a line) asks for a thin stroke: a hook or a tick's short arm
-    // sticks out further than a bow or jitter does, though it adds little to the mean distance.
+    // A pattern thinner than ThinPattern (a line) is not matched by distance but by how far the stroke
+    // strays from its chord (see StrokeCloud.ChordBow): a smooth stroke that strays less than a tenth
+    // of its chord reads as a line, a round bracket strays more, an eighth or more. The score falls
+    // from 1 for a straight stroke to 0 at LineBowZero, so it reaches the acceptance score 0.8
+    // halfway between the two.
     internal const float ThinPattern = 0.05f;
-    internal const float ThinSpreadFull = 0.07f;
-    internal const float ThinSpreadZero = 0.10f;
+    internal const float LineBowAccepted = (0.1f + 0.125f) / 2;
+    internal const float LineBowZero = LineBowAccepted / (1 - 0.8f);
 
-    // ... and one that turns little, all told: an arrow whose head is too small to stick out still
-    // turns round it by most of a turn.
+    // It also asks for a stroke that turns little, all told: an arrow whose head is too small to stick
+    // out still turns round it by most of a turn.
     internal const float ThinTurningExtraFull = 0.75f;
     internal const float ThinTurningExtraZero = 0.95f;
 
@@ -176,9 +179,8 @@ public sealed partial class StrokeRecognizer
             return 0;
         }
 
-        if (pattern.Spread < ThinPattern)
+        if (IsStraight(pattern))
         {
-            gate *= Ramp(stroke.Spread, ThinSpreadFull, ThinSpreadZero);
             gate *= Ramp(stroke.Turning - pattern.Turning, ThinTurningExtraFull, ThinTurningExtraZero);
             gate *= Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), ThinDriftOffFull, ThinDriftOffZero);
         }
@@ -190,6 +192,11 @@ public sealed partial class StrokeRecognizer
     // where they head on round (see HomingShare).
     private static float JudgedGapShare(in StrokeFeatures stroke) =>
         stroke.GapShare + (HomingShare * (1 - (2 * Ramp(stroke.ClosingTurn, ClosingTurnHome, ClosingTurnAway))));
+
+    private static bool IsStraight(StrokePattern pattern) => pattern.Spread < ThinPattern;
+
+    // A straight pattern's score for a stroke that strays bow of its chord from it.
+    private static float LineScore(float bow) => 1 - (bow / LineBowZero);
 
     // 1 up to full, falling linearly to 0 at zero.
     private static float Ramp(float value, float full, float zero) =>
@@ -211,20 +218,24 @@ public sealed partial class StrokeRecognizer
         var by = new float[N];
         text += FormattableString.Invariant(
             $" square {(StrokeCloud.TryBridge(x, y, StrokeCloud.OnceRound(x, y), bx, by, out _, out int drawn) ? StrokeCloud.Squareness(bx, by, drawn) : 0):0.000}");
+        Match(points, 0, default);
+        var (start, end) = StrokeCloud.EndCurls(x, y);
+        text += FormattableString.Invariant($" bow {_lineBow:0.000} curls {start}+{end}{(_isTrimmed ? " trimmed" : "")}");
         if (!verbose)
         {
             return text;
         }
 
-        Match(points, 0, default);
         var lines = new System.Text.StringBuilder(text);
         foreach (var p in _patterns)
         {
-            float gate = Gate(p, f);
+            bool straight = IsStraight(p);
+            float gate = Gate(p, straight && _isTrimmed ? _trimmedFeatures : f);
             CoarseScan(p, out int startAngle);
-            float d = Refine(p, startAngle, float.MaxValue);
+            float d = straight ? 0 : Refine(p, startAngle, float.MaxValue);
+            float score = gate * (straight ? LineScore(_lineBow) : 1 - (d / (ScaleDistance * p.Tolerance)));
             lines.Append(FormattableString.Invariant(
-                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {gate * (1 - (d / (ScaleDistance * p.Tolerance))):0.000}   [pattern square {p.Squareness:0.000} turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00} bend {p.CurvedRun:0.00}]"));
+                $"\n     {p.Id,-26} gate {gate:0.00} distance {d:0.000} score {score:0.000}   [pattern square {p.Squareness:0.000} turning {p.Turning:0.00} corners {p.Corners} drift {p.RadialDrift:0.00} straight {p.StraightShare:0.00} run {p.StraightRun:0.00} bend {p.CurvedRun:0.00}]"));
         }
 
         return lines.ToString();

@@ -73,20 +73,40 @@ public sealed partial class StrokeRecognizer
             _bridged.Reset(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);
         }
 
+        // A line is judged by how far it strays from its chord, as drawn or with the curls at its ends
+        // left out where the pen landed and lifted, whichever strays less.
+        _lineBow = StrokeCloud.ChordBow(_x, _y);
+        _isTrimmed = false;
+        if (StrokeCloud.TryTrimEndCurls(_x, _y, _trimmedX, _trimmedY, out _trimmedFeatures)
+            && StrokeCloud.ChordBow(_trimmedX, _trimmedY) is var trimmedBow && trimmedBow < _lineBow)
+        {
+            _isTrimmed = true;
+            _lineBow = trimmedBow;
+        }
+
         // First a cheap estimate for every pattern the gates let through, then full distances in order
         // of promise, so the best pattern is usually measured first and cuts the others short.
         int candidates = 0;
         for (int p = 0; p < _patterns.Length; p++)
         {
             var pattern = _patterns[p];
-            float gate = Gate(pattern, features);
+            bool straight = IsStraight(pattern);
+            float gate = Gate(pattern, straight && _isTrimmed ? _trimmedFeatures : features);
             if (!(gate > 0) || (!collectAll && gate < floorScore))
             {
                 continue;
             }
 
-            float coarse = CoarseScan(pattern, out int startAngle);
-            float estimate = gate * (1 - (coarse / (ScaleDistance * pattern.Tolerance)));
+            // a straight pattern's score is already the full measurement
+            int startAngle = -1;
+            float coarse = 0;
+            float estimate = straight ? gate * LineScore(_lineBow) : 0;
+            if (!straight)
+            {
+                coarse = CoarseScan(pattern, out startAngle);
+                estimate = gate * (1 - (coarse / (ScaleDistance * pattern.Tolerance)));
+            }
+
             int at = candidates++;
             while (at > 0 && _estimates[at - 1] < estimate)
             {
@@ -138,8 +158,7 @@ public sealed partial class StrokeRecognizer
                 continue;
             }
 
-            float distance = Refine(pattern, _starts[c], limit);
-            float score = gate * (1 - (distance / scale));
+            float score = IsStraight(pattern) ? _estimates[c] : gate * (1 - (Refine(pattern, _starts[c], limit) / scale));
             if (!(score > 0))
             {
                 continue;

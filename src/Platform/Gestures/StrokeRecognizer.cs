@@ -19,7 +19,11 @@ namespace Glyphguard.Platform.Gestures;
 /// pattern), and turned into a score by <c>gates * (1 - distance / (ScaleDistance * tolerance))</c>.
 /// A closed pattern meets the stroke as the loop it outlines: its cloud up to its first time round
 /// its middle, a gap bridged straight, so a hurried circle that stops short or runs on is measured
-/// as the circle it is. A swirl is also judged by its measures alone (turns of direction and sweep,
+/// as the circle it is. A straight pattern (a line) is not matched by distance: the stroke is scored
+/// by how far it strays from its chord, with any short curl at either end (the pen landing or
+/// lifting) left out where that makes it straighter; a smooth stroke that strays less than a tenth
+/// of its chord reads as a line, a round bracket strays an eighth or more, and the acceptance score
+/// sits halfway between. A swirl is also judged by its measures alone (turns of direction and sweep,
 /// little turning back, loops round one region), since no set of outlines covers every swirl.
 /// The gates are cheap shape measures of the stroke held against the pattern's own (closure of both
 /// ends, net turning of the direction or, for a closed figure, round the centroid, total turning,
@@ -49,6 +53,11 @@ public sealed partial class StrokeRecognizer
     private readonly Rotations _stroke;
     private readonly Rotations _bridged;
     private bool _isBridged;
+    private readonly float[] _trimmedX = new float[N];
+    private readonly float[] _trimmedY = new float[N];
+    private bool _isTrimmed;
+    private StrokeFeatures _trimmedFeatures;
+    private float _lineBow;
     private readonly float[] _colMin = new float[N];
     private readonly Vector2 _scale;
     private readonly int[] _order;

@@ -26,14 +26,11 @@ public sealed class RecognitionRatesTests
             rates.Families,
             f =>
             {
-                // hurried circles lose a few drawn in a handful of frames; a line wavy by a few hundredths of its length may
-                // fall just short, and a quick line bowed as much as the flattest bracket or hooked
-                // at its end more often; near misses are refused at least 19 times in 20
+                // hurried circles lose a few drawn in a handful of frames; near misses are refused at
+                // least 19 times in 20
                 double floor = f.Family switch
                 {
                     StrokeFamily.HastyCircle => 0.99,
-                    StrokeFamily.QuickLine => 0.955,
-                    StrokeFamily.Line => 0.975,
                     _ when StrokeGenerator.NearMisses.Contains(f.Family) => 0.95,
                     _ => 0.985,
                 };

@@ -78,6 +78,33 @@ public sealed class StrokeRecognizerTests
         Assert.Equal("Line", result.Pattern?.Element);
     }
 
+    // A line is judged by how far it strays from its chord, its end curls (where the pen lands and
+    // lifts) left out: under a tenth of the chord it is a line, an arc bowing an eighth is a bracket,
+    // and a tick's arm or an arrow's head is no curl.
+    public static TheoryData<string, Vector2[], string?> BowedAndHookedLines() => new()
+    {
+        { "bowed a sixteenth", ShapeStrokes.Place(QuickLine(0.06f), 400, 20), "Line" },
+        { "bowed under a tenth", ShapeStrokes.Place(QuickLine(0.095f), 400, 110), "Line" },
+        { "wavy", ShapeStrokes.Place(QuickLine(0.01f, wave: 0.02f), 300, 200), "Line" },
+        { "curled where the pen lifts", ShapeStrokes.Place(QuickLine(0.06f, lift: (0.06f, 120)), 350, -30), "Line" },
+        { "curled where it lands and lifts", ShapeStrokes.Place(QuickLine(-0.06f, land: (0.04f, -90), lift: (0.06f, 110)), 250, 75), "Line" },
+        { "small, curled", ShapeStrokes.Place(QuickLine(0.05f, lift: (0.06f, -110)), 70, 160), "Line" },
+        { "arc bowing an eighth", ShapeStrokes.Place(IdealShapes.Arc(90, 0.25f / MathF.Tan(MathF.PI / 8)), 300, 0), null },
+        { "arc bowing a sixth", ShapeStrokes.Place(IdealShapes.Arc(140, 0.35f / MathF.Tan(MathF.PI * 35 / 180)), 300, 45), null },
+        { "tick, short arm a fifth", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-0.14f, 0.14f), new(0, 0), new(0.6f, 0.8f)), 300, 0), null },
+        { "tick, short arm a third", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-0.3f, 0.1f), new(0, 0), new(0.8f, 0.6f)), 300, 10), null },
+        { "arrow, small head", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-1, 0), new(1, 0), new(0.82f, 0.12f), new(1, 0), new(0.82f, -0.12f)), 400, 60), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BowedAndHookedLines))]
+    public void Recognize_BowedOrHookedStroke_IsALineUnderATenthOfItsChord(string name, Vector2[] stroke, string? expected)
+    {
+        var result = _pixels.Recognize(stroke);
+
+        Assert.True(result.Pattern?.Element == expected, $"{name} was taken for {result}");
+    }
+
     public static TheoryData<float, bool, bool, float> Spirals()
     {
         var data = new TheoryData<float, bool, bool, float>();
@@ -238,6 +265,37 @@ public sealed class StrokeRecognizerTests
         }
 
         return path;
+    }
+
+    // A line one unit long bowed by bow of its length, with a wave either side, and curls of a length
+    // (share of the line) and turn (degrees) where the pen lands and where it lifts.
+    private static List<Vector2> QuickLine(float bow, float wave = 0, (float Length, float Degrees) land = default, (float Length, float Degrees) lift = default)
+    {
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 60; i++)
+        {
+            float u = i / 60f;
+            points.Add(new Vector2(u - 0.5f, (4 * u * (1 - u) * bow) + (wave * MathF.Sin(u * 3 * MathF.PI))));
+        }
+
+        Curl(points, lift);
+        points.Reverse();
+        Curl(points, land);
+        points.Reverse();
+        return IdealShapes.Polyline(points);
+    }
+
+    private static void Curl(List<Vector2> points, (float Length, float Degrees) curl)
+    {
+        var end = points[^1];
+        var direction = Vector2.Normalize(end - points[^2]);
+        float heading = MathF.Atan2(direction.Y, direction.X);
+        for (int k = 1; k <= 10 && curl.Length > 0; k++)
+        {
+            heading += curl.Degrees * MathF.PI / 180 / 10;
+            end += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * (curl.Length / 10);
+            points.Add(end);
+        }
     }
 
     private static List<Vector2> Pentagram()
