@@ -19,7 +19,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         _meshes[(int)PrimitiveShape.Box] = Box().Upload(false);
-        _meshes[(int)PrimitiveShape.Sphere] = Sphere(0.5f, 12, 18).Upload(false);
+        _meshes[(int)PrimitiveShape.Sphere] = GeodesicSphere(0.5f, 2).Upload(false);
         _meshes[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 0.5f).Upload(false);
         _meshes[(int)PrimitiveShape.Cone] = Cylinder(0.5f, 0f).Upload(false);
         _meshes[(int)PrimitiveShape.Capsule] = Capsule(0.25f, 1f).Upload(false);
@@ -44,30 +44,52 @@ internal sealed class PrimitiveMeshes : IDisposable
         return b;
     }
 
-    private static MeshBuilder Sphere(float r, int rings, int slices)
+    /// <summary>
+    /// A sphere from an icosahedron whose faces are split in four <paramref name="splits"/> times, each
+    /// new corner pushed out onto the sphere: its triangles are all about the same size, so it is as
+    /// round from every side as a sphere of rings and slices with more triangles (those crowd at its poles).
+    /// </summary>
+    private static MeshBuilder GeodesicSphere(float r, int splits)
     {
-        var b = new MeshBuilder();
-        for (int i = 0; i <= rings; i++)
+        float g = (1f + MathF.Sqrt(5f)) / 2f;
+        var corners = new List<Vector3>
         {
-            float phi = MathF.PI * i / rings;
-            for (int j = 0; j <= slices; j++)
-            {
-                float th = 2 * MathF.PI * j / slices;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
-                b.Vertex(n * r, n);
-            }
-        }
-        int row = slices + 1;
-        for (int i = 0; i < rings; i++)
+            new(-1, g, 0), new(1, g, 0), new(-1, -g, 0), new(1, -g, 0),
+            new(0, -1, g), new(0, 1, g), new(0, -1, -g), new(0, 1, -g),
+            new(g, 0, -1), new(g, 0, 1), new(-g, 0, -1), new(-g, 0, 1),
+        };
+        for (int i = 0; i < corners.Count; i++) corners[i] = Vector3.Normalize(corners[i]);
+        var faces = new List<(int A, int B, int C)>
         {
-            for (int j = 0; j < slices; j++)
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        for (int s = 0; s < splits; s++)
+        {
+            // Each edge's middle is made once, so the two faces beside it share the corner.
+            var middles = new Dictionary<(int, int), int>();
+            int Middle(int a, int b)
             {
-                int a = i * row + j, c = (i + 1) * row + j;
-                if (i != 0) b.Triangle(a, a + 1, c + 1);
-                if (i != rings - 1) b.Triangle(a, c + 1, c);
+                var key = a < b ? (a, b) : (b, a);
+                if (middles.TryGetValue(key, out int m)) return m;
+                corners.Add(Vector3.Normalize(corners[a] + corners[b]));
+                return middles[key] = corners.Count - 1;
             }
+            var split = new List<(int, int, int)>(faces.Count * 4);
+            foreach (var (a, b, c) in faces)
+            {
+                int ab = Middle(a, b), bc = Middle(b, c), ca = Middle(c, a);
+                split.Add((a, ab, ca));
+                split.Add((b, bc, ab));
+                split.Add((c, ca, bc));
+                split.Add((ab, bc, ca));
+            }
+            faces = split;
         }
-        return b;
+        var builder = new MeshBuilder();
+        foreach (var n in corners) builder.Vertex(n * r, n);
+        foreach (var (a, b, c) in faces) builder.Triangle(a, b, c);
+        return builder;
     }
 
     /// <summary>A cylinder (equal radii) or a cone (top radius 0) of height 1 centred on the origin.</summary>
