@@ -169,7 +169,11 @@ public sealed partial class StrokeRecognizer
             ? Ramp(stroke.RadialDrift - pattern.LoopDrift, LoopDriftExcessFull, LoopDriftExcessZero)
             : Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
         gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
-        gate *= Ramp(stroke.StraightRun - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
+        // a round figure's straight stretch counts against the loop it closes, the stroke and the
+        // bridge over its gap: a D's back is a third of the D however much of it was drawn, and a
+        // flat side of an oval stopped short is no longer a share of it than of the whole oval
+        float run = pattern.IsClosed && pattern.Corners < PolygonCorners ? stroke.StraightRun * (1 - stroke.GapShare) : stroke.StraightRun;
+        gate *= Ramp(run - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
         gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
         gate *= Ramp(stroke.Retrace - pattern.Retrace, RetraceExcessFull, RetraceExcessZero);
         if (pattern.IsClosed && stroke.Crossings > pattern.Crossings)

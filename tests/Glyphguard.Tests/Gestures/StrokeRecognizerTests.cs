@@ -145,6 +145,8 @@ public sealed class StrokeRecognizerTests
         { "Z", ShapeStrokes.Place(ShapeStrokes.Polyline(new(0, 1), new(0.7f, 1), new(0, 0), new(0.7f, 0)), 300, 0) },
         { "arrow", ShapeStrokes.Place(ShapeStrokes.Polyline(new(-1, 0), new(1, 0), new(0.7f, 0.3f), new(1, 0), new(0.7f, -0.3f)), 300, 30) },
         { "pentagram", ShapeStrokes.Place(Pentagram(), 300, 0) },
+        { "D stopped short of its corner", ShapeStrokes.Place(LetterD(0.85f), 300, 0) },
+        { "D stopped shorter", ShapeStrokes.Place(LetterD(0.8f), 300, 0) },
         { "figure eight", ShapeStrokes.Place(IdealShapes.Polyline([new(0, 0), new(0.5f, 0.5f), new(0, 1), new(-0.5f, 0.5f), new(0, 0), new(0.5f, -0.5f), new(0, -1), new(-0.5f, -0.5f), new(0, 0)], smoothing: 3), 300, 0) },
     };
 
@@ -296,6 +298,21 @@ public sealed class StrokeRecognizerTests
             end += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * (curl.Length / 10);
             points.Add(end);
         }
+    }
+
+    // A D drawn from the foot of its back, up it and round its bowl, stopped at a share of the way.
+    private static List<Vector2> LetterD(float drawn)
+    {
+        var outline = new List<Vector2> { new(0, 0), new(0, 1) };
+        for (int i = 1; i <= 24; i++)
+        {
+            float a = (MathF.PI / 2) - (MathF.PI * i / 24);
+            outline.Add(new Vector2(0.1f + (0.55f * MathF.Cos(a)), 0.5f + (0.5f * MathF.Sin(a))));
+        }
+
+        outline.Add(new Vector2(0, 0));
+        var path = IdealShapes.Polyline(outline);
+        return path.Take((int)(path.Count * drawn)).ToList();
     }
 
     private static List<Vector2> Pentagram()
