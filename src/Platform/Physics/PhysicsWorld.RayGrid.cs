@@ -13,12 +13,18 @@ namespace Glyphguard.Platform.Physics;
 // distance and then by registration, so the answers do not change.
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, int> _rayCellFirst = new();
-    // Cells chain indices into _rayShapes, where each shape has one entry.
-    private readonly List<(int Item, int Next)> _rayEntries = new();
     private readonly List<RayEntry> _rayShapes = new();
-    // Entries of shapes too wide to lay cell by cell: every search looks at them.
-    private readonly List<int> _rayWide = new();
+    // The cells: each occupied cell's number, and where its items begin in _rayItems (an extra
+    // number at the end closes the last). A cell's items lie side by side, each with its shape's box,
+    // so a search reads a crowded cell straight through.
+    private readonly Dictionary<long, int> _rayCells = new();
+    private readonly List<int> _rayCellStart = new();
+    private RayItem[] _rayItems = new RayItem[256];
+    // While laying: the cell of each item, in the order the items are laid.
+    private readonly List<int> _rayItemCells = new();
+    // Entries not on the cells, which every search looks at: shapes too wide to lay cell by cell,
+    // and shapes that joined since the grid was laid.
+    private readonly List<int> _rayUnlaid = new();
     private int _rayGone;
     private bool _rayGridStale = true;
     private int _rayStamp;
@@ -40,22 +46,61 @@ public sealed partial class PhysicsWorld
         public int Stamp;
     }
 
+    private readonly record struct RayItem(JBoundingBox Box, int Slot);
+
     /// <summary>Lays every shape on the grid, if the bodies moved since it was last laid.</summary>
     private void LayRayGrid()
     {
         if (!_rayGridStale) return;
         _rayGridStale = false;
-        _rayCellFirst.Clear();
-        _rayEntries.Clear();
-        _rayWide.Clear();
+        _rayCells.Clear();
+        _rayCellStart.Clear();
+        _rayItemCells.Clear();
+        _rayUnlaid.Clear();
         if (_rayGone > 64 && _rayGone * 2 > _rayShapes.Count) DropGoneRayEntries();
         var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+
+        // Count the items of each cell, noting each item's cell...
         for (int i = 0; i < shapes.Length; i++)
         {
             ref var entry = ref shapes[i];
             if (entry.Shape is not { } shape) continue;
             entry.Box = shape.WorldBoundingBox;
-            LayRayEntry(i);
+            var (x0, z0, x1, z1) = Cells(entry.Box);
+            if (!FitsCells(x0, z0, x1, z1)) { _rayUnlaid.Add(i); continue; }
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    ref int cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_rayCells, CellKey(x, z), out bool known);
+                    if (!known)
+                    {
+                        cell = _rayCellStart.Count;
+                        _rayCellStart.Add(0);
+                    }
+                    _rayCellStart[cell]++;
+                    _rayItemCells.Add(cell);
+                }
+        }
+
+        // ...then give each cell its stretch (the running totals are each cell's end) and fill the
+        // stretches from their ends, the items in the same order, so each total comes down to its start.
+        var starts = CollectionsMarshal.AsSpan(_rayCellStart);
+        int total = 0;
+        for (int c = 0; c < starts.Length; c++) starts[c] = total += starts[c];
+        _rayCellStart.Add(total);
+        starts = CollectionsMarshal.AsSpan(_rayCellStart);
+        if (_rayItems.Length < total) _rayItems = new RayItem[Math.Max(total, _rayItems.Length * 2)];
+        var items = _rayItems;
+        var itemCells = CollectionsMarshal.AsSpan(_rayItemCells);
+        int next = 0;
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            ref var entry = ref shapes[i];
+            if (entry.Shape is null) continue;
+            var (x0, z0, x1, z1) = Cells(entry.Box);
+            if (!FitsCells(x0, z0, x1, z1)) continue;
+            for (int n = (x1 - x0 + 1) * (z1 - z0 + 1); n > 0; n--)
+                items[--starts[itemCells[next++]]] = new RayItem(entry.Box, i);
         }
     }
 
@@ -72,7 +117,7 @@ public sealed partial class PhysicsWorld
             Layer = c.SceneObject.Layer,
             IsTrigger = c.IsTrigger,
         });
-        if (!_rayGridStale) LayRayEntry(c.RaySlot);
+        if (!_rayGridStale) _rayUnlaid.Add(c.RaySlot);
     }
 
     /// <summary>A shape left the engine: its entry is passed over from now on.</summary>
@@ -90,11 +135,6 @@ public sealed partial class PhysicsWorld
         var shapes = CollectionsMarshal.AsSpan(_rayShapes);
         foreach (var c in pb.Colliders)
             if (c.RaySlot >= 0) shapes[c.RaySlot].Layer = pb.Owner.Layer;
-    }
-
-    private void LayRayEntry(int slot)
-    {
-        if (!LayOnCells(_rayCellFirst, _rayEntries, _rayShapes[slot].Box, slot)) _rayWide.Add(slot);
     }
 
     /// <summary>Closes up the entries of shapes that left (many pooled objects came and went), keeping the others' order.</summary>
@@ -116,10 +156,11 @@ public sealed partial class PhysicsWorld
     private void ClearRayGrid()
     {
         _rayGridStale = true;
-        _rayCellFirst.Clear();
-        _rayEntries.Clear();
+        _rayCells.Clear();
+        _rayCellStart.Clear();
+        _rayItemCells.Clear();
         _rayShapes.Clear();
-        _rayWide.Clear();
+        _rayUnlaid.Clear();
         _rayGone = 0;
     }
 
@@ -140,14 +181,16 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < shapes.Length; i++) Consider(shapes, i, in box, stamp, found);
             return;
         }
-        var wide = CollectionsMarshal.AsSpan(_rayWide);
-        for (int i = 0; i < wide.Length; i++) Consider(shapes, wide[i], in box, stamp, found);
-        var entries = CollectionsMarshal.AsSpan(_rayEntries);
+        var unlaid = CollectionsMarshal.AsSpan(_rayUnlaid);
+        for (int i = 0; i < unlaid.Length; i++) Consider(shapes, unlaid[i], in box, stamp, found);
+        var starts = CollectionsMarshal.AsSpan(_rayCellStart);
+        var items = _rayItems;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!_rayCellFirst.TryGetValue(CellKey(x, z), out var e)) continue;
-                for (; e >= 0; e = entries[e].Next) Consider(shapes, entries[e].Item, in box, stamp, found);
+                if (!_rayCells.TryGetValue(CellKey(x, z), out var cell)) continue;
+                for (int k = starts[cell], end = starts[cell + 1]; k < end; k++)
+                    if (Touch(items[k].Box, box)) Consider(shapes, items[k].Slot, in box, stamp, found);
             }
     }
 

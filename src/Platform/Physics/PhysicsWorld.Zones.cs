@@ -31,24 +31,8 @@ public sealed partial class PhysicsWorld
         _zoneCandidates.Clear();
     }
 
-    /// <summary>
-    /// Puts <paramref name="item"/> in every cell <paramref name="box"/> covers, each cell's items
-    /// chained from <paramref name="first"/>; false, and nothing laid, for a box wider than
-    /// <see cref="MaxZoneCells"/> cells.
-    /// </summary>
-    private static bool LayOnCells(Dictionary<long, int> first, List<(int Item, int Next)> entries, in JBoundingBox box, int item)
-    {
-        var (x0, z0, x1, z1) = Cells(box);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxZoneCells) return false;
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                ref int head = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(first, CellKey(x, z), out bool had);
-                entries.Add((item, had ? head : -1));
-                head = entries.Count - 1;
-            }
-        return true;
-    }
+    /// <summary>Whether a box over these cells is laid cell by cell (at most <see cref="MaxZoneCells"/> of them).</summary>
+    private static bool FitsCells(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= MaxZoneCells;
 
     private static bool Touch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && b.Min.X <= a.Max.X &&
