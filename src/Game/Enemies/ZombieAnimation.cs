@@ -17,5 +17,9 @@ public sealed class ZombieAnimation : Component
 
     protected override void Awake() => _animator.Speed = Engine.Random.Range(_minSpeed, _maxSpeed);
 
+    /// <summary>
+    /// Turns the attack on or off. The look-ahead (<see cref="ZombieChecker"/>) is the one caller and
+    /// remembers what it asked last, so it calls only on a change: a second caller would have to tell it.
+    /// </summary>
     public void TurnAnimAttack(bool isTurn) => _animator.SetBool(_attackParameter, isTurn);
 }
