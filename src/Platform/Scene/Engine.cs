@@ -121,15 +121,27 @@ public sealed partial class Engine
         _liveObjects++;
     }
 
+    /// <summary>
+    /// Changes whenever a component becomes or stops being active and enabled, and whenever an
+    /// object moves to another parent: while it stays the same, a walk of the scene meets the same
+    /// active, enabled components in the same order, so a renderer may keep the list it made.
+    /// </summary>
+    public long HierarchyVersion { get; private set; }
+
     internal void OnReparent(SceneObject obj, Transform? oldParent, Transform? newParent)
     {
+        HierarchyVersion++;
         if (oldParent is null && newParent is not null) _roots.Remove(obj);
         else if (oldParent is not null && newParent is null) _roots.Add(obj);
     }
 
     internal void OnDestroyedRoot(SceneObject obj) => _roots.Remove(obj);
 
-    internal void OnDestroyed(SceneObject obj) => _liveObjects--;
+    internal void OnDestroyed(SceneObject obj)
+    {
+        _liveObjects--;
+        HierarchyVersion++;
+    }
 
     /// <summary>The first active object with this name, searched in scene order; null if none.</summary>
     public SceneObject? Find(string name)
@@ -235,6 +247,7 @@ public sealed partial class Engine
 
     internal void Register(Component c)
     {
+        HierarchyVersion++;
         var h = c.Hooks;
         if (h.HasUpdate) _update.Add(c);
         if (h.HasLateUpdate) _lateUpdate.Add(c);
@@ -246,6 +259,7 @@ public sealed partial class Engine
 
     internal void Unregister(Component c)
     {
+        HierarchyVersion++;
         _update.Remove(c);
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);
