@@ -1,10 +1,14 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Raylib_cs;
 using PColor = Glyphguard.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 using Camera = Glyphguard.Platform.Rendering.Camera;
+using Transform = Glyphguard.Platform.Scene.Transform;
 
 namespace Glyphguard.Desktop.Rendering;
 
@@ -28,8 +32,9 @@ public sealed unsafe partial class SceneRenderer
         _context.CameraRight = t.Right;
         _context.CameraUp = t.Up;
 
-        var roots = engine.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        if (!ReferenceEquals(engine, _listEngine) || engine.HierarchyVersion != _listVersion || _listDrawers != _componentDrawers.Count)
+            MakeDrawList(engine);
+        DrawList(engine);
         foreach (var d in Drawables)
         {
             try { d.Draw(_context); }
@@ -37,32 +42,136 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void Walk(SceneObject obj)
+    // ---------- the draw list ----------
+
+    private enum NodeKind : byte { Renderer, Shadow, Drawer, Bounds }
+
+    /// <summary>
+    /// One thing the scene walk met: a renderer, a shadow or a component with a drawer, or a
+    /// promise of bounds that covers the nodes up to <see cref="End"/> (the object's own components
+    /// and its subtree).
+    /// </summary>
+    private struct DrawNode
+    {
+        public Component Component;
+        public Transform Transform;
+        public Action<Component, Render3DContext>? Draw;
+        public int End;
+        public NodeKind Kind;
+        // A renderer's look last frame (shape and shading bits, 0 for none) and the batches it went to.
+        public int Look;
+        public Vector128<float> Color, OutlineColor;
+        public BatchKey Key, OutlineKey;
+        public Batch? Batch, OutlineBatch;
+    }
+
+    // The draw list: what a walk of the scene meets, in its order, kept while the engine's hierarchy
+    // version says the walk would meet the same. Walking it touches only the components drawn and
+    // their transforms, not every object, component and child list of the scene.
+    private DrawNode[] _nodes = new DrawNode[DefaultInstances];
+    private int _nodeCount;
+    private Engine? _listEngine;
+    private long _listVersion = -1;
+    private int _listDrawers = -1;
+
+    private void MakeDrawList(Engine engine)
+    {
+        int before = _nodeCount;
+        _nodeCount = 0;
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+        // Components left over from the last list are let go, so a finished level is not kept alive by it.
+        if (before > _nodeCount) Array.Clear(_nodes, _nodeCount, before - _nodeCount);
+        _listEngine = engine;
+        _listVersion = engine.HierarchyVersion;
+        _listDrawers = _componentDrawers.Count;
+    }
+
+    private void Gather(SceneObject obj)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
         var components = obj.ComponentSpan;
-        // A subtree that promises to stay within a sphere is left out whole while the sphere is out of view.
+        int bounds = -1;
         for (int i = 0; i < components.Length; i++)
         {
-            if (components[i] is not DrawBounds { Enabled: true } bounds) continue;
-            if (_volume.MayShow(obj.Transform.Position, bounds.Radius)) break;
-            CulledObjects++;
-            return;
+            if (components[i] is not DrawBounds { Enabled: true } promise) continue;
+            bounds = AddNode(NodeKind.Bounds, promise, null);
+            break;
         }
         for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (!c.Enabled) continue;
-            if (c is MeshRenderer mr) AddRenderer(mr);
-            else if (c is BlobShadow shadow) AddShadow(shadow);
-            else if (_componentDrawers.Count > 0 && DrawerOf(c.GetType()) is { } draw)
-            {
-                try { draw(c, _context); }
-                catch (Exception ex) { obj.Engine.ReportError(ex, c, "drawing"); }
-            }
+            if (c is MeshRenderer) AddNode(NodeKind.Renderer, c, null);
+            else if (c is BlobShadow) AddNode(NodeKind.Shadow, c, null);
+            else if (_componentDrawers.Count > 0 && DrawerOf(c.GetType()) is { } draw) AddNode(NodeKind.Drawer, c, draw);
         }
         var children = obj.Transform.ChildSpan;
-        for (int i = 0; i < children.Length; i++) Walk(children[i].SceneObject);
+        for (int i = 0; i < children.Length; i++) Gather(children[i].SceneObject);
+        if (bounds >= 0) _nodes[bounds].End = _nodeCount;
+    }
+
+    private int AddNode(NodeKind kind, Component component, Action<Component, Render3DContext>? draw)
+    {
+        if (_nodeCount == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+        _nodes[_nodeCount] = new DrawNode { Component = component, Transform = component.Transform, Draw = draw, End = _nodeCount + 1, Kind = kind };
+        return _nodeCount++;
+    }
+
+    /// <summary>Makes room up front for a draw list of this many renderers and other drawn components.</summary>
+    private void ReserveNodes(int count)
+    {
+        if (count > _nodes.Length) Array.Resize(ref _nodes, Math.Min(count, 1 << 24));
+    }
+
+    private void DrawList(Engine engine)
+    {
+        var nodes = _nodes;
+        int count = _nodeCount;
+        // Nodes before this index lie inside a promised sphere wholly in view: they cannot be culled.
+        int inViewUntil = 0;
+        for (int i = 0; i < count;)
+        {
+            // The pass waits on memory more than it computes: the renderers and transforms lie all
+            // over the heap. Asking early for those of the nodes a few steps on lets the waits overlap.
+            if (i + PrefetchAhead < count) Prefetch(nodes[i + PrefetchAhead].Transform, TransformLines);
+            if (i + PrefetchAhead / 2 < count)
+            {
+                ref var ahead = ref nodes[i + PrefetchAhead / 2];
+                Prefetch(ahead.Component, RendererLines);
+                if (ahead.Transform.Parent is { } parent) Prefetch(parent, TransformLines);
+            }
+            ref var node = ref nodes[i];
+            switch (node.Kind)
+            {
+                case NodeKind.Bounds when i >= inViewUntil:
+                {
+                    // A subtree that promises to stay within a sphere is left out whole while the sphere is out of view.
+                    var promise = Unsafe.As<DrawBounds>(node.Component);
+                    var center = node.Transform.Position;
+                    float radius = promise.Radius;
+                    if (!_volume.MayShow(center, radius))
+                    {
+                        CulledObjects++;
+                        i = node.End;
+                        continue;
+                    }
+                    if (_volume.Contains(center, radius)) inViewUntil = node.End;
+                    break;
+                }
+                case NodeKind.Renderer:
+                    AddRenderer(ref node, i < inViewUntil);
+                    break;
+                case NodeKind.Shadow:
+                    AddShadow(Unsafe.As<BlobShadow>(node.Component));
+                    break;
+                case NodeKind.Drawer:
+                    try { node.Draw!(node.Component, _context); }
+                    catch (Exception ex) { engine.ReportError(ex, node.Component, "drawing"); }
+                    break;
+            }
+            i++;
+        }
     }
 
     private Action<Component, Render3DContext>? DrawerOf(Type type)
@@ -72,73 +181,129 @@ public sealed unsafe partial class SceneRenderer
         return null;
     }
 
-    private void AddRenderer(MeshRenderer mr)
+    private void AddRenderer(ref DrawNode node, bool inView)
     {
-        var color = mr.EffectiveColor;
-        var world = mr.Transform.LocalToWorld;
-        bool unlit = mr.Material?.Unlit ?? false;
-        if (mr.Shape == PrimitiveShape.Custom)
+        var mr = Unsafe.As<MeshRenderer>(node.Component);
+        var material = mr.Material;
+        var color = material is null ? mr.Color : material.Color;
+        bool unlit = material is not null && material.Unlit;
+        var shape = mr.Shape;
+        var world = node.Transform.LocalToWorld;
+        if (shape == PrimitiveShape.Custom)
         {
             if (mr.Mesh is null) return;
             var chunks = _custom.Get(mr.Mesh, _frame);
             for (int i = 0; i < chunks.Count; i++)
             {
                 var c = chunks[i];
-                Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, mr.Outline, mr.OutlineColor);
+                Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, mr.Outline, mr.OutlineColor, inView);
             }
+            return;
         }
-        else
+        if (color.A <= 0.002f) return;
+        bool outline = mr.Outline;
+        if (!inView && !MayShow(world, Vector3.Zero, PrimitiveRadius[(int)shape], outline)) return;
+        bool mirrored = Determinant3(world) < 0;
+        var outlineColor = mr.OutlineColor;
+        // The same look as last frame goes to the same batches without working out their keys again.
+        int look = (int)shape | (unlit ? 16 : 0) | (outline ? 32 : 0) | (mirrored ? 64 : 0) | 128;
+        if (look == node.Look && AsVector(color) == node.Color && AsVector(outlineColor) == node.OutlineColor
+            && node.Batch is { Live: true } batch && batch.Key.Equals(node.Key)
+            && (!outline || node.OutlineBatch is { Live: true } hull && hull.Key.Equals(node.OutlineKey)))
         {
-            Add(_primitives[mr.Shape], (int)mr.Shape, Vector3.Zero, PrimitiveRadius[(int)mr.Shape], world, color, unlit, mr.Outline, mr.OutlineColor);
+            DrawnObjects++;
+            batch.Add(world, _pages);
+            if (outline) node.OutlineBatch!.Add(Hull(world), _pages);
+            return;
         }
+        node.Look = 0;
+        if (!AddVisible(_primitives[shape], (int)shape, world, color, unlit, mirrored, outline, outlineColor, out node.Batch, out node.OutlineBatch)) return;
+        node.Look = look;
+        node.Color = AsVector(color);
+        node.OutlineColor = AsVector(outlineColor);
+        node.Key = node.Batch!.Key;
+        if (outline) node.OutlineKey = node.OutlineBatch!.Key;
     }
+
+    // How far ahead the pass asks for memory, and how many cache lines of a transform and a renderer it asks for.
+    private const int PrefetchAhead = 16, TransformLines = 4, RendererLines = 2;
+
+    /// <summary>
+    /// Asks the processor to bring the first lines of the object into its cache. Only a hint: an
+    /// address the collector has since moved costs nothing but the wasted fetch.
+    /// </summary>
+    private static void Prefetch(object obj, int lines)
+    {
+        if (!Sse.IsSupported) return;
+        byte* at = (byte*)Unsafe.As<object, nint>(ref obj);
+        for (int k = 0; k < lines; k++) Sse.Prefetch0(at + 64 * k);
+    }
+
+    private static Vector128<float> AsVector(PColor color) => Unsafe.As<PColor, Vector128<float>>(ref color);
 
     internal void AddPrimitive(PrimitiveShape shape, Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
     {
         if (shape == PrimitiveShape.Custom) return;
-        Add(_primitives[shape], (int)shape, Vector3.Zero, PrimitiveRadius[(int)shape], world, color, unlit, outline, outlineColor);
+        Add(_primitives[shape], (int)shape, Vector3.Zero, PrimitiveRadius[(int)shape], world, color, unlit, outline, outlineColor, inView: false);
     }
 
-    private void Add(Mesh mesh, int meshId, Vector3 localCenter, float localRadius, in Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
+    private void Add(Mesh mesh, int meshId, Vector3 localCenter, float localRadius, in Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor, bool inView)
     {
         if (color.A <= 0.002f) return;
+        if (!inView && !MayShow(world, localCenter, localRadius, outline)) return;
+        AddVisible(mesh, meshId, world, color, unlit, Determinant3(world) < 0, outline, outlineColor, out _, out _);
+    }
+
+    /// <summary>Whether the mesh's sphere (its outline's hull included) may show; counts it as culled if not.</summary>
+    private bool MayShow(in Matrix4x4 world, Vector3 localCenter, float localRadius, bool outline)
+    {
         var (center, radius) = ViewVolume.WorldSphere(world, localCenter, localRadius);
         // The outline's hull is grown by at most two outline widths.
-        if (!_volume.MayShow(center, outline ? radius + 2f * OutlineWidth : radius))
-        {
-            CulledObjects++;
-            return;
-        }
+        if (_volume.MayShow(center, outline ? radius + 2f * OutlineWidth : radius)) return true;
+        CulledObjects++;
+        return false;
+    }
+
+    /// <summary>
+    /// Adds a mesh in view to its batch (and its outline's), or to the see-through ones; true with
+    /// the batches it went to, false for a see-through mesh.
+    /// </summary>
+    private bool AddVisible(Mesh mesh, int meshId, in Matrix4x4 world, PColor color, bool unlit, bool mirrored, bool outline, PColor outlineColor, out Batch? batch, out Batch? hull)
+    {
         DrawnObjects++;
-        bool mirrored = Determinant3(world) < 0;
         var rc = RaylibColors.From(color);
+        hull = null;
         if (rc.A < 255)
         {
             var depth = Vector3.Dot(world.Translation - _context.CameraPosition, _context.CameraForward);
             _seeThrough.Add(new SeeThrough(mesh, Matrix4x4.Transpose(world), rc, unlit, mirrored, depth));
-            return;
+            batch = null;
+            return false;
         }
-        AddToBatch(new BatchKey(meshId, RaylibColors.Pack(rc), unlit, mirrored, false), mesh, rc, world);
-        if (!outline) return;
+        batch = AddToBatch(new BatchKey(meshId, RaylibColors.Pack(rc), unlit, mirrored, false), mesh, rc, world);
+        if (!outline) return true;
         // The key keeps the outline colour as given; the hull is drawn opaque.
         var oc = RaylibColors.From(outlineColor);
         var key = new BatchKey(meshId, RaylibColors.Pack(oc), true, mirrored, true);
         oc.A = 255;
-        AddToBatch(key, mesh, oc, Hull(world));
+        hull = AddToBatch(key, mesh, oc, Hull(world));
+        return true;
     }
 
-    private void AddToBatch(BatchKey key, Mesh mesh, RColor color, in Matrix4x4 world)
+    private Batch AddToBatch(BatchKey key, Mesh mesh, RColor color, in Matrix4x4 world)
     {
         if (!_batches.TryGetValue(key, out var batch))
         {
             if (_spareBatches.TryPop(out var spare)) { spare.Reuse(key, mesh, color); batch = spare; }
             else batch = new Batch(key, mesh, color);
+            batch.Live = true;
             _batches.Add(key, batch);
             _batchList.Add(batch);
         }
         // Kept as System.Numerics matrices: their memory is exactly the column-major floats the
         // instance buffer wants, so nothing is transposed per instance.
         batch.Add(world, _pages);
+        return batch;
     }
 
     /// <summary>The world matrix grown by the outline width on every axis, about the object's centre.</summary>
@@ -148,8 +313,13 @@ public sealed unsafe partial class SceneRenderer
         float sy = new Vector3(world.M21, world.M22, world.M23).Length();
         float sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float w = MathF.Min(OutlineWidth, 0.15f * MathF.Min(sx, MathF.Min(sy, sz)));
-        var grow = Matrix4x4.CreateScale(1 + 2 * w / MathF.Max(sx, 1e-4f), 1 + 2 * w / MathF.Max(sy, 1e-4f), 1 + 2 * w / MathF.Max(sz, 1e-4f));
-        return grow * world;
+        // A scale before the world matrix multiplies its first three rows, each by its own factor.
+        var hull = world;
+        float gx = 1 + 2 * w / MathF.Max(sx, 1e-4f), gy = 1 + 2 * w / MathF.Max(sy, 1e-4f), gz = 1 + 2 * w / MathF.Max(sz, 1e-4f);
+        hull.M11 *= gx; hull.M12 *= gx; hull.M13 *= gx; hull.M14 *= gx;
+        hull.M21 *= gy; hull.M22 *= gy; hull.M23 *= gy; hull.M24 *= gy;
+        hull.M31 *= gz; hull.M32 *= gz; hull.M33 *= gz; hull.M34 *= gz;
+        return hull;
     }
 
     private static float Determinant3(in Matrix4x4 m) =>

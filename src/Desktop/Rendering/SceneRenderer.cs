@@ -81,6 +81,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         long pages = (long)meshes / MatrixPages.Size + SpareBatchesAtStart;
         _pages.Grow((int)Math.Min(pages, 1 << 20));
+        ReserveNodes(meshes);
     }
 
     /// <summary>Extra things drawn every frame (particle systems, say), in the order they were added.</summary>
@@ -230,6 +231,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             var b = _batchList[i];
             if (b.Count == 0)
             {
+                b.Live = false;
                 _batches.Remove(b.Key);
                 _spareBatches.Push(b);
                 continue;
@@ -272,15 +274,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         /// <summary>World matrices in System.Numerics layout, <see cref="MatrixPages.Size"/> to a page, taken from the shared pages each frame.</summary>
         public readonly List<Matrix4x4[]> Pages = new(64);
         public int Count;
+        /// <summary>True while the batch is in the table under <see cref="Key"/>, false while it waits among the spares.</summary>
+        public bool Live;
         /// <summary>The instance buffer on the graphics card (0 until first drawn) and how many matrices it holds.</summary>
         public uint Buffer;
         public int BufferCapacity;
 
+        // The page being filled.
+        private Matrix4x4[]? _page;
+
         public void Add(in Matrix4x4 world, MatrixPages pages)
         {
             int slot = Count & (MatrixPages.Size - 1);
-            if (slot == 0) Pages.Add(pages.Take());
-            Pages[Count >> MatrixPages.SizeShift][slot] = world;
+            if (slot == 0) Pages.Add(_page = pages.Take());
+            _page![slot] = world;
             Count++;
         }
 
@@ -291,6 +298,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             foreach (var page in Pages) pages.Give(page);
             Pages.Clear();
+            _page = null;
             Count = 0;
         }
 

@@ -40,6 +40,15 @@ public readonly struct ViewVolume
             && Vector4.Dot(_near, p) >= -radius && Vector4.Dot(_far, p) >= -radius;
     }
 
+    /// <summary>True only when the whole sphere lies inside every plane (it may still be hidden by what is in front).</summary>
+    public bool Contains(Vector3 center, float radius)
+    {
+        var p = new Vector4(center, 1f);
+        return Vector4.Dot(_left, p) >= radius && Vector4.Dot(_right, p) >= radius
+            && Vector4.Dot(_bottom, p) >= radius && Vector4.Dot(_top, p) >= radius
+            && Vector4.Dot(_near, p) >= radius && Vector4.Dot(_far, p) >= radius;
+    }
+
     /// <summary>
     /// The sphere around a mesh whose own bounding sphere is (<paramref name="localCenter"/>,
     /// <paramref name="localRadius"/>), once <paramref name="world"/> has moved and scaled it: the
