@@ -145,6 +145,8 @@ public static class DemoScene
             int col = i % 4, row = i / 4;
             root.Transform.Position = new Vector3(-1.5f + col * 1f + 0.3f * MathF.Sin(i), 0, 12 + row * 1.3f % 30f);
             root.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+            // The figure stands about two units tall on its feet, legs and arms swinging within that.
+            root.AddComponent(new DrawBounds { Radius = 2.5f });
             var walker = root.AddComponent<DemoWalker>();
             walker.Speed = 1.2f + 0.5f * (i % 5) / 5f;
             walker.Phase = i;
