@@ -12,8 +12,10 @@ namespace Glyphguard.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the engine's main camera into the current render target.
-/// Each frame it walks the scene once, drops what lies outside the camera's view volume (a sphere
-/// per renderer, taken from its mesh and world matrix), sorts every other active, enabled
+/// It walks the scene only when what a walk would meet changes (the engine's hierarchy version),
+/// keeping what it met as a flat draw list; each frame it goes down that list, drops what lies
+/// outside the camera's view volume (a sphere per renderer, taken from its mesh and world matrix,
+/// or one per figure that promises its bounds), sorts every other active, enabled
 /// <see cref="MeshRenderer"/> into batches by mesh, colour and shading, and draws each batch with
 /// one instanced call from an instance buffer the batch keeps between frames; see-through
 /// things are drawn afterwards from far to near. Outlines are the back faces of a slightly bigger
