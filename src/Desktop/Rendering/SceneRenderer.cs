@@ -104,7 +104,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// Calls <paramref name="draw"/> for every active, enabled component of exactly type
     /// <typeparamref name="T"/> met in the scene walk (the extension point for effects components).
     /// </summary>
-    public void RegisterComponentDrawer<T>(Action<T, Render3DContext> draw) where T : Component
+    public void RegisterComponentDrawer<T>(Action<T, Render3DContext> draw) where T : Component, IDrawnComponent
     {
         Action<Component, Render3DContext> drawer = (c, ctx) => draw((T)c, ctx);
         int at = _componentDrawers.FindIndex(d => d.Type == typeof(T));

@@ -10,7 +10,7 @@ namespace Glyphguard.Platform.Effects;
 /// it shakes the view (degrees, a look of the blast, whatever the vibration switch says). Purely a
 /// function of time: it draws no random numbers and touches nothing else.
 /// </summary>
-public sealed class BlastFlash : Component
+public sealed class BlastFlash : Component, IDrawnComponent
 {
     public float FlashTime { get; set; } = 0.16f;
     public float FlashSize { get; set; } = 3.2f;

@@ -16,7 +16,7 @@ namespace Glyphguard.Platform.Effects;
 /// Deactivating the object clears the effect without a report. Particles live in one array of
 /// <see cref="MaxParticles"/>, allocated once; further particles are dropped while it is full.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IDrawnComponent
 {
     private const float MinCycle = 0.001f;
     private Particle[] _particles = Array.Empty<Particle>();

@@ -11,7 +11,7 @@ namespace Glyphguard.Platform.Effects;
 /// newest point always follows the object. Enabling the object starts a fresh trail where it stands, so
 /// a pooled trail never draws a line from its last use. Points live in one array, allocated once.
 /// </summary>
-public sealed class TrailEffect : Component
+public sealed class TrailEffect : Component, IDrawnComponent
 {
     private TrailPoint[] _points = Array.Empty<TrailPoint>();
     private int _count;

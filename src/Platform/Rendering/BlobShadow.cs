@@ -8,7 +8,7 @@ namespace Glyphguard.Platform.Rendering;
 /// object rises above <see cref="GroundHeight"/> and vanishes at <see cref="FadeHeight"/> above it.
 /// Looks only: nothing in the physics sees it.
 /// </summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Component, IDrawnComponent
 {
     /// <summary>Radius of the disc in world units, before the object's own scale.</summary>
     public float Radius { get; set; } = 0.5f;

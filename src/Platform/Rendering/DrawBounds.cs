@@ -8,7 +8,7 @@ namespace Glyphguard.Platform.Rendering;
 /// whole subtree is left out without looking at its parts. Disable it when the parts may leave the
 /// sphere (a figure falling apart, say).
 /// </summary>
-public sealed class DrawBounds : Component
+public sealed class DrawBounds : Component, IDrawnComponent
 {
     private float _radius = 1f;
 

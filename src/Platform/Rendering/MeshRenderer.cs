@@ -6,7 +6,7 @@ namespace Glyphguard.Platform.Rendering;
 /// Draws a primitive or a custom mesh with the object's world transform (scale gives the size).
 /// The renderer draws every active, enabled one each frame.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IDrawnComponent
 {
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
     public MeshData? Mesh { get; set; }

@@ -122,26 +122,25 @@ public sealed partial class Engine
     }
 
     /// <summary>
-    /// Changes whenever a component becomes or stops being active and enabled, and whenever an
-    /// object moves to another parent: while it stays the same, a walk of the scene meets the same
-    /// active, enabled components in the same order, so a renderer may keep the list it made.
+    /// Changes whenever a drawn component (<see cref="IDrawnComponent"/>) becomes or stops being
+    /// active and enabled, and whenever an active object moves to another parent: while it stays the
+    /// same, a walk of the scene meets the same active, enabled drawn components in the same order,
+    /// so a renderer may keep the list it made.
     /// </summary>
     public long HierarchyVersion { get; private set; }
 
+    // Called before the parent changes: an inactive object is not walked where it was, and where it
+    // goes it either stays inactive or is activated, which registers its components.
     internal void OnReparent(SceneObject obj, Transform? oldParent, Transform? newParent)
     {
-        HierarchyVersion++;
+        if (obj.ActiveInHierarchy) HierarchyVersion++;
         if (oldParent is null && newParent is not null) _roots.Remove(obj);
         else if (oldParent is not null && newParent is null) _roots.Add(obj);
     }
 
     internal void OnDestroyedRoot(SceneObject obj) => _roots.Remove(obj);
 
-    internal void OnDestroyed(SceneObject obj)
-    {
-        _liveObjects--;
-        HierarchyVersion++;
-    }
+    internal void OnDestroyed(SceneObject obj) => _liveObjects--;
 
     /// <summary>The first active object with this name, searched in scene order; null if none.</summary>
     public SceneObject? Find(string name)
@@ -247,7 +246,7 @@ public sealed partial class Engine
 
     internal void Register(Component c)
     {
-        HierarchyVersion++;
+        if (c is IDrawnComponent) HierarchyVersion++;
         var h = c.Hooks;
         if (h.HasUpdate) _update.Add(c);
         if (h.HasLateUpdate) _lateUpdate.Add(c);
@@ -259,7 +258,7 @@ public sealed partial class Engine
 
     internal void Unregister(Component c)
     {
-        HierarchyVersion++;
+        if (c is IDrawnComponent) HierarchyVersion++;
         _update.Remove(c);
         _lateUpdate.Remove(c);
         _fixedUpdate.Remove(c);

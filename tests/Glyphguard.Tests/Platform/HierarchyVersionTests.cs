@@ -71,11 +71,25 @@ public sealed class HierarchyVersionTests : IDisposable
             Assert.NotEqual(before, E.HierarchyVersion);
         }
 
+        // Movement, a new colour, components that are not drawn coming and going, and an inactive
+        // object changing parent leave the walk as it was.
+        var parked = E.CreateObject("parked");
+        parked.SetActive(false);
+        var follower = figure.AddComponent<NotDrawn>();
         long still = E.HierarchyVersion;
         figure.Transform.LocalPosition = new Vector3(1, 2, 3);
         body.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
         figure.GetComponent<MeshRenderer>()!.Color = Color.Red;
+        follower.Enabled = false;
+        follower.Enabled = true;
+        figure.AddComponent<NotDrawn>();
+        parked.Transform.SetParent(figure.Transform);
         _host.RunFrames(3);
         Assert.Equal(still, E.HierarchyVersion);
+    }
+
+    private sealed class NotDrawn : Component
+    {
+        protected override void Update() { }
     }
 }
