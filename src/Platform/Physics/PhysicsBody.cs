@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glyphguard.Platform.Scene;
 using Jitter2.Dynamics;
 
@@ -6,9 +5,9 @@ namespace Glyphguard.Platform.Physics;
 
 /// <summary>
 /// One scene object's presence in the physics world: the engine body, the object's registered
-/// colliders, its <see cref="Physics.Rigidbody"/> if enabled, and the transform pose last exchanged
-/// with the engine (to tell game-code moves from our own write-backs; the transform's version at that
-/// exchange is kept beside the body in the world's list).
+/// colliders and its <see cref="Physics.Rigidbody"/> if enabled. The transform's pose last exchanged
+/// with the engine (to tell game-code moves from our own write-backs) is kept beside the body in the
+/// world's list.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -44,9 +43,6 @@ internal sealed class PhysicsBody
         Driven = false;
     }
 
-    public Vector3 SyncedPosition;
-    public Quaternion SyncedRotation;
-    public Vector3 SyncedScale;
 
     /// <summary>Set once game code moved an object without a rigid body: from then on it is kinematic.</summary>
     public bool Moved;

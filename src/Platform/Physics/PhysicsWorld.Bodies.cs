@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     // over on this entry and their transform's version alone, without a visit to the body, its
     // object or its colliders (with thousands of walkers, those visits miss the cache).
     private readonly List<BodySync> _syncs = new();
-    private readonly List<int> _syncDue = new();
+    private readonly List<SyncRead> _syncDue = new();
     // The bodies that move by themselves, in body order: the only ones whose pose is written back.
     private readonly List<PhysicsBody> _dynamicBodies = new();
     private bool _dynamicBodiesStale;
@@ -33,12 +33,25 @@ public sealed partial class PhysicsWorld
     private struct BodySync
     {
         public Transform Transform;
-        /// <summary>The transform's version when its pose was last exchanged with the engine.</summary>
+        /// <summary>The transform's version, world pose and world scale (absolute) when they were last exchanged with the engine.</summary>
         public int Version;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public Vector3 Scale;
         /// <summary>Look at the body even if its transform did not change: it was driven last step.</summary>
         public bool Driven;
         /// <summary>The object's layer changed: its colliders follow.</summary>
         public bool LayerChanged;
+    }
+
+    /// <summary>A body to look at before the step, with its transform as read for it.</summary>
+    private struct SyncRead
+    {
+        public int Index;
+        public int Version;
+        public Vector3 Scale;
+        public Vector3 Position;
+        public Quaternion Rotation;
     }
 
     // ---------- registration (called from the lifecycle, inside the call that enables or disables) ----------
@@ -146,10 +159,7 @@ public sealed partial class PhysicsWorld
         body.Position = PhysicsMath.ToJ(position);
         body.Orientation = PhysicsMath.ToJ(rotation);
         pb.Index = _bodies.Count;
-        _syncs.Add(new BodySync { Transform = t, Version = t.Version });
-        pb.SyncedPosition = position;
-        pb.SyncedRotation = rotation;
-        pb.SyncedScale = PhysicsMath.Abs(t.LossyScale);
+        _syncs.Add(new BodySync { Transform = t, Version = t.Version, Position = position, Rotation = rotation, Scale = PhysicsMath.Abs(t.LossyScale) });
         _bodies.Add(pb);
         _byObject.Add(owner, pb);
         return pb;
@@ -205,11 +215,12 @@ public sealed partial class PhysicsWorld
 
     private void AttachShape(Collider c, PhysicsBody pb)
     {
-        if (IsCollapsed(pb.SyncedScale)) { c.Shape = null; return; }
+        var scale = CollectionsMarshal.AsSpan(_syncs)[pb.Index].Scale;
+        if (IsCollapsed(scale)) { c.Shape = null; return; }
         // A collider enabled again at the scale it had keeps its shape: pooled objects make none.
-        var shape = c.SpareShape is { } spare && c.SpareShapeScale == pb.SyncedScale ? spare : c.BuildShape(pb.SyncedScale);
+        var shape = c.SpareShape is { } spare && c.SpareShapeScale == scale ? spare : c.BuildShape(scale);
         c.SpareShape = shape;
-        c.SpareShapeScale = pb.SyncedScale;
+        c.SpareShapeScale = scale;
         c.Shape = shape;
         if (WaitsToEnter(pb)) { Wait(c); return; }
         pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -344,53 +355,61 @@ public sealed partial class PhysicsWorld
             _layersChanged = false;
             DropAllContacts();
         }
-        // First only find the bodies to look at (a tight walk, so the reads of many transforms are
-        // under way at once), then look at them in body order.
+        // In three tight walks, so that the reads of many bodies are under way at once: find the
+        // bodies to look at, read the moved ones' transforms, then act on them in body order (acting
+        // changes no transform, so the reads stay true).
         var syncs = CollectionsMarshal.AsSpan(_syncs);
         _syncDue.Clear();
         for (int i = 0; i < syncs.Length; i++)
         {
             ref var s = ref syncs[i];
-            if (s.Driven || s.LayerChanged || s.Transform.Version != s.Version) _syncDue.Add(i);
+            int version = s.Transform.Version;
+            if (s.Driven || s.LayerChanged || version != s.Version) _syncDue.Add(new SyncRead { Index = i, Version = version });
+        }
+        var due = CollectionsMarshal.AsSpan(_syncDue);
+        for (int k = 0; k < due.Length; k++)
+        {
+            ref var read = ref due[k];
+            ref var s = ref syncs[read.Index];
+            if (read.Version == s.Version) continue;
+            var t = s.Transform;
+            read.Scale = PhysicsMath.Abs(t.LossyScale);
+            read.Position = t.Position;
+            read.Rotation = t.Rotation;
         }
         float invDt = 1f / dt;
-        for (int k = 0; k < _syncDue.Count; k++)
+        for (int k = 0; k < due.Length; k++)
         {
-            int i = _syncDue[k];
-            var pb = _bodies[i];
-            ref var s = ref syncs[i];
+            ref var read = ref due[k];
+            var pb = _bodies[read.Index];
+            ref var s = ref syncs[read.Index];
             if (s.LayerChanged)
             {
                 s.LayerChanged = false;
                 RefreshLayers(pb);
             }
-            SyncBody(pb, ref s, invDt);
+            SyncBody(pb, ref s, in read, invDt);
             // A body driven now is looked at again next step, to be stopped if its transform rests.
             s.Driven = pb.Driven;
         }
         EnterWaiting();
     }
 
-    private void SyncBody(PhysicsBody pb, ref BodySync s, float invDt)
+    private void SyncBody(PhysicsBody pb, ref BodySync s, in SyncRead read, float invDt)
     {
-        var t = s.Transform;
-        int version = t.Version;
-        if (version != s.Version)
+        if (read.Version != s.Version)
         {
-            s.Version = version;
-            var scale = PhysicsMath.Abs(t.LossyScale);
-            if (scale != pb.SyncedScale)
+            s.Version = read.Version;
+            if (read.Scale != s.Scale)
             {
-                pb.SyncedScale = scale;
+                s.Scale = read.Scale;
                 RebuildShapes(pb);
             }
-            var position = t.Position;
-            var rotation = t.Rotation;
-            if (!SamePose(position, rotation, pb.SyncedPosition, pb.SyncedRotation))
+            if (!SamePose(read.Position, read.Rotation, s.Position, s.Rotation))
             {
-                pb.SyncedPosition = position;
-                pb.SyncedRotation = rotation;
-                PushPose(pb, position, rotation, invDt);
+                s.Position = read.Position;
+                s.Rotation = read.Rotation;
+                PushPose(pb, read.Position, read.Rotation, invDt);
                 return;
             }
         }
@@ -528,7 +547,7 @@ public sealed partial class PhysicsWorld
         t.Rotation = PhysicsMath.ToNumerics(pb.Body.Orientation);
         t.Position = PhysicsMath.ToNumerics(pb.Body.Position);
         s.Version = t.Version;
-        pb.SyncedPosition = t.Position;
-        pb.SyncedRotation = t.Rotation;
+        s.Position = t.Position;
+        s.Rotation = t.Rotation;
     }
 }
