@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 using Glyphguard.Platform.Rendering;
@@ -189,26 +190,36 @@ public sealed unsafe partial class SceneRenderer
         bool unlit = material is not null && material.Unlit;
         var shape = mr.Shape;
         var world = node.Transform.LocalToWorld;
+        int meshId;
+        Vector3 center;
+        float radius;
+        List<CustomMeshCache.Chunk>? chunks = null;
         if (shape == PrimitiveShape.Custom)
         {
             if (mr.Mesh is null) return;
-            var chunks = _custom.Get(mr.Mesh, _frame);
-            for (int i = 0; i < chunks.Count; i++)
+            chunks = _custom.Get(mr.Mesh, _frame);
+            if (chunks.Count != 1)
             {
-                var c = chunks[i];
-                Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, mr.Outline, mr.OutlineColor, inView);
+                for (int i = 0; i < chunks.Count; i++)
+                {
+                    var c = chunks[i];
+                    Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, mr.Outline, mr.OutlineColor, inView);
+                }
+                return;
             }
-            return;
+            ref readonly var only = ref CollectionsMarshal.AsSpan(chunks)[0];
+            (meshId, center, radius) = (only.Id, only.Center, only.Radius);
         }
+        else (meshId, center, radius) = ((int)shape, Vector3.Zero, PrimitiveRadius[(int)shape]);
         if (color.A <= 0.002f) return;
         bool outline = mr.Outline;
-        if (!inView && !MayShow(world, Vector3.Zero, PrimitiveRadius[(int)shape], outline)) return;
+        if (!inView && !MayShow(world, center, radius, outline)) return;
         bool mirrored = Determinant3(world) < 0;
         var outlineColor = mr.OutlineColor;
         // The same look as last frame goes to the same batches without working out their keys again.
         int look = (int)shape | (unlit ? 16 : 0) | (outline ? 32 : 0) | (mirrored ? 64 : 0) | 128;
         if (look == node.Look && AsVector(color) == node.Color && AsVector(outlineColor) == node.OutlineColor
-            && node.Batch is { Live: true } batch && batch.Key.Equals(node.Key)
+            && node.Batch is { Live: true } batch && batch.Key.Equals(node.Key) && batch.Key.Mesh == meshId
             && (!outline || node.OutlineBatch is { Live: true } hull && hull.Key.Equals(node.OutlineKey)))
         {
             DrawnObjects++;
@@ -217,7 +228,8 @@ public sealed unsafe partial class SceneRenderer
             return;
         }
         node.Look = 0;
-        if (!AddVisible(_primitives[shape], (int)shape, world, color, unlit, mirrored, outline, outlineColor, out node.Batch, out node.OutlineBatch)) return;
+        var mesh = chunks is null ? _primitives[shape] : chunks[0].Mesh;
+        if (!AddVisible(mesh, meshId, world, color, unlit, mirrored, outline, outlineColor, out node.Batch, out node.OutlineBatch)) return;
         node.Look = look;
         node.Color = AsVector(color);
         node.OutlineColor = AsVector(outlineColor);
