@@ -58,6 +58,10 @@ public sealed partial class PhysicsWorld
         _rayItemCells.Clear();
         _rayUnlaid.Clear();
         if (_rayGone > 64 && _rayGone * 2 > _rayShapes.Count) DropGoneRayEntries();
+        // A search finds at most every shape: its lists grow here, with the shapes, not in a frame
+        // whose search happens to find more than any before.
+        _raySlots.EnsureCapacity(_rayShapes.Count);
+        _zoneCandidates.EnsureCapacity(_rayShapes.Count);
         var shapes = CollectionsMarshal.AsSpan(_rayShapes);
 
         // Count the items of each cell, noting each item's cell...
