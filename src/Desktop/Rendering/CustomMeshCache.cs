@@ -51,7 +51,8 @@ internal sealed class CustomMeshCache : IDisposable
     /// mesh's own space, for culling). A long mesh (a road) comes in pieces of a few hundred
     /// triangles, so the parts of it out of view are left out like any other mesh.
     /// </summary>
-    public readonly record struct Chunk(Mesh Mesh, int Id, Vector3 Center, float Radius);
+    /// <remarks><see cref="FacesUp"/>: every normal of the piece points straight up its mesh's own y (a road).</remarks>
+    public readonly record struct Chunk(Mesh Mesh, int Id, Vector3 Center, float Radius, bool FacesUp);
 
     /// <summary>Meshes up to this many triangles are one piece; longer ones are cut into pieces this long.</summary>
     public const int ChunkTriangles = 192;
@@ -154,10 +155,13 @@ internal sealed class CustomMeshCache : IDisposable
         {
             int from = piece * perPiece * 3, to = Math.Min(idx.Count, from + perPiece * 3);
             b.Clear();
+            bool facesUp = true;
             for (int i = from; i < to; i++)
             {
                 int source = idx[i];
                 if (_local[source] >= 0) continue;
+                var n = normals[source];
+                facesUp &= n.Y > 0.99999f && MathF.Abs(n.X) + MathF.Abs(n.Z) < 1e-5f;
                 var c = colored ? RaylibColors.From(data.Colors[source]) : Raylib_cs.Color.White;
                 _local[source] = b.Vertex(v[source], normals[source], c);
             }
@@ -167,7 +171,7 @@ internal sealed class CustomMeshCache : IDisposable
                 b.Triangle(_local[idx[i]], _local[idx[i + 1]], _local[idx[i + 2]]);
             }
             var (center, radius) = Bounds(b.Positions);
-            chunks.Add(new Chunk(b.Upload(colored), _nextId++, center, radius));
+            chunks.Add(new Chunk(b.Upload(colored), _nextId++, center, radius, facesUp));
             for (int i = from; i < to; i++) _local[idx[i]] = -1;
         }
     }

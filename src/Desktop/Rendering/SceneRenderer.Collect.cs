@@ -203,7 +203,7 @@ public sealed unsafe partial class SceneRenderer
                 for (int i = 0; i < chunks.Count; i++)
                 {
                     var c = chunks[i];
-                    Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, mr.Outline, mr.OutlineColor, inView);
+                    Add(c.Mesh, c.Id, c.Center, c.Radius, world, color, unlit, c.FacesUp, mr.Outline, mr.OutlineColor, inView);
                 }
                 return;
             }
@@ -215,9 +215,10 @@ public sealed unsafe partial class SceneRenderer
         bool outline = mr.Outline;
         if (!inView && !MayShow(world, center, radius, outline)) return;
         bool mirrored = Determinant3(world) < 0;
+        bool flat = !unlit && (chunks is null ? shape == PrimitiveShape.Plane : chunks[0].FacesUp) && LiesFlat(world);
         var outlineColor = mr.OutlineColor;
         // The same look as last frame goes to the same batches without working out their keys again.
-        int look = (int)shape | (unlit ? 16 : 0) | (outline ? 32 : 0) | (mirrored ? 64 : 0) | 128;
+        int look = (int)shape | (unlit ? 16 : 0) | (outline ? 32 : 0) | (mirrored ? 64 : 0) | 128 | (flat ? 256 : 0);
         if (look == node.Look && AsVector(color) == node.Color && AsVector(outlineColor) == node.OutlineColor
             && node.Batch is { Live: true } batch && batch.Key.Equals(node.Key) && batch.Key.Mesh == meshId
             && (!outline || node.OutlineBatch is { Live: true } hull && hull.Key.Equals(node.OutlineKey)))
@@ -229,7 +230,7 @@ public sealed unsafe partial class SceneRenderer
         }
         node.Look = 0;
         var mesh = chunks is null ? _primitives[shape] : chunks[0].Mesh;
-        if (!AddVisible(mesh, meshId, world, color, unlit, mirrored, outline, outlineColor, out node.Batch, out node.OutlineBatch)) return;
+        if (!AddVisible(mesh, meshId, world, color, unlit, flat, mirrored, outline, outlineColor, out node.Batch, out node.OutlineBatch)) return;
         node.Look = look;
         node.Color = AsVector(color);
         node.OutlineColor = AsVector(outlineColor);
@@ -256,14 +257,28 @@ public sealed unsafe partial class SceneRenderer
     internal void AddPrimitive(PrimitiveShape shape, Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor)
     {
         if (shape == PrimitiveShape.Custom) return;
-        Add(_primitives[shape], (int)shape, Vector3.Zero, PrimitiveRadius[(int)shape], world, color, unlit, outline, outlineColor, inView: false);
+        Add(_primitives[shape], (int)shape, Vector3.Zero, PrimitiveRadius[(int)shape], world, color, unlit, shape == PrimitiveShape.Plane, outline, outlineColor, inView: false);
     }
 
-    private void Add(Mesh mesh, int meshId, Vector3 localCenter, float localRadius, in Matrix4x4 world, PColor color, bool unlit, bool outline, PColor outlineColor, bool inView)
+    /// <remarks><paramref name="facesUp"/>: every normal of the mesh points up its own y.</remarks>
+    private void Add(Mesh mesh, int meshId, Vector3 localCenter, float localRadius, in Matrix4x4 world, PColor color, bool unlit, bool facesUp, bool outline, PColor outlineColor, bool inView)
     {
         if (color.A <= 0.002f) return;
         if (!inView && !MayShow(world, localCenter, localRadius, outline)) return;
-        AddVisible(mesh, meshId, world, color, unlit, Determinant3(world) < 0, outline, outlineColor, out _, out _);
+        bool flat = !unlit && facesUp && LiesFlat(world);
+        AddVisible(mesh, meshId, world, color, unlit, flat, Determinant3(world) < 0, outline, outlineColor, out _, out _);
+    }
+
+    /// <summary>
+    /// Whether the matrix keeps a mesh's up-facing normals pointing straight up: its x and z axes
+    /// stay level and its y axis still climbs. The lit shader then gives every pixel the same shade.
+    /// </summary>
+    private static bool LiesFlat(in Matrix4x4 m)
+    {
+        const float Tilt = 1e-5f;
+        return m.M22 > 0f
+            && MathF.Abs(m.M12) <= Tilt * (MathF.Abs(m.M11) + MathF.Abs(m.M13))
+            && MathF.Abs(m.M32) <= Tilt * (MathF.Abs(m.M31) + MathF.Abs(m.M33));
     }
 
     /// <summary>Whether the mesh's sphere (its outline's hull included) may show; counts it as culled if not.</summary>
@@ -278,12 +293,18 @@ public sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// Adds a mesh in view to its batch (and its outline's), or to the see-through ones; true with
-    /// the batches it went to, false for a see-through mesh.
+    /// the batches it went to, false for a see-through mesh. A lit mesh lying <paramref name="flat"/>
+    /// facing up is drawn unlit in the shade the light would give it.
     /// </summary>
-    private bool AddVisible(Mesh mesh, int meshId, in Matrix4x4 world, PColor color, bool unlit, bool mirrored, bool outline, PColor outlineColor, out Batch? batch, out Batch? hull)
+    private bool AddVisible(Mesh mesh, int meshId, in Matrix4x4 world, PColor color, bool unlit, bool flat, bool mirrored, bool outline, PColor outlineColor, out Batch? batch, out Batch? hull)
     {
         DrawnObjects++;
         var rc = RaylibColors.From(color);
+        if (flat)
+        {
+            rc = RaylibColors.Shade(rc, SceneShaders.FacingUpShade);
+            unlit = true;
+        }
         hull = null;
         if (rc.A < 255)
         {
@@ -292,11 +313,11 @@ public sealed unsafe partial class SceneRenderer
             batch = null;
             return false;
         }
-        batch = AddToBatch(new BatchKey(meshId, RaylibColors.Pack(rc), unlit, mirrored, false), mesh, rc, world);
+        batch = AddToBatch(new BatchKey(meshId, RaylibColors.Pack(rc), unlit, mirrored, false, flat), mesh, rc, world);
         if (!outline) return true;
         // The key keeps the outline colour as given; the hull is drawn opaque.
         var oc = RaylibColors.From(outlineColor);
-        var key = new BatchKey(meshId, RaylibColors.Pack(oc), true, mirrored, true);
+        var key = new BatchKey(meshId, RaylibColors.Pack(oc), true, mirrored, true, false);
         oc.A = 255;
         hull = AddToBatch(key, mesh, oc, Hull(world));
         return true;

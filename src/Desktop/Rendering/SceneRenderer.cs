@@ -205,15 +205,15 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         DrawCalls = 0;
         Triangles = 0;
 
-        foreach (var b in _batchList)
+        // Standing things first, then what lies flat under them (the road, then the ground planes
+        // beneath it): the depth test then drops the hidden part of the big flat surfaces before
+        // any shading, and none of them overlaps another at the same depth, so the picture is the same.
+        for (int pass = 0; pass < 4; pass++)
         {
-            if (b.Count == 0 || b.Key.Outline) continue;
-            DrawBatch(b);
-        }
-        foreach (var b in _batchList)
-        {
-            if (b.Count == 0 || !b.Key.Outline) continue;
-            DrawBatch(b);
+            foreach (var b in _batchList)
+            {
+                if (b.Count != 0 && DrawPass(b.Key) == pass) DrawBatch(b);
+            }
         }
         DrawSeeThrough();
         DrawQuads();
@@ -221,6 +221,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         End3D();
         _custom.Sweep(_frame);
     }
+
+    private static int DrawPass(BatchKey key) =>
+        key.Outline ? 3 : !key.Flat ? 0 : key.Mesh == (int)PrimitiveShape.Plane ? 2 : 1;
 
     // A batch nobody filled in the last frame (its mesh went away, or its colour was one step of a
     // fade or a flash) leaves the table for the spare list, array and instance buffer kept, so the
@@ -253,15 +256,19 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         _primitives.Dispose();
     }
 
-    /// <summary>What a batch shares: mesh, colour (packed bytes) and shading, in one number so a lookup per mesh is cheap.</summary>
-    private readonly struct BatchKey(int mesh, uint color, bool unlit, bool mirrored, bool outline) : IEquatable<BatchKey>
+    /// <summary>
+    /// What a batch shares: mesh, colour (packed bytes) and shading, in one number so a lookup per
+    /// mesh is cheap. <see cref="Flat"/>: lit meshes lying flat facing up, drawn in their light's shade.
+    /// </summary>
+    private readonly struct BatchKey(int mesh, uint color, bool unlit, bool mirrored, bool outline, bool flat) : IEquatable<BatchKey>
     {
-        private readonly ulong _bits = (ulong)color << 32 | (ulong)(uint)mesh << 3 | (unlit ? 1u : 0u) | (mirrored ? 2u : 0u) | (outline ? 4u : 0u);
+        private readonly ulong _bits = (ulong)color << 32 | (ulong)(uint)mesh << 4 | (unlit ? 1u : 0u) | (mirrored ? 2u : 0u) | (outline ? 4u : 0u) | (flat ? 8u : 0u);
 
-        public int Mesh => (int)((uint)_bits >> 3);
+        public int Mesh => (int)((uint)_bits >> 4);
         public bool Unlit => (_bits & 1) != 0;
         public bool Mirrored => (_bits & 2) != 0;
         public bool Outline => (_bits & 4) != 0;
+        public bool Flat => (_bits & 8) != 0;
 
         public bool Equals(BatchKey other) => _bits == other._bits;
         public override bool Equals(object? obj) => obj is BatchKey other && Equals(other);

@@ -34,17 +34,20 @@ void main() {
     gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
 }";
 
-    private const string LitFs = @"#version 330
+    // The light: ambient from the sky and the ground by how far the normal points up, plus the sun.
+    private const float Ambient = 0.36f, SkyAmbient = 0.10f, Sun = 0.62f;
+
+    private static readonly string LitFs = FormattableString.Invariant($@"#version 330
 in vec3 fragNormal; in vec4 fragColor;
 uniform vec4 colDiffuse; uniform vec3 lightDir;
 out vec4 finalColor;
-void main() {
+void main() {{
     vec3 n = normalize(fragNormal);
     float d = max(dot(n, -lightDir), 0.0);
-    float ambient = 0.36 + 0.10 * n.y;
+    float ambient = {Ambient} + {SkyAmbient} * n.y;
     vec4 base = fragColor * colDiffuse;
-    finalColor = vec4(base.rgb * (ambient + 0.62 * d), base.a);
-}";
+    finalColor = vec4(base.rgb * (ambient + {Sun} * d), base.a);
+}}");
 
     private const string UnlitFs = @"#version 330
 in vec3 fragNormal; in vec4 fragColor;
@@ -56,6 +59,12 @@ void main() { finalColor = fragColor * colDiffuse; }";
 
     /// <summary>Direction the light travels in, in world space: from above, behind the viewer's left shoulder.</summary>
     public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.5f));
+
+    /// <summary>
+    /// What the lit shader makes of a face turned straight up, the same at every pixel: ground and
+    /// road are drawn unlit in their colour times this, the same picture for less work per pixel.
+    /// </summary>
+    public static readonly float FacingUpShade = Ambient + SkyAmbient + Sun * MathF.Max(-LightDirection.Y, 0f);
 
     public SceneShaders()
     {
