@@ -88,6 +88,16 @@ public sealed unsafe partial class SceneRenderer
         _listDrawers = _componentDrawers.Count;
     }
 
+    // With no camera nothing is walked: the list lets go of the scene it was made from, so a scene
+    // left without a camera is not kept alive by it, and is made again when a camera comes.
+    private void ForgetDrawList()
+    {
+        if (_listEngine is null) return;
+        Array.Clear(_nodes, 0, _nodeCount);
+        _nodeCount = 0;
+        _listEngine = null;
+    }
+
     private void Gather(SceneObject obj)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;

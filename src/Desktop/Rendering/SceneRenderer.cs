@@ -156,6 +156,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             _volume = new ViewVolume(_mvp);
             Collect(engine, _camera);
         }
+        else ForgetDrawList();
         Signature = Summarize();
         LastCollectMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
