@@ -29,13 +29,14 @@ internal static partial class StrokeCloud
     /// Writes the cloud's first <paramref name="count"/> points closed by a straight piece from the last of them back to the first, resampled to
     /// <see cref="PointCount"/> points evenly round the loop (the last on the first), centred and scaled
     /// to an RMS radius of 1; returns the angle of its long axis and how many of the loop's first
-    /// points lie on the drawn part (the rest on the bridge). False, with nothing written, when the
-    /// loop has no length.
+    /// points lie on the drawn part (the rest on the bridge), and which of them lie next to the cloud's
+    /// <paramref name="unseen"/> points. False, with nothing written, when the loop has no length.
     /// </summary>
-    public static bool TryBridge(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int count, Span<float> outX, Span<float> outY, out float principal, out int drawn)
+    public static bool TryBridge(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int count, ulong unseen, Span<float> outX, Span<float> outY, out float principal, out int drawn, out ulong loopUnseen)
     {
         principal = 0;
         drawn = PointCount;
+        loopUnseen = 0;
         double length = 0;
         for (int i = 1; i <= count; i++)
         {
@@ -68,6 +69,7 @@ internal static partial class StrokeCloud
                 double t = ((emitted * interval) - walked) / d;
                 rx[emitted] = xs[a] + ((xs[b] - xs[a]) * t);
                 ry[emitted] = ys[a] + ((ys[b] - ys[a]) * t);
+                loopUnseen |= (unseen & ((1UL << a) | (1UL << b))) != 0 ? 1UL << emitted : 0;
                 emitted++;
             }
 

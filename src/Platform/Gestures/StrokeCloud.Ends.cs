@@ -104,7 +104,7 @@ internal static partial class StrokeCloud
             ry[emitted] = ys[last];
         }
 
-        return Normalise(rx, ry, outX, outY, out features);
+        return Normalise(rx, ry, outX, outY, 0, out features);
     }
 
     // How many samples at one end (from sample end, inwards by step) make up its curl: from the first

@@ -197,9 +197,11 @@ internal static partial class StrokeCloud
     /// it goes round, over that distance. The wave is taken over the first <paramref name="drawn"/>
     /// points only (a bridged loop's drawn part) and about their mean distance, so a straight bridge
     /// over a gap adds no wave of its own. About 0 for a circle, an ellipse, a triangle or an egg;
-    /// about 0.1 for a rectangle, less for one with rounded corners.
+    /// about 0.1 for a rectangle, less for one with rounded corners. The pieces with an end among the
+    /// <paramref name="unseen"/> points (lost frames) are left out as the bridge is: a chord over an
+    /// arc the window did not see cuts inside a circle as a rectangle's side would.
     /// </summary>
-    public static float Squareness(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int drawn)
+    public static float Squareness(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, int drawn, ulong unseen = 0)
     {
         int count = Math.Clamp(drawn, 2, PointCount);
         var (mx, my, sxx, syy, sxy) = Moments(xs, ys, PointCount);
@@ -233,7 +235,7 @@ internal static partial class StrokeCloud
             {
                 double dx = xs[i] - mx, dy = ys[i] - my;
                 double u = ((dx * c) + (dy * s)) * su, v = ((dy * c) - (dx * s)) * sv;
-                if (i > 0)
+                if (i > 0 && (unseen & (3UL << (i - 1))) == 0)
                 {
                     double wu = (u + pu) / 2, wv = (v + pv) / 2;
                     double r2 = (wu * wu) + (wv * wv);

@@ -88,6 +88,16 @@ internal static partial class StrokeCloud
         // ... when the path bends there at least this many times tighter than at a point beside it.
         private const double CornerContrast = 2;
 
+        // A span this many times as long as those beside it is a frame or more lost: at an even
+        // frame rate a lost frame makes a span twice as long as its neighbours, while the hand's
+        // speed changes little from one frame to the next.
+        private const double LostFrameSpan = 1.5;
+
+        // ... where the circle through a sample beside it and the span's ends turns more than twice
+        // this (30 degrees) over the span: where the samples either side line up with it, the hand
+        // went on straight (a D's back drawn in one frame), and nothing was lost to the measures.
+        private const double LostArcHalfTurn = Math.PI / 12;
+
         private KeptPoints _source;
 
         // The kept points round the span from _p1 to _p2; beyond the ends the path goes on straight.
@@ -103,6 +113,9 @@ internal static partial class StrokeCloud
         private bool _isDone;
         private bool _isCurved;
         private int _step;
+
+        // Whether _p0 is a kept point rather than the straight extension before the first.
+        private bool _hasBefore;
 
         // Whether _p2 is a corner (found for this span, and so known for the next one's _p1), and
         // the curve's knots over the span's four points.
@@ -130,6 +143,16 @@ internal static partial class StrokeCloud
 
         public (double X, double Y) Current { get; private set; }
 
+        /// <summary>
+        /// Whether the span Current lies on stands for frames the window lost: it is more than
+        /// LostFrameSpan times as long as the longer of the kept spans beside it, and the samples
+        /// beside it bend towards it (see LostArcHalfTurn), as they do on a curve. The pointer is
+        /// read once a frame, so where a frame or two take longer the hand's path between two
+        /// samples went unseen, however straight the chord between them looks: a sparse circle's
+        /// chord is no straight side.
+        /// </summary>
+        public bool IsLost { get; private set; }
+
         public bool MoveNext()
         {
             if (_isDone)
@@ -151,6 +174,7 @@ internal static partial class StrokeCloud
                 _p2 = _p3;
                 _p3 = _after;
                 _real--;
+                _hasBefore = true;
                 _after = Following(_p2, _p3, 2);
                 _step = 0;
             }
@@ -161,6 +185,7 @@ internal static partial class StrokeCloud
                 bool isCornerBehind = _isCornerAhead;
                 _isCornerAhead = IsCorner(_p0, _p1, _p2, _p3, _after);
                 _isCurved = !isCornerBehind && !_isCornerAhead;
+                IsLost = IsLostFrames();
                 if (_isCurved)
                 {
                     _t1 = Knot(_p0, _p1);
@@ -172,6 +197,18 @@ internal static partial class StrokeCloud
             _step++;
             Current = _step == Steps ? _p2 : _isCurved ? At(_step / (double)Steps) : Lerp(_p1, _p2, 0, Steps, _step);
             return true;
+        }
+
+        // Whether the span from _p1 to _p2 stands for lost frames (see IsLost): much longer than the
+        // kept spans beside it, on a curve that the samples beside it show bending towards it.
+        private readonly bool IsLostFrames()
+        {
+            double span = Distance(_p1, _p2);
+            bool hasAfter = _real >= 2;
+            double beside = Math.Max(_hasBefore ? Distance(_p0, _p1) : 0, hasAfter ? Distance(_p2, _p3) : 0);
+            return beside > 0 && span > LostFrameSpan * beside
+                && (!_hasBefore || Math.Abs(InscribedAngle(_p0, _p1, _p2)) > LostArcHalfTurn)
+                && (!hasAfter || Math.Abs(InscribedAngle(_p3, _p1, _p2)) > LostArcHalfTurn);
         }
 
         // The kept point after b (a before it), b being the slot-th of _p2, _p3 and _after, or the
@@ -244,6 +281,14 @@ internal static partial class StrokeCloud
 
             next = from;
             return false;
+        }
+
+        // The signed angle at q between the ways to a and to b: half the angle the arc from a to b of
+        // the circle through all three turns.
+        private static double InscribedAngle((double X, double Y) q, (double X, double Y) a, (double X, double Y) b)
+        {
+            double ux = a.X - q.X, uy = a.Y - q.Y, vx = b.X - q.X, vy = b.Y - q.Y;
+            return Math.Atan2((ux * vy) - (uy * vx), (ux * vx) + (uy * vy));
         }
 
         // The curve between _p1 and _p2 at share u of the span (Barry and Goldman's form).

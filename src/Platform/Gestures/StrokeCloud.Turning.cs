@@ -27,8 +27,10 @@ internal static partial class StrokeCloud
     // Turning measured between chords three samples long, or longer where three samples span less than
     // WindingChord (a short stroke for its size: a line), so the jitter left after smoothing is small
     // next to each chord; zero-length chords (a pause at a corner) are skipped. As a loop, the cloud's
-    // last point is taken to be its first and the chords go on round the seam.
-    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, out float turning, out float straightShare, out float straightRun, out float curvedRun)
+    // last point is taken to be its first and the chords go on round the seam. A turn between chords
+    // over unseen points (lost frames) counts towards neither the straight share nor a straight or
+    // curved run, and breaks both runs: nothing shows how the hand went there.
+    private static float Winding(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys, bool loop, ulong unseen, out float turning, out float straightShare, out float straightRun, out float curvedRun)
     {
         const int Distinct = PointCount - 1;
         int step = 3;
@@ -46,7 +48,7 @@ internal static partial class StrokeCloud
         int chords = Distinct / step;
         double straightTurn = 2 * Math.PI * step / Distinct / 3;
         double total = 0, unsigned = 0;
-        int turns = 0, straight = 0, run = 0, longestRun = 0, leadingRun = -1;
+        int turns = 0, seenTurns = 0, straight = 0, run = 0, longestRun = 0, leadingRun = -1;
         int bend = 0, bendSign = 0, longestBend = 0, leadingBend = -1;
         float px = 0, py = 0, fx = 0, fy = 0;
         bool hasPrevious = false;
@@ -79,7 +81,9 @@ internal static partial class StrokeCloud
                 total += turn;
                 unsigned += Math.Abs(turn);
                 turns++;
-                int sign = Math.Abs(turn) < straightTurn ? 0 : Math.Sign(turn);
+                // the turn from the chord before onto this one, over the points of both
+                bool isSeen = loop || a < step || (unseen & (((2UL << (2 * step)) - 1) << (a - step))) == 0;
+                int sign = Math.Abs(turn) < straightTurn || !isSeen ? 0 : Math.Sign(turn);
                 if (sign != 0 && sign == bendSign)
                 {
                     longestBend = Math.Max(longestBend, ++bend);
@@ -96,7 +100,8 @@ internal static partial class StrokeCloud
                     longestBend = Math.Max(longestBend, bend);
                 }
 
-                if (Math.Abs(turn) < straightTurn)
+                seenTurns += isSeen ? 1 : 0;
+                if (isSeen && Math.Abs(turn) < straightTurn)
                 {
                     straight++;
                     longestRun = Math.Max(longestRun, ++run);
@@ -123,7 +128,7 @@ internal static partial class StrokeCloud
         }
 
         turning = (float)(unsigned / (2 * Math.PI));
-        straightShare = turns > 0 ? straight / (float)turns : 1;
+        straightShare = seenTurns > 0 ? straight / (float)seenTurns : turns > 0 ? 0 : 1;
         if (loop && leadingRun >= 0)
         {
             // round a loop, the run that ends at the seam goes on into the one that starts there
@@ -146,7 +151,7 @@ internal static partial class StrokeCloud
     /// </summary>
     public static (float Winding, float Turning, float StraightRun, float CurvedRun, int Corners) LoopMeasures(ReadOnlySpan<float> xs, ReadOnlySpan<float> ys)
     {
-        float winding = Winding(xs, ys, loop: true, out float turning, out _, out float run, out float curved);
+        float winding = Winding(xs, ys, loop: true, 0, out float turning, out _, out float run, out float curved);
         return (winding, turning, run, curved, Corners(xs, ys, loop: true));
     }
 

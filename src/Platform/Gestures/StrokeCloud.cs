@@ -96,8 +96,8 @@ internal static partial class StrokeCloud
 
         Span<double> rx = stackalloc double[PointCount];
         Span<double> ry = stackalloc double[PointCount];
-        Resample(new CurvePoints(new KeptPoints(points, ox, oy, scale, spacing)), length, rx, ry);
-        return Normalise(rx, ry, xs, ys, out features);
+        ulong unseen = Resample(new CurvePoints(new KeptPoints(points, ox, oy, scale, spacing)), length, rx, ry);
+        return Normalise(rx, ry, xs, ys, unseen, out features);
     }
 
     /// <summary>
@@ -196,8 +196,9 @@ internal static partial class StrokeCloud
         return Math.Sqrt((dx * dx) + (dy * dy));
     }
 
-    // Evenly spaced points along the kept polyline, its first and last point exactly.
-    private static void Resample(CurvePoints kept, double length, Span<double> rx, Span<double> ry)
+    // Evenly spaced points along the kept polyline, its first and last point exactly; the points that
+    // lie on spans of lost frames (see CurvePoints.IsLost), one bit each.
+    private static ulong Resample(CurvePoints kept, double length, Span<double> rx, Span<double> ry)
     {
         double interval = length / (PointCount - 1);
         var a = kept.Current;
@@ -205,6 +206,7 @@ internal static partial class StrokeCloud
         ry[0] = a.Y;
         int emitted = 1;
         double walked = 0;
+        ulong unseen = 0;
         while (kept.MoveNext())
         {
             var b = kept.Current;
@@ -219,6 +221,7 @@ internal static partial class StrokeCloud
                 double t = ((emitted * interval) - walked) / d;
                 rx[emitted] = a.X + ((b.X - a.X) * t);
                 ry[emitted] = a.Y + ((b.Y - a.Y) * t);
+                unseen |= kept.IsLost ? 1UL << emitted : 0;
                 emitted++;
             }
 
@@ -231,9 +234,11 @@ internal static partial class StrokeCloud
             rx[emitted] = a.X;
             ry[emitted] = a.Y;
         }
+
+        return unseen;
     }
 
-    private static bool Normalise(Span<double> rx, Span<double> ry, Span<float> xs, Span<float> ys, out StrokeFeatures features)
+    private static bool Normalise(Span<double> rx, Span<double> ry, Span<float> xs, Span<float> ys, ulong unseen, out StrokeFeatures features)
     {
         features = default;
         if (!Centre(rx, ry, xs, ys, out float principal))
@@ -247,7 +252,13 @@ internal static partial class StrokeCloud
         Span<float> sy = stackalloc float[PointCount];
         Smooth(xs, sx, TurningSmoothing);
         Smooth(ys, sy, TurningSmoothing);
-        float winding = Winding(sx, sy, loop: false, out float turning, out float straight, out float run, out float curved);
+        float winding = Winding(sx, sy, loop: false, 0, out float turning, out float straight, out float run, out float curved);
+        float seenStraight = straight, seenRun = run, seenCurved = curved;
+        if (unseen != 0)
+        {
+            Winding(sx, sy, loop: false, unseen, out _, out seenStraight, out seenRun, out seenCurved);
+        }
+
         float spread = Spread(sx, sy, principal);
         float retrace = Retrace(sx, sy);
         int crossings = Crossings(sx, sy);
@@ -255,7 +266,7 @@ internal static partial class StrokeCloud
         Smooth(ys, sy, CornerSmoothing);
         var (closureGap, loopGap, gapShare) = ClosureGaps(xs, ys);
         features = new StrokeFeatures(
-            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false), ClosingTurn(xs, ys, winding));
+            closureGap, loopGap, gapShare, EndInset(xs, ys), winding, Sweep(xs, ys), turning, principal, RadialDrift(xs, ys), straight, run, curved, spread, retrace, crossings, Corners(sx, sy, loop: false), ClosingTurn(xs, ys, winding), Unseen: unseen, SeenStraightShare: seenStraight, SeenStraightRun: seenRun, SeenCurvedRun: seenCurved);
         return true;
     }
 

@@ -83,4 +83,21 @@ namespace Glyphguard.Platform.Gestures;
 /// round: about 0 for a circle or an ellipse, about 0.1 for a rectangle. Set when the stroke is
 /// matched.
 /// </param>
-internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners, float ClosingTurn = 0, float Squareness = 0);
+/// <param name="Unseen">
+/// The cloud's points that lie where frames were lost (one bit each, see
+/// <c>StrokeCloud.CurvePoints.IsLost</c>): what the hand drew there went unseen, so the straight
+/// stretches and the squareness leave them out, as they leave out the bridge over a gap.
+/// </param>
+/// <param name="SeenStraightShare">
+/// <paramref name="StraightShare"/> over the turns whose chords the samples show (none unseen): what
+/// the gates against too straight a stroke judge.
+/// </param>
+/// <param name="SeenStraightRun">
+/// <paramref name="StraightRun"/> with the stretches over unseen points breaking the run, as a
+/// share of the whole stroke.
+/// </param>
+/// <param name="SeenCurvedRun">
+/// <paramref name="CurvedRun"/> likewise: a rounded-off corner the window did not see is no bend
+/// of the hand.
+/// </param>
+internal readonly record struct StrokeFeatures(float ClosureGap, float LoopGap, float GapShare, float EndInset, float Winding, float Sweep, float Turning, float PrincipalAngle, float RadialDrift, float StraightShare, float StraightRun, float CurvedRun, float Spread, float Retrace, int Crossings, int Corners, float ClosingTurn = 0, float Squareness = 0, ulong Unseen = 0, float SeenStraightShare = 0, float SeenStraightRun = 0, float SeenCurvedRun = 0);

@@ -168,13 +168,15 @@ public sealed partial class StrokeRecognizer
         gate *= pattern.IsClosed
             ? Ramp(stroke.RadialDrift - pattern.LoopDrift, LoopDriftExcessFull, LoopDriftExcessZero)
             : Ramp(MathF.Abs(stroke.RadialDrift - pattern.RadialDrift), DriftOffFull, DriftOffZero);
-        gate *= Ramp(stroke.StraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
+        // the gates against too straight or too curved a stroke count only what its samples show:
+        // where frames were lost, the chord between two samples is the window's, not the hand's
+        gate *= Ramp(stroke.SeenStraightShare - pattern.StraightShare, StraightExcessFull, StraightExcessZero);
         // a round figure's straight stretch counts against the loop it closes, the stroke and the
         // bridge over its gap: a D's back is a third of the D however much of it was drawn, and a
         // flat side of an oval stopped short is no longer a share of it than of the whole oval
-        float run = pattern.IsClosed && pattern.Corners < PolygonCorners ? stroke.StraightRun * (1 - stroke.GapShare) : stroke.StraightRun;
+        float run = pattern.IsClosed && pattern.Corners < PolygonCorners ? stroke.SeenStraightRun * (1 - stroke.GapShare) : stroke.SeenStraightRun;
         gate *= Ramp(run - pattern.StraightRun, StraightRunExcessFull, StraightRunExcessZero);
-        gate *= Ramp(stroke.CurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
+        gate *= Ramp(stroke.SeenCurvedRun - pattern.CurvedRun, CurvedRunExcessFull, CurvedRunExcessZero);
         gate *= Ramp(stroke.Retrace - pattern.Retrace, RetraceExcessFull, RetraceExcessZero);
         if (pattern.IsClosed && stroke.Crossings > pattern.Crossings)
         {
@@ -217,11 +219,14 @@ public sealed partial class StrokeRecognizer
         }
 
         var text = FormattableString.Invariant(
-            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} share {f.GapShare:0.000} closing {f.ClosingTurn:0.00} inset {f.EndInset:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00} run {f.StraightRun:0.00} bend {f.CurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
+            $"gap {f.ClosureGap:0.00} loop {f.LoopGap:0.00} share {f.GapShare:0.000} closing {f.ClosingTurn:0.00} inset {f.EndInset:0.00} winding {f.Winding:0.00} sweep {f.Sweep:0.00} turning {f.Turning:0.00} drift {f.RadialDrift:0.00} straight {f.StraightShare:0.00}/{f.SeenStraightShare:0.00} run {f.StraightRun:0.00}/{f.SeenStraightRun:0.00} bend {f.CurvedRun:0.00}/{f.SeenCurvedRun:0.00} spread {f.Spread:0.00} retrace {f.Retrace:0.00} crossings {f.Crossings} corners {f.Corners}");
         var bx = new float[N];
         var by = new float[N];
-        text += FormattableString.Invariant(
-            $" square {(StrokeCloud.TryBridge(x, y, StrokeCloud.OnceRound(x, y), bx, by, out _, out int drawn) ? StrokeCloud.Squareness(bx, by, drawn) : 0):0.000}");
+        float squareness = StrokeCloud.TryBridge(x, y, StrokeCloud.OnceRound(x, y), f.Unseen, bx, by, out _, out int drawn, out ulong loopUnseen)
+            ? StrokeCloud.Squareness(bx, by, drawn, loopUnseen)
+            : StrokeCloud.Squareness(x, y, N, f.Unseen);
+        f = f with { Squareness = squareness };
+        text += FormattableString.Invariant($" square {squareness:0.000}");
         Match(points, 0, default);
         var (start, end) = StrokeCloud.EndCurls(x, y);
         text += FormattableString.Invariant($" bow {_lineBow:0.000} curls {start}+{end}{(_isTrimmed ? " trimmed" : "")}");

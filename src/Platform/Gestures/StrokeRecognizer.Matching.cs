@@ -65,9 +65,13 @@ public sealed partial class StrokeRecognizer
         float bridgedAxis = 0;
         int drawn = N;
         int once = StrokeCloud.OnceRound(_x, _y);
+        ulong loopUnseen = 0;
         _isBridged = (once < N || features.GapShare > BridgeFrom) && JudgedGapShare(features) < GapShareZero
-            && StrokeCloud.TryBridge(_x, _y, once, _bridgedX, _bridgedY, out bridgedAxis, out drawn);
-        features = features with { Squareness = _isBridged ? StrokeCloud.Squareness(_bridgedX, _bridgedY, drawn) : StrokeCloud.Squareness(_x, _y, N) };
+            && StrokeCloud.TryBridge(_x, _y, once, features.Unseen, _bridgedX, _bridgedY, out bridgedAxis, out drawn, out loopUnseen);
+        features = features with
+        {
+            Squareness = _isBridged ? StrokeCloud.Squareness(_bridgedX, _bridgedY, drawn, loopUnseen) : StrokeCloud.Squareness(_x, _y, N, features.Unseen),
+        };
         if (_isBridged)
         {
             _bridged.Reset(_bridgedX, _bridgedY, features with { PrincipalAngle = bridgedAxis }, _tiltAngles);

@@ -24,6 +24,9 @@ public sealed class DrawAreaReplayTests
         { "circle-lost-frames", "Circle" },
         // a square with rounded corners in eleven frames: square, not round
         { "rounded-square-few-frames", "Rectangle" },
+        // nine frames round a hurried circle, two of them long (a busy window): the chords over the
+        // lost frames are no straight sides
+        { "circle-long-frames", "Circle" },
     };
 
     [Theory]
@@ -62,6 +65,7 @@ public sealed class DrawAreaReplayTests
         "circle-over-edge" => Circle(new Vector2(areaMin.X + 25f, centre.Y), 70f, framesPerTurn: 30, turns: 1.05f),
         "triangle" => Polygon(centre, [new(-120, 80), new(120, 80), new(0, -110)], framesPerSide: 8),
         "circle-lost-frames" => Fitted(centre, 300f, [new(818, 884), new(793, 872), new(719, 756), new(724, 674), new(778, 616), new(860, 606), new(917, 813), new(866, 877), new(797, 882), new(736, 831)]),
+        "circle-long-frames" => Fitted(centre, 190f, [new(95, 736), new(123, 735), new(166, 711), new(198, 642), new(154, 580), new(70, 567), new(10, 612), new(88, 732), new(95, 733)]),
         "rounded-square-few-frames" => Fitted(centre, 300f, [new(337.3f, 104.2f), new(341.5f, 140.2f), new(344.5f, 198f), new(288.9f, 206.5f), new(235.3f, 202.2f), new(225.2f, 142.3f), new(218f, 78.6f), new(249.7f, 54.1f), new(313.8f, 53.4f), new(339f, 87.7f), new(342.7f, 107.4f)]),
         _ => Enumerable.Range(0, 16).Select(i => centre + new Vector2(-160 + (i * 21), i % 2 == 0 ? -90 : 90)).ToList(),
     };
