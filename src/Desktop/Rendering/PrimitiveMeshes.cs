@@ -9,7 +9,8 @@ namespace Glyphguard.Desktop.Rendering;
 /// <summary>
 /// The unit primitives, built once per window: each fits the unit cube centred on the origin.
 /// Box 1x1x1; sphere of diameter 1; cylinder and cone of diameter 1 and height 1 standing along Y
-/// (the cone's tip up); a capsule of diameter 0.5 and height 1 along Y; a 1x1 plane in XZ facing up.
+/// (the cone's tip up); a capsule of diameter 0.5 and height 1 along Y; a 1x1 plane in XZ facing up;
+/// the sphere's upper half, open below. Some have a coarser twin for their outline's hull.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
@@ -24,13 +25,25 @@ internal sealed class PrimitiveMeshes : IDisposable
         _meshes[(int)PrimitiveShape.Cone] = Cylinder(0.5f, 0f).Upload(false);
         _meshes[(int)PrimitiveShape.Capsule] = Capsule(0.25f, 1f).Upload(false);
         _meshes[(int)PrimitiveShape.Plane] = Plane().Upload(false);
+        _meshes[(int)PrimitiveShape.Dome] = GeodesicSphere(0.5f, 2, upperHalf: true).Upload(false);
+        _sphereHull = GeodesicHull(0.5f, HullFrequency).Upload(false);
     }
 
     public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
 
+    // The sphere's outline hull: a geodesic sphere of 180 triangles instead of 320. The outline is
+    // a pixel or two wide, and the coarser hull's silhouette keeps within a third of a pixel of the
+    // finer one at the sizes the game shows spheres (a tree's crown, 40 pixels across).
+    private const int HullFrequency = 3;
+    private readonly Mesh _sphereHull;
+
+    /// <summary>The mesh drawn, grown, as the outline of a primitive: a coarser one where that cannot be seen.</summary>
+    public Mesh Hull(PrimitiveShape shape) => shape == PrimitiveShape.Sphere ? _sphereHull : _meshes[(int)shape];
+
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(_sphereHull);
     }
 
     // The same cube the game's own meshes put together from (four corners a face, flat normals).
@@ -48,22 +61,12 @@ internal sealed class PrimitiveMeshes : IDisposable
     /// A sphere from an icosahedron whose faces are split in four <paramref name="splits"/> times, each
     /// new corner pushed out onto the sphere: its triangles are all about the same size, so it is as
     /// round from every side as a sphere of rings and slices with more triangles (those crowd at its poles).
+    /// With <paramref name="upperHalf"/> only the triangles with a corner above the middle are kept: a
+    /// mound on the ground looks the same, its hidden half left out.
     /// </summary>
-    private static MeshBuilder GeodesicSphere(float r, int splits)
+    private static MeshBuilder GeodesicSphere(float r, int splits, bool upperHalf = false)
     {
-        float g = (1f + MathF.Sqrt(5f)) / 2f;
-        var corners = new List<Vector3>
-        {
-            new(-1, g, 0), new(1, g, 0), new(-1, -g, 0), new(1, -g, 0),
-            new(0, -1, g), new(0, 1, g), new(0, -1, -g), new(0, 1, -g),
-            new(g, 0, -1), new(g, 0, 1), new(-g, 0, -1), new(-g, 0, 1),
-        };
-        for (int i = 0; i < corners.Count; i++) corners[i] = Vector3.Normalize(corners[i]);
-        var faces = new List<(int A, int B, int C)>
-        {
-            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
-            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
-        };
+        var (corners, faces) = Icosahedron();
         for (int s = 0; s < splits; s++)
         {
             // Each edge's middle is made once, so the two faces beside it share the corner.
@@ -87,8 +90,76 @@ internal sealed class PrimitiveMeshes : IDisposable
             faces = split;
         }
         var builder = new MeshBuilder();
-        foreach (var n in corners) builder.Vertex(n * r, n);
-        foreach (var (a, b, c) in faces) builder.Triangle(a, b, c);
+        var index = new int[corners.Count];
+        Array.Fill(index, -1);
+        int At(int corner) => index[corner] >= 0 ? index[corner] : index[corner] = builder.Vertex(corners[corner] * r, corners[corner]);
+        foreach (var (a, b, c) in faces)
+        {
+            if (upperHalf && MathF.Max(corners[a].Y, MathF.Max(corners[b].Y, corners[c].Y)) <= 1e-6f) continue;
+            builder.Triangle(At(a), At(b), At(c));
+        }
+        return builder;
+    }
+
+    /// <summary>The twelve corners (on the unit sphere) and twenty faces of an icosahedron.</summary>
+    private static (List<Vector3> Corners, List<(int A, int B, int C)> Faces) Icosahedron()
+    {
+        float g = (1f + MathF.Sqrt(5f)) / 2f;
+        var corners = new List<Vector3>
+        {
+            new(-1, g, 0), new(1, g, 0), new(-1, -g, 0), new(1, -g, 0),
+            new(0, -1, g), new(0, 1, g), new(0, -1, -g), new(0, 1, -g),
+            new(g, 0, -1), new(g, 0, 1), new(-g, 0, -1), new(-g, 0, 1),
+        };
+        for (int i = 0; i < corners.Count; i++) corners[i] = Vector3.Normalize(corners[i]);
+        var faces = new List<(int A, int B, int C)>
+        {
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        return (corners, faces);
+    }
+
+    /// <summary>
+    /// A geodesic sphere whose icosahedron faces are each cut into a grid of
+    /// <paramref name="frequency"/> squared triangles, for an outline's hull. Its faces lie inside
+    /// the sphere through their corners, so it is grown until its corners stand as far outside the
+    /// radius as the middles of its faces lie inside: the outline keeps its width on average.
+    /// </summary>
+    private static MeshBuilder GeodesicHull(float r, int frequency)
+    {
+        var (corners, faces) = Icosahedron();
+        var points = new List<Vector3>();
+        var triangles = new List<(int, int, int)>();
+        // A point on an edge is met from both faces beside it: looked up by where it lies, it is made once.
+        var made = new Dictionary<(int, int, int), int>();
+        int Point(Vector3 a, Vector3 b, Vector3 c, int i, int j)
+        {
+            var p = Vector3.Normalize(a * (frequency - i - j) + b * i + c * j);
+            var key = ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+            if (made.TryGetValue(key, out int at)) return at;
+            points.Add(p);
+            return made[key] = points.Count - 1;
+        }
+        foreach (var (fa, fb, fc) in faces)
+        {
+            Vector3 a = corners[fa], b = corners[fb], c = corners[fc];
+            for (int i = 0; i < frequency; i++)
+            {
+                for (int j = 0; i + j < frequency; j++)
+                {
+                    triangles.Add((Point(a, b, c, i, j), Point(a, b, c, i + 1, j), Point(a, b, c, i, j + 1)));
+                    if (i + j < frequency - 1)
+                        triangles.Add((Point(a, b, c, i + 1, j), Point(a, b, c, i + 1, j + 1), Point(a, b, c, i, j + 1)));
+                }
+            }
+        }
+        float nearest = 1f;
+        foreach (var (a, b, c) in triangles) nearest = MathF.Min(nearest, ((points[a] + points[b] + points[c]) / 3f).Length());
+        float grow = 2f / (1f + nearest);
+        var builder = new MeshBuilder();
+        foreach (var n in points) builder.Vertex(n * (r * grow), n);
+        foreach (var (a, b, c) in triangles) builder.Triangle(a, b, c);
         return builder;
     }
 

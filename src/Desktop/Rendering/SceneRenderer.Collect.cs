@@ -329,7 +329,8 @@ public sealed unsafe partial class SceneRenderer
         var oc = RaylibColors.From(outlineColor);
         var key = new BatchKey(meshId, RaylibColors.Pack(oc), true, mirrored, true, false);
         oc.A = 255;
-        hull = AddToBatch(key, mesh, oc, Hull(world));
+        var hullMesh = meshId < (int)PrimitiveShape.Custom ? _primitives.Hull((PrimitiveShape)meshId) : mesh;
+        hull = AddToBatch(key, hullMesh, oc, Hull(world));
         return true;
     }
 

@@ -41,6 +41,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         0.7071068f, // cone
         0.5f,       // capsule: half its height
         0.7071068f, // plane: half the square's diagonal
+        0.5f,       // dome: its base's radius
     };
 
     private readonly PrimitiveMeshes _primitives = new();

@@ -233,7 +233,8 @@ internal sealed class LevelScenery
             {
                 float x = centre + (i - 2) * 34f + _random.Range(-6f, 6f);
                 float w = _random.Range(30f, 42f), h = _random.Range(6f, 11f) * (row == 0 ? 1f : 1.5f);
-                Part(parent, PrimitiveShape.Sphere, new Vector3(x, 0f, z + _random.Range(-4f, 4f)), new Vector3(w, h * 2f, w * 0.6f), row == 0 ? Hill : HillFar, outline: false);
+                // A dome: the half of a sphere below the ground is never seen.
+                Part(parent, PrimitiveShape.Dome, new Vector3(x, 0f, z + _random.Range(-4f, 4f)), new Vector3(w, h * 2f, w * 0.6f), row == 0 ? Hill : HillFar, outline: false);
             }
         }
     }

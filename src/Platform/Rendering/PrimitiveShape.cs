@@ -13,6 +13,8 @@ public enum PrimitiveShape
     Capsule,
     /// <summary>A flat square in the XZ plane, facing up.</summary>
     Plane,
+    /// <summary>The sphere's upper half, open below: a mound whose base, on the ground, is centred on the origin.</summary>
+    Dome,
     /// <summary>Uses <see cref="MeshRenderer.Mesh"/>.</summary>
     Custom,
 }
