@@ -38,7 +38,7 @@ public sealed class DesktopHost : IDisposable
         _target = Raylib.LoadRenderTexture(DesignWidth, DesignHeight);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         (_smoothing, _smoothingNote) = OpenSmoothing(options.Antialias);
-        Scene = new SceneRenderer(Warn);
+        Scene = new SceneRenderer(Warn) { PictureHeight = DesignHeight };
         new EffectDrawers(Shake).Register(Scene);
         Interface = new UiRenderer(Warn);
     }

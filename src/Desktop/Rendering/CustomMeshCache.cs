@@ -13,6 +13,8 @@ namespace Glyphguard.Desktop.Rendering;
 internal sealed class CustomMeshCache : IDisposable
 {
     private const int UnusedFramesBeforeUnload = 600;
+    /// <summary>The first batch identifier of an uploaded piece; those below belong to the primitives.</summary>
+    public const int FirstId = 1000;
     // Room up front for a level's meshes (its road, scenery and effects), and entries made before the first frame.
     private const int EntriesAtStart = 128;
     private readonly Dictionary<MeshData, Entry> _entries = new(EntriesAtStart * 2, ReferenceEqualityComparer.Instance);
@@ -25,7 +27,7 @@ internal sealed class CustomMeshCache : IDisposable
     private readonly List<Vector3> _normals = new();
     // Where each of the mesh's vertices sits in the piece being built (-1: not in it yet).
     private readonly List<int> _local = new();
-    private int _nextId = 1000;
+    private int _nextId = FirstId;
 
     public CustomMeshCache(Action<string> warn)
     {

@@ -27,9 +27,30 @@ internal sealed class PrimitiveMeshes : IDisposable
         _meshes[(int)PrimitiveShape.Plane] = Plane().Upload(false);
         _meshes[(int)PrimitiveShape.Dome] = GeodesicSphere(0.5f, 2, upperHalf: true).Upload(false);
         _sphereHull = GeodesicHull(0.5f, HullFrequency).Upload(false);
+        _coarse[(int)PrimitiveShape.Sphere] = GeodesicSphere(0.5f, 1).Upload(false);
+        _coarse[(int)PrimitiveShape.Cylinder] = Cylinder(0.5f, 0.5f, CoarseSegments).Upload(false);
+        _coarse[(int)PrimitiveShape.Cone] = Cylinder(0.5f, 0f, CoarseSegments).Upload(false);
     }
 
     public Mesh this[PrimitiveShape shape] => _meshes[(int)shape];
+
+    // Coarser twins of the round shapes for small ones on screen (see SmallRadius): a sphere of 80
+    // triangles and cylinders and cones of 12 segments, whose outlines keep within a quarter of a
+    // pixel of the fine ones' at that size.
+    private const int CoarseSegments = 12;
+    private readonly Mesh[] _coarse = new Mesh[(int)PrimitiveShape.Custom];
+
+    /// <summary>On-screen radius, in pixels, below which a round shape is drawn from its coarse twin.</summary>
+    public const float SmallRadius = 6f;
+
+    /// <summary>Batch identifiers of the coarse twins: the shape's own plus this.</summary>
+    public const int CoarseId = 8;
+
+    /// <summary>Whether the shape has a coarse twin, and so is worth measuring on screen.</summary>
+    public bool HasCoarse(PrimitiveShape shape) => (uint)shape < (uint)_coarse.Length && _coarse[(int)shape].VaoId != 0;
+
+    /// <summary>The mesh of a primitive batch identifier: a shape, or a shape plus <see cref="CoarseId"/>.</summary>
+    public Mesh ById(int id) => id >= CoarseId ? _coarse[id - CoarseId] : _meshes[id];
 
     // The sphere's outline hull: a geodesic sphere of 180 triangles instead of 320. The outline is
     // a pixel or two wide, and the coarser hull's silhouette keeps within a third of a pixel of the
@@ -38,12 +59,13 @@ internal sealed class PrimitiveMeshes : IDisposable
     private readonly Mesh _sphereHull;
 
     /// <summary>The mesh drawn, grown, as the outline of a primitive: a coarser one where that cannot be seen.</summary>
-    public Mesh Hull(PrimitiveShape shape) => shape == PrimitiveShape.Sphere ? _sphereHull : _meshes[(int)shape];
+    public Mesh Hull(int id) => id == (int)PrimitiveShape.Sphere ? _sphereHull : ById(id);
 
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_sphereHull);
+        foreach (var m in _coarse) if (m.VaoId != 0) Raylib.UnloadMesh(m);
     }
 
     // The same cube the game's own meshes put together from (four corners a face, flat normals).
@@ -164,14 +186,14 @@ internal sealed class PrimitiveMeshes : IDisposable
     }
 
     /// <summary>A cylinder (equal radii) or a cone (top radius 0) of height 1 centred on the origin.</summary>
-    private static MeshBuilder Cylinder(float bottom, float top)
+    private static MeshBuilder Cylinder(float bottom, float top, int segments = Segments)
     {
         var b = new MeshBuilder();
         const float h = 1f, y0 = -0.5f, y1 = 0.5f;
         float slope = (bottom - top) / h;
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
-            float a0 = 2 * MathF.PI * j / Segments, a1 = 2 * MathF.PI * (j + 1) / Segments;
+            float a0 = 2 * MathF.PI * j / segments, a1 = 2 * MathF.PI * (j + 1) / segments;
             var d0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0));
             var d1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1));
             var n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope);

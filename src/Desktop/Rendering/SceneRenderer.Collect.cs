@@ -224,6 +224,7 @@ public sealed unsafe partial class SceneRenderer
         if (color.A <= 0.002f) return;
         bool outline = mr.Outline;
         if (!inView && !MayShow(world, center, radius, outline)) return;
+        if (chunks is null) meshId = ForSize(meshId, world);
         bool mirrored = Determinant3(world) < 0;
         bool flat = !unlit && (chunks is null ? shape == PrimitiveShape.Plane : chunks[0].FacesUp) && LiesFlat(world);
         var outlineColor = mr.OutlineColor;
@@ -239,7 +240,7 @@ public sealed unsafe partial class SceneRenderer
             return;
         }
         node.Look = 0;
-        var mesh = chunks is null ? _primitives[shape] : chunks[0].Mesh;
+        var mesh = chunks is null ? _primitives.ById(meshId) : chunks[0].Mesh;
         if (!AddVisible(mesh, meshId, world, color, unlit, flat, mirrored, outline, outlineColor, out node.Batch, out node.OutlineBatch)) return;
         node.Look = look;
         node.Color = AsVector(color);
@@ -275,8 +276,32 @@ public sealed unsafe partial class SceneRenderer
     {
         if (color.A <= 0.002f) return;
         if (!inView && !MayShow(world, localCenter, localRadius, outline)) return;
+        if (meshId < FirstCustomId)
+        {
+            meshId = ForSize(meshId, world);
+            mesh = _primitives.ById(meshId);
+        }
         bool flat = !unlit && facesUp && LiesFlat(world);
         AddVisible(mesh, meshId, world, color, unlit, flat, Determinant3(world) < 0, outline, outlineColor, out _, out _);
+    }
+
+    /// <summary>
+    /// The batch identifier of a primitive for its size in the picture: its coarse twin's when a
+    /// round shape (round about its own y, or every way for a sphere) is so small that the twin
+    /// draws the same.
+    /// </summary>
+    private int ForSize(int shapeId, in Matrix4x4 world)
+    {
+        var shape = (PrimitiveShape)shapeId;
+        if (!_primitives.HasCoarse(shape)) return shapeId;
+        bool roundEveryWay = shape == PrimitiveShape.Sphere;
+        float across = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared());
+        if (roundEveryWay) across = MathF.Max(across, new Vector3(world.M21, world.M22, world.M23).LengthSquared());
+        // The clip w: the distance ahead of the camera in perspective, 1 for an orthographic view.
+        float w = Vector3.Dot(world.Translation - _context.CameraPosition, _context.CameraForward) * -_projection.M34 + _projection.M44;
+        if (w <= 0f) return shapeId;
+        float pixels = 0.5f * MathF.Sqrt(across) * _projection.M22 / w * (PictureHeight / 2f);
+        return pixels < PrimitiveMeshes.SmallRadius ? shapeId + PrimitiveMeshes.CoarseId : shapeId;
     }
 
     /// <summary>
@@ -329,7 +354,7 @@ public sealed unsafe partial class SceneRenderer
         var oc = RaylibColors.From(outlineColor);
         var key = new BatchKey(meshId, RaylibColors.Pack(oc), true, mirrored, true, false);
         oc.A = 255;
-        var hullMesh = meshId < (int)PrimitiveShape.Custom ? _primitives.Hull((PrimitiveShape)meshId) : mesh;
+        var hullMesh = meshId < FirstCustomId ? _primitives.Hull(meshId) : mesh;
         hull = AddToBatch(key, hullMesh, oc, Hull(world));
         return true;
     }

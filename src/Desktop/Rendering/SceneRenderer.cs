@@ -90,6 +90,12 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Extra things drawn every frame (particle systems, say), in the order they were added.</summary>
     public List<IDrawable3D> Drawables { get; } = new();
 
+    /// <summary>Height of the picture drawn, in pixels: small round shapes in it are drawn coarser.</summary>
+    public int PictureHeight { get; set; } = 1280;
+
+    // Batch identifiers below this are primitives (and their coarse twins).
+    private const int FirstCustomId = CustomMeshCache.FirstId;
+
     /// <summary>Width of mesh outlines in world units (thinner on small objects).</summary>
     public float OutlineWidth { get; set; } = 0.05f;
 
