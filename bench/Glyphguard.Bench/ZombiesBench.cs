@@ -24,6 +24,11 @@ internal static class ZombiesBench
 {
     private const int Warmup = 360, Frames = 1200;
     private const int ScalingWarmup = 120, ScalingFrames = 300;
+
+    // A short row measures code the runtime is still compiling to its faster tiers (the same build's
+    // 1,000 read anywhere from 1.2 to 3.2 ms after the row's own 120 frames): the table first runs a
+    // crowd long enough for every hot method to reach its final code.
+    private const int CodeWarmupCount = 1000, CodeWarmupFrames = 1500;
     private const float FrameTime = 1f / 60f;
     private const string Header = "zombies | set-up s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs | thread CPU ms median";
 
@@ -43,7 +48,9 @@ internal static class ZombiesBench
                 counts = new[] { only };
             }
             Console.WriteLine($"zombies --scaling: {ScalingFrames} measured frames of 1/60 s after {ScalingWarmup} warm-up; physics single-threaded at 50 Hz; no drawing");
+            Console.WriteLine($"the code is first run in for {CodeWarmupFrames} frames of {CodeWarmupCount} zombies, unmeasured, so that no row pays for the runtime's compiling");
             Console.WriteLine("targets: ms per 1000 at 10,000 within 20 % of that at 1,000; 10,000 at most 16 ms median; set-up of 10,000 at most 1 s");
+            RunOne(CodeWarmupCount, bonesInWorld: false, CodeWarmupFrames, frames: 0);
             Console.WriteLine(Header);
             foreach (int n in counts) RunOne(n, bonesInWorld: false, ScalingWarmup, ScalingFrames);
             return 0;
@@ -83,6 +90,12 @@ internal static class ZombiesBench
         for (int i = 0; i < wave.ChildCount; i++) zombies.Add(wave.GetChild(i).SceneObject.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!);
 
         for (int i = 0; i < warmup; i++) engine.RunFrame(FrameTime);
+        if (frames == 0)
+        {
+            engine.LoadScene(GameApp.GameSceneName);
+            engine.Physics.Dispose();
+            return;
+        }
 
         var ms = new double[frames];
         var cpu = new double[frames];
