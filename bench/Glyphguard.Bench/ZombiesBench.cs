@@ -30,7 +30,7 @@ internal static class ZombiesBench
     // crowd long enough for every hot method to reach its final code.
     private const int CodeWarmupCount = 1000, CodeWarmupFrames = 1500;
     private const float FrameTime = 1f / 60f;
-    private const string Header = "zombies | set-up s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs | thread CPU ms median";
+    private const string Header = "zombies | set-up s (load, zones, start, frame) | unload s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs | thread CPU ms median";
 
     /// <summary><c>zombies [--scaling [N]]</c>: with a count, the scaling run of that many zombies only.</summary>
     public static int Run(string[] args)
@@ -79,10 +79,15 @@ internal static class ZombiesBench
         levels.UseOnly(LevelTemplates.FromFile(app.Assets, level, bonesInWorld));
         long setUp0 = Stopwatch.GetTimestamp();
         engine.LoadScene(GameApp.GameSceneName);
+        long loaded = Stopwatch.GetTimestamp();
         AddZones(engine, app.Assets, 50);
+        long zoned = Stopwatch.GetTimestamp();
         app.Assets.PlayerData.MenuUI!.StartGame();
+        long started = Stopwatch.GetTimestamp();
         engine.RunFrame(FrameTime);
-        double setUp = Stopwatch.GetElapsedTime(setUp0).TotalSeconds;
+        long framed = Stopwatch.GetTimestamp();
+        double setUp = Seconds(setUp0, framed);
+        var parts = string.Create(CultureInfo.InvariantCulture, $"({Seconds(setUp0, loaded):F2}, {Seconds(loaded, zoned):F2}, {Seconds(zoned, started):F2}, {Seconds(started, framed):F2})");
 
         var waves = app.Assets.ZombieData.ZombieWave!;
         var zombies = new List<Zombie>();
@@ -122,13 +127,18 @@ internal static class ZombiesBench
             if (!z.ZombieMove!.IsMoving) waiting++;
         }
         var median = Percentile(ms, 0.5);
+        int bodies = engine.Physics.BodyCount;
+        bool ended = app.Assets.StatusGame.IsStopGame();
+        // The next level's load takes the crowd down first: what a restart or the next level pays.
+        long unload0 = Stopwatch.GetTimestamp();
+        engine.LoadScene(GameApp.GameSceneName);
+        double unload = Stopwatch.GetElapsedTime(unload0).TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count,7} | {setUp,8:F2} | {engine.Physics.BodyCount,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)frames,13:F1} | {bytes / (double)frames,7:F1} | {gcs} | {Percentile(cpu, 0.5),7:F3}"));
-        if (alive != count || app.Assets.StatusGame.IsStopGame())
-            Console.WriteLine($"  warning: {alive} of {count} zombies alive, level ended: {app.Assets.StatusGame.IsStopGame()} (road {roadLength:F0} units)");
+            $"{count,7} | {setUp,8:F2} {parts,-22} | {unload,8:F2} | {bodies,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)frames,13:F1} | {bytes / (double)frames,7:F1} | {gcs} | {Percentile(cpu, 0.5),7:F3}"));
+        if (alive != count || ended)
+            Console.WriteLine($"  warning: {alive} of {count} zombies alive, level ended: {ended} (road {roadLength:F0} units)");
         if (services.Log is RecordingLog log && log.Errors.Count > 0)
             Console.WriteLine($"  {log.Errors.Count} isolated errors; first: {log.Errors[0].Where}: {log.Errors[0].Exception.Message}");
-        engine.LoadScene(GameApp.GameSceneName);
         engine.Physics.Dispose();
     }
 
@@ -147,6 +157,8 @@ internal static class ZombiesBench
             zone.AddComponent<ZoneCounter>();
         }
     }
+
+    private static double Seconds(long from, long to) => (to - from) / (double)Stopwatch.Frequency;
 
     private static double Percentile(double[] xs, double p)
     {
