@@ -16,7 +16,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Likewise for a turn larger than this (radians) in one step.</summary>
     internal const float TeleportAngle = MathF.PI * 0.5f;
 
-    private readonly List<PhysicsBody> _bodies = new();
+    // In the order the bodies came: a body that leaves leaves a hole (null, its entry beside it
+    // empty), and the holes are closed up in one pass before the next step or walk of the list, so
+    // taking a crowd out costs one pass instead of one shift of every later body per body.
+    private readonly List<PhysicsBody?> _bodies = new();
+    private int _bodyHoles;
     // Beside each body (same index), what the check before every step reads: most bodies are passed
     // over on this entry and their transform's version alone, without a visit to the body, its
     // object or its colliders (with thousands of walkers, those visits miss the cache).
@@ -25,7 +29,6 @@ public sealed partial class PhysicsWorld
     // The bodies that move by themselves, in body order: the only ones whose pose is written back.
     private readonly List<PhysicsBody> _dynamicBodies = new();
     private bool _dynamicBodiesStale;
-    private readonly Dictionary<SceneObject, PhysicsBody> _byObject = new();
     private readonly List<Arbiter> _arbiterScratch = new();
     private readonly Stack<PhysicsBody> _spareBodies = new();
 
@@ -138,7 +141,7 @@ public sealed partial class PhysicsWorld
 
     private PhysicsBody GetOrCreateBody(SceneObject owner)
     {
-        if (_byObject.TryGetValue(owner, out var existing)) return existing;
+        if (owner.PhysicsBody is { } existing) return existing;
         var t = owner.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
@@ -161,7 +164,7 @@ public sealed partial class PhysicsWorld
         pb.Index = _bodies.Count;
         _syncs.Add(new BodySync { Transform = t, Version = t.Version, Position = position, Rotation = rotation, Scale = PhysicsMath.Abs(t.LossyScale) });
         _bodies.Add(pb);
-        _byObject.Add(owner, pb);
+        owner.PhysicsBody = pb;
         return pb;
     }
 
@@ -173,11 +176,12 @@ public sealed partial class PhysicsWorld
     private void DestroyBody(PhysicsBody pb)
     {
         WakeContacts(pb.Body);
-        _bodies.RemoveAt(pb.Index);
-        _syncs.RemoveAt(pb.Index);
-        for (int i = pb.Index; i < _bodies.Count; i++) _bodies[i].Index = i;
+        _bodies[pb.Index] = null;
+        _syncs[pb.Index] = default;
+        _bodyHoles++;
+        pb.Index = -1;
         _dynamicBodiesStale = true;
-        _byObject.Remove(pb.Owner);
+        pb.Owner.PhysicsBody = null;
         var body = pb.Body;
         if (body.MotionType != MotionType.Static)
         {
@@ -188,6 +192,28 @@ public sealed partial class PhysicsWorld
         pb.Colliders.Clear();
         pb.Rigidbody = null;
         _spareBodies.Push(pb);
+    }
+
+    /// <summary>Closes up the holes left by bodies that left, keeping the others in their order.</summary>
+    private void CloseBodyHoles()
+    {
+        if (_bodyHoles == 0) return;
+        _bodyHoles = 0;
+        var syncs = CollectionsMarshal.AsSpan(_syncs);
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i] is not { } pb) continue;
+            if (kept != i)
+            {
+                _bodies[kept] = pb;
+                syncs[kept] = syncs[i];
+                pb.Index = kept;
+            }
+            kept++;
+        }
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _syncs.RemoveRange(kept, _syncs.Count - kept);
     }
 
     private void ApplyMotion(PhysicsBody pb)
@@ -355,6 +381,7 @@ public sealed partial class PhysicsWorld
             _layersChanged = false;
             DropAllContacts();
         }
+        CloseBodyHoles();
         // In three tight walks, so that the reads of many bodies are under way at once: find the
         // bodies to look at, read the moved ones' transforms, then act on them in body order (acting
         // changes no transform, so the reads stay true).
@@ -381,7 +408,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < due.Length; k++)
         {
             ref var read = ref due[k];
-            var pb = _bodies[read.Index];
+            var pb = _bodies[read.Index]!;
             ref var s = ref syncs[read.Index];
             if (s.LayerChanged)
             {
@@ -424,7 +451,7 @@ public sealed partial class PhysicsWorld
     /// <summary>An object's layer changed: if it has a body, its colliders are looked at before the next step.</summary>
     internal void OnLayerChanged(SceneObject obj)
     {
-        if (!_byObject.TryGetValue(obj, out var pb)) return;
+        if (obj.PhysicsBody is not { } pb) return;
         CollectionsMarshal.AsSpan(_syncs)[pb.Index].LayerChanged = true;
         NoteLayer(pb);
     }
@@ -496,8 +523,9 @@ public sealed partial class PhysicsWorld
 
     private void DropAllContacts()
     {
+        CloseBodyHoles();
         foreach (var pb in _bodies)
-            foreach (var c in pb.Colliders)
+            foreach (var c in pb!.Colliders)
                 if (c.Shape is { } s) RemoveContactsOf(s, pb.Body);
     }
 
@@ -535,8 +563,9 @@ public sealed partial class PhysicsWorld
         if (!_dynamicBodiesStale) return _dynamicBodies;
         _dynamicBodiesStale = false;
         _dynamicBodies.Clear();
+        CloseBodyHoles();
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].IsDynamic) _dynamicBodies.Add(_bodies[i]);
+            if (_bodies[i]!.IsDynamic) _dynamicBodies.Add(_bodies[i]!);
         return _dynamicBodies;
     }
 

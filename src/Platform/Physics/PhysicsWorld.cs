@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Number of scene objects that have a body in the world.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count - _bodyHoles;
 
     /// <summary>Number of enabled colliders registered in the world (with or without a shape).</summary>
     public int ColliderCount { get; private set; }
@@ -150,15 +150,17 @@ public sealed partial class PhysicsWorld
     {
         foreach (var pb in _bodies)
         {
+            if (pb is null) continue;
             foreach (var c in pb.Colliders) ResetCollider(c);
             if (pb.Rigidbody is { } rb) rb.Body = null;
+            pb.Owner.PhysicsBody = null;
         }
         _bodies.Clear();
+        _bodyHoles = 0;
         _syncs.Clear();
         _syncDue.Clear();
         _dynamicBodies.Clear();
         _dynamicBodiesStale = false;
-        _byObject.Clear();
         _triggers.Clear();
         ClearRayGrid();
         _pairs.Clear();

@@ -46,6 +46,9 @@ public sealed class SceneObject
 
     public bool IsAlive { get; private set; } = true;
 
+    /// <summary>The object's body in the scene's physics while it has one (an enabled collider or rigid body).</summary>
+    internal Physics.PhysicsBody? PhysicsBody;
+
     /// <summary>True for a live object; false for null or a destroyed one.</summary>
     public static bool Exists(SceneObject? obj) => obj is not null && obj.IsAlive;
 

@@ -79,4 +79,35 @@ public sealed class WorldLifecycleTests : IDisposable
         crate.RemoveComponent(crate.GetComponent<BoxCollider>()!);
         Assert.Equal(0, P.BodyCount);
     }
+
+    [Fact]
+    public void BodiesThatStay_WhenOthersLeaveBeforeTheStep_FollowTheirOwnTransformsAndLayers()
+    {
+        // A row of boxes; the second is destroyed and the fourth's collider switched off, then one
+        // more box and a falling crate come, all before the next step.
+        var boxes = Enumerable.Range(0, 6).Select(i => Build.Box(E, "box" + i, new Vector3(i * 3, 0.5f, 0), Vector3.One)).ToList();
+        _host.RunFrames(1);
+        boxes[1].Destroy();
+        boxes[3].GetComponent<BoxCollider>()!.Enabled = false;
+        var late = Build.Box(E, "late", new Vector3(18, 0.5f, 0), Vector3.One);
+        var crate = Build.Box(E, "crate", new Vector3(21, 3, 0), new Vector3(0.5f));
+        Build.Dynamic(crate);
+        Assert.Equal(6, P.BodyCount);
+        boxes[4].Transform.Position = new Vector3(12, 0.5f, 10);
+        late.Transform.Position = new Vector3(18, 0.5f, 10);
+        boxes[5].Layer = 5;
+        _host.RunFrames(5);
+
+        string? Below(float x, float z, int mask) =>
+            P.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, 20, mask, out var hit) ? hit.SceneObject.Name : null;
+        int notFive = PhysicsWorld.AllLayers & ~(1 << 5);
+        Assert.Equal(new[] { "box0", null, "box2", null, null, null, null },
+            Enumerable.Range(0, 7).Select(i => Below(i * 3, 0, notFive)).ToArray());
+        Assert.Equal(("box4", "late", "box5"), (Below(12, 10, notFive), Below(18, 10, notFive), Below(15, 0, PhysicsWorld.AllLayers)));
+        // The crate's pose is written back to its own transform, and its body is where that says.
+        Assert.True(crate.Transform.Position.Y < 3f);
+        Assert.True(P.Raycast(new Vector3(21, 10, 0), -Vector3.UnitY, 20, PhysicsWorld.AllLayers, out var onCrate));
+        Assert.Equal("crate", onCrate.SceneObject.Name);
+        Assert.Equal(crate.Transform.Position.Y + 0.25f, onCrate.Point.Y, 2);
+    }
 }
