@@ -34,6 +34,9 @@ public sealed class ZombieFeedback : Component
     private UiImage? _back;
     private HealthBar? _health;
     private ViewHealthBar? _view;
+    // Set by a hit, cleared once the flash is over and the bar has switched itself off: an idle
+    // zombie's frame then reads nothing but this component.
+    private bool _showing;
 
     public ZombieFeedback(Zombie zombie, PlayerData playerData, Transform? barCanvas, float headHeight, Glyphguard.Game.Pools.PoolObject sounds)
     {
@@ -76,6 +79,7 @@ public sealed class ZombieFeedback : Component
 
     private void OnDamaged(int count)
     {
+        _showing = true;
         _flashLeft = FlashTime;
         // The first hit draws a groan; the hit that kills, the death cry.
         if (count >= (_zombie.GetComponent<ZombieHealth>()?.CurrentHealth ?? int.MaxValue)) _sounds.AddAudio(Glyphguard.Game.Pools.TypeAudio.ZombieDeath);
@@ -89,6 +93,7 @@ public sealed class ZombieFeedback : Component
 
     protected override void LateUpdate()
     {
+        if (!_showing) return;
         if (_flashLeft > 0f)
         {
             _flashLeft -= Engine.DeltaTime;
@@ -100,6 +105,7 @@ public sealed class ZombieFeedback : Component
             }
         }
         if (_view is { Enabled: true }) Follow();
+        else if (_flashLeft <= 0f) _showing = false;
     }
 
     // Over the head, on screen: a bar behind the camera or of a fallen zombie stays where it was.

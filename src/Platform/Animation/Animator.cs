@@ -29,6 +29,14 @@ public sealed class Animator : Component
     private int _lastIndex;
     private float _blendElapsed;
     private float _blendDuration;
+    // The state the parameters choose, worked out again only after a parameter or a state changed:
+    // a crowd's animators mostly play on in the state they are in, and the choice would otherwise
+    // read the lists of states and parameters of every one of them every frame.
+    private int _chosen = -1;
+    private bool _choiceStale = true;
+    // Read every frame; kept here from the first frame on, beside the clock, instead of through the object.
+    private Engine? _engine;
+    private Transform? _transform;
 
     private sealed record State(string Name, IAnimationClip Clip, int Parameter, float BlendTime);
 
@@ -96,6 +104,7 @@ public sealed class Animator : Component
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (_parameterIndex.ContainsKey(name)) return;
+        _choiceStale = true;
         _parameterIndex[name] = _parameters.Count;
         _parameterNames.Add(name);
         _parameters.Add(value);
@@ -104,7 +113,13 @@ public sealed class Animator : Component
     public bool HasParameter(string name) => _parameterIndex.ContainsKey(name);
 
     /// <summary>Sets a declared boolean parameter; an unknown name is refused with the names there are.</summary>
-    public void SetBool(string name, bool value) => _parameters[IndexOf(name)] = value;
+    public void SetBool(string name, bool value)
+    {
+        int i = IndexOf(name);
+        if (_parameters[i] == value) return;
+        _parameters[i] = value;
+        _choiceStale = true;
+    }
 
     public bool GetBool(string name) => _parameters[IndexOf(name)];
 
@@ -128,14 +143,20 @@ public sealed class Animator : Component
             parameter = _parameterIndex[whenTrue];
         }
         _states.Add(new State(name, clip, parameter, blendTime));
+        _choiceStale = true;
     }
 
-    protected override void LateUpdate() => Advance(Engine.DeltaTime);
+    protected override void LateUpdate() => Advance((_engine ??= Engine).DeltaTime);
 
     /// <summary>Moves the animation on by <paramref name="dt"/> seconds of frame time and poses the bones.</summary>
     public void Advance(float dt)
     {
-        int target = SelectState();
+        if (_choiceStale)
+        {
+            _chosen = SelectState();
+            _choiceStale = false;
+        }
+        int target = _chosen;
         if (target < 0) return;
         var step = dt * Speed;
         if (!float.IsFinite(step)) step = 0f;
@@ -181,7 +202,7 @@ public sealed class Animator : Component
         else _shown.CopyFrom(_sampled);
     }
 
-    private bool Seen() => Engine.MainCamera is { IsActiveAndEnabled: true } camera && camera.MaySee(Transform.Position, UnseenRadius);
+    private bool Seen() => (_engine ??= Engine).MainCamera is { IsActiveAndEnabled: true } camera && camera.MaySee((_transform ??= Transform).Position, UnseenRadius);
 
     private int SelectState()
     {
