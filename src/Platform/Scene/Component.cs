@@ -21,10 +21,21 @@ public abstract class Component
     internal bool IsEnabledState;
     internal bool StartQueued;
     internal bool IsRemoved;
-    internal readonly int[] Slots = { -1, -1, -1 };
+    // The component's place in each frame hook's list (-1: not in it), kept in the component itself.
+    internal HookSlots Slots;
     internal readonly HookInfo Hooks;
 
-    protected Component() => Hooks = HookInfo.For(GetType());
+    protected Component()
+    {
+        Hooks = HookInfo.For(GetType());
+        Slots[0] = Slots[1] = Slots[2] = -1;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    internal struct HookSlots
+    {
+        private int _first;
+    }
 
     internal SceneObject? SceneObjectOrNull => _sceneObject;
 

@@ -105,6 +105,11 @@ public sealed partial class Engine
 
     internal int NextInstanceId() => _nextId++;
 
+    // Snapshots of the components and children being walked by activation and deactivation, one
+    // above the other as walks nest, taken off as each walk ends: no array is made or borrowed per object.
+    internal readonly List<Component> ComponentWalk = new();
+    internal readonly List<Transform> ChildWalk = new();
+
     // ---------- objects ----------
 
     /// <summary>Creates an empty, active object at the scene root (or under <paramref name="parent"/>).</summary>
@@ -134,11 +139,11 @@ public sealed partial class Engine
     internal void OnReparent(SceneObject obj, Transform? oldParent, Transform? newParent)
     {
         if (obj.ActiveInHierarchy) HierarchyVersion++;
-        if (oldParent is null && newParent is not null) _roots.Remove(obj);
+        if (oldParent is null && newParent is not null) ListRemoval.RemoveFromEnd(_roots, obj);
         else if (oldParent is not null && newParent is null) _roots.Add(obj);
     }
 
-    internal void OnDestroyedRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void OnDestroyedRoot(SceneObject obj) => ListRemoval.RemoveFromEnd(_roots, obj);
 
     internal void OnDestroyed(SceneObject obj) => _liveObjects--;
 

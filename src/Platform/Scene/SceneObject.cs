@@ -114,39 +114,41 @@ public sealed class SceneObject
     private void ActivateTree()
     {
         if (!IsAlive || !ActiveInHierarchy) return;
-        // Hooks may add or remove components and children while we walk: walk a snapshot.
-        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, _components.Count));
-        var n = _components.Count;
-        _components.CopyTo(comps);
+        // Hooks may add or remove components and children while we walk: walk a snapshot, kept on
+        // the engine's stack of snapshots (a walk inside a hook stacks its own above it).
+        var comps = Engine.ComponentWalk;
+        int start = comps.Count, n = _components.Count;
+        comps.AddRange(_components);
         try
         {
-            for (int i = 0; i < n; i++)
+            for (int i = start; i < start + n; i++)
             {
                 if (!ActiveInHierarchy) return;
                 if (ReferenceEquals(comps[i].SceneObjectOrNull, this)) comps[i].Activate();
             }
         }
-        finally { System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+        finally { comps.RemoveRange(start, comps.Count - start); }
         WalkChildren(static child => { if (child._activeSelf) child.ActivateTree(); });
     }
 
     private void WalkChildren(Action<SceneObject> visit)
     {
-        var children = Transform.Children;
-        var count = children.Count;
-        if (count == 0) return;
-        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) snapshot[i] = children[i];
+        var children = Transform.ChildSpan;
+        if (children.Length == 0) return;
+        // A snapshot on the engine's stack of them, as for the components.
+        var snapshot = Engine.ChildWalk;
+        int start = snapshot.Count, count = children.Length;
+        foreach (var child in children) snapshot.Add(child);
         try
         {
-            for (int i = 0; i < count; i++)
+            for (int i = start; i < start + count; i++)
             {
                 var child = snapshot[i];
                 if (!ReferenceEquals(child.Parent, Transform)) continue;
                 visit(child.SceneObject);
             }
         }
-        finally { System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
+        finally { snapshot.RemoveRange(start, snapshot.Count - start); }
     }
 
     private void DeactivateTree()

@@ -195,7 +195,7 @@ public sealed class Transform
 
         var wasActive = SceneObject.ActiveInHierarchy;
         int versionBefore = Version;
-        Parent?._children.Remove(this);
+        if (Parent is not null) ListRemoval.RemoveFromEnd(Parent._children, this);
         SceneObject.Engine.OnReparent(SceneObject, Parent, parent);
         // Dirty before the move, so the old parent's count of clean children stays true.
         MarkSubtreeDirty();
@@ -220,7 +220,7 @@ public sealed class Transform
     internal void DetachOnDestroy()
     {
         MarkSubtreeDirty();
-        Parent?._children.Remove(this);
+        if (Parent is not null) ListRemoval.RemoveFromEnd(Parent._children, this);
         Parent = null;
     }
 
