@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal RigidBodyShape? Shape;
     /// <summary>The shape is built but waits for its body's first step to enter the engine (see the world's joining rules).</summary>
     internal bool Waiting;
+    /// <summary>Where a waiting collider stands in the world's list of waiting ones.</summary>
+    internal int WaitSlot;
     /// <summary>Set anew on every registration: pairs found before a disable never match afterwards.</summary>
     internal int RegistrationId;
     /// <summary>The layer the filters use, refreshed before every step.</summary>

@@ -8,7 +8,9 @@ namespace Glyphguard.Platform.Physics;
 // the same: a query before the step lets the waiting shapes in first, where they were registered.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _waiting = new();
+    // In the order they began to wait; one that stops waiting leaves a hole (null) here, so a wave
+    // taken out before its first step is not one shift of the whole list per collider.
+    private readonly List<Collider?> _waiting = new();
 
     /// <summary>
     /// Whether a collider registered now waits for its body's first step: the body has no rigid body
@@ -19,6 +21,7 @@ public sealed partial class PhysicsWorld
     private void Wait(Collider c)
     {
         c.Waiting = true;
+        c.WaitSlot = _waiting.Count;
         _waiting.Add(c);
     }
 
@@ -27,7 +30,7 @@ public sealed partial class PhysicsWorld
     {
         if (!c.Waiting) return;
         c.Waiting = false;
-        _waiting.Remove(c);
+        _waiting[c.WaitSlot] = null;
     }
 
     /// <summary>Lets every waiting shape into the engine where its body now stands, in the order they began to wait.</summary>
@@ -36,7 +39,7 @@ public sealed partial class PhysicsWorld
         if (_waiting.Count == 0) return;
         for (int i = 0; i < _waiting.Count; i++)
         {
-            var c = _waiting[i];
+            if (_waiting[i] is not { } c) continue;
             c.Waiting = false;
             c.Body!.Body.AddShape(c.Shape!, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
             NoteShape(c);

@@ -297,6 +297,21 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void CollidersLeavingBeforeTheirFirstStep_StayOut_AndOneBackAgainEntersOnce()
+    {
+        _host.RunFrames(1);
+        var crowd = Enumerable.Range(0, 10).Select(i => Build.Box(E, "walker" + i, new Vector3(0, 0, -40 - 3 * i), Vector3.One)).ToList();
+        crowd[2].GetComponent<BoxCollider>()!.Enabled = false;
+        crowd[5].Destroy();
+        var again = crowd[7].GetComponent<BoxCollider>()!;
+        again.Enabled = false;
+        again.Enabled = true;
+        _host.RunFrames(1);
+        P.RaycastAll(new Vector3(0, 0, -30), -Vector3.UnitZ, 100, All, _hits, false);
+        Assert.Equal(new[] { 0, 1, 3, 4, 6, 7, 8, 9 }.Select(i => "walker" + i), _hits.Select(h => h.SceneObject.Name));
+    }
+
+    [Fact]
     public void DisabledCollider_IsNotFound_AndObjectScaledFromZeroIsFoundOnceItGrows()
     {
         var middle = E.Find("middle")!;
