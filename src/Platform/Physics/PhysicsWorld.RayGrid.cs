@@ -11,17 +11,21 @@ namespace Glyphguard.Platform.Physics;
 // shapes that join between steps are laid as they join. The candidates are a superset of what the
 // tree would give for the same box, each hit passes the same exact test, and the hits are ordered by
 // distance and then by registration, so the answers do not change.
+// The cells are hashed into a table of buckets as long as the list of entries (a power of two): no
+// dictionary to fill for every shape at every step nor to ask at every search, and a bucket that two
+// cells share only gives a search a few more boxes to compare, as a box that does not touch the one
+// searched never becomes a candidate.
 public sealed partial class PhysicsWorld
 {
     private readonly List<RayEntry> _rayShapes = new();
-    // The cells: each occupied cell's number, and where its items begin in _rayItems (an extra
-    // number at the end closes the last). A cell's items lie side by side, each with its shape's box,
-    // so a search reads a crowded cell straight through.
-    private readonly Dictionary<long, int> _rayCells = new();
-    private readonly List<int> _rayCellStart = new();
+    // The buckets: where each bucket's items begin in _rayItems (the next bucket's start closes it).
+    // A bucket's items lie side by side, each with its shape's box, so a search reads a crowded cell
+    // straight through.
+    private int[] _rayBucketStart = new int[65];
+    private int _rayBucketMask = 63;
     private RayItem[] _rayItems = new RayItem[256];
-    // While laying: the cell of each item, in the order the items are laid.
-    private readonly List<int> _rayItemCells = new();
+    // While laying: the bucket of each item, in the order the items are laid.
+    private readonly List<int> _rayItemBuckets = new();
     // Entries not on the cells, which every search looks at: shapes too wide to lay cell by cell,
     // and shapes that joined since the grid was laid.
     private readonly List<int> _rayUnlaid = new();
@@ -53,9 +57,7 @@ public sealed partial class PhysicsWorld
     {
         if (!_rayGridStale) return;
         _rayGridStale = false;
-        _rayCells.Clear();
-        _rayCellStart.Clear();
-        _rayItemCells.Clear();
+        _rayItemBuckets.Clear();
         _rayUnlaid.Clear();
         if (_rayGone > 64 && _rayGone * 2 > _rayShapes.Count) DropGoneRayEntries();
         // A search finds at most every shape: its lists grow here, with the shapes, not in a frame
@@ -63,8 +65,15 @@ public sealed partial class PhysicsWorld
         _raySlots.EnsureCapacity(_rayShapes.Count);
         _zoneCandidates.EnsureCapacity(_rayShapes.Count);
         var shapes = CollectionsMarshal.AsSpan(_rayShapes);
+        // As many buckets as entries: the table follows the shapes, not the frames.
+        int buckets = 64;
+        while (buckets < shapes.Length) buckets *= 2;
+        if (_rayBucketStart.Length < buckets + 1) _rayBucketStart = new int[buckets + 1];
+        _rayBucketMask = buckets - 1;
+        var starts = _rayBucketStart.AsSpan(0, buckets + 1);
+        starts.Clear();
 
-        // Count the items of each cell, noting each item's cell...
+        // Count the items of each bucket, noting each item's bucket...
         for (int i = 0; i < shapes.Length; i++)
         {
             ref var entry = ref shapes[i];
@@ -75,27 +84,20 @@ public sealed partial class PhysicsWorld
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    ref int cell = ref CollectionsMarshal.GetValueRefOrAddDefault(_rayCells, CellKey(x, z), out bool known);
-                    if (!known)
-                    {
-                        cell = _rayCellStart.Count;
-                        _rayCellStart.Add(0);
-                    }
-                    _rayCellStart[cell]++;
-                    _rayItemCells.Add(cell);
+                    int bucket = Bucket(x, z);
+                    starts[bucket]++;
+                    _rayItemBuckets.Add(bucket);
                 }
         }
 
-        // ...then give each cell its stretch (the running totals are each cell's end) and fill the
+        // ...then give each bucket its stretch (the running totals are each bucket's end) and fill the
         // stretches from their ends, the items in the same order, so each total comes down to its start.
-        var starts = CollectionsMarshal.AsSpan(_rayCellStart);
         int total = 0;
-        for (int c = 0; c < starts.Length; c++) starts[c] = total += starts[c];
-        _rayCellStart.Add(total);
-        starts = CollectionsMarshal.AsSpan(_rayCellStart);
+        for (int b = 0; b < buckets; b++) starts[b] = total += starts[b];
+        starts[buckets] = total;
         if (_rayItems.Length < total) _rayItems = new RayItem[Math.Max(total, _rayItems.Length * 2)];
         var items = _rayItems;
-        var itemCells = CollectionsMarshal.AsSpan(_rayItemCells);
+        var itemCells = CollectionsMarshal.AsSpan(_rayItemBuckets);
         int next = 0;
         for (int i = 0; i < shapes.Length; i++)
         {
@@ -160,9 +162,7 @@ public sealed partial class PhysicsWorld
     private void ClearRayGrid()
     {
         _rayGridStale = true;
-        _rayCells.Clear();
-        _rayCellStart.Clear();
-        _rayItemCells.Clear();
+        _rayItemBuckets.Clear();
         _rayShapes.Clear();
         _rayUnlaid.Clear();
         _rayGone = 0;
@@ -187,15 +187,23 @@ public sealed partial class PhysicsWorld
         }
         var unlaid = CollectionsMarshal.AsSpan(_rayUnlaid);
         for (int i = 0; i < unlaid.Length; i++) Consider(shapes, unlaid[i], in box, stamp, found);
-        var starts = CollectionsMarshal.AsSpan(_rayCellStart);
+        var starts = _rayBucketStart;
         var items = _rayItems;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (!_rayCells.TryGetValue(CellKey(x, z), out var cell)) continue;
-                for (int k = starts[cell], end = starts[cell + 1]; k < end; k++)
+                int bucket = Bucket(x, z);
+                for (int k = starts[bucket], end = starts[bucket + 1]; k < end; k++)
                     if (Touch(items[k].Box, box)) Consider(shapes, items[k].Slot, in box, stamp, found);
             }
+    }
+
+    /// <summary>The bucket of cell (<paramref name="x"/>, <paramref name="z"/>): the two numbers mixed, so cells side by side spread over the table.</summary>
+    private int Bucket(int x, int z)
+    {
+        uint h = (uint)x * 0x9E3779B1u ^ (uint)z * 0x85EBCA77u;
+        h ^= h >> 15;
+        return (int)(h & (uint)_rayBucketMask);
     }
 
     private static void Consider(Span<RayEntry> shapes, int slot, in JBoundingBox box, int stamp, List<int> found)

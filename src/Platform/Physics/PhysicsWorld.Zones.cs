@@ -44,6 +44,4 @@ public sealed partial class PhysicsWorld
 
     // Clamped, so a box far out (or not finite) still lands on a cell instead of overflowing.
     private static int Cell(float v) => float.IsNaN(v) ? 0 : (int)Math.Clamp(MathF.Floor(v / ZoneCell), -1_000_000f, 1_000_000f);
-
-    private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 }

@@ -234,6 +234,30 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void ShortRays_AmongManyCollidersSpreadFar_FindExactlyTheOnesInTheirWay()
+    {
+        // Far more grid cells hold a collider than the short-ray search has buckets for them, so cells
+        // far apart share one: a ray must still meet only what is really in its way.
+        var random = new Random(7);
+        var places = new List<Vector3>();
+        for (int i = 0; i < 400; i++)
+        {
+            var place = new Vector3(random.Next(-100, 101) * 4f, 0, random.Next(-100, 101) * 4f);
+            if (place.Z == 0 || places.Contains(place)) continue;
+            places.Add(place);
+            Build.Box(E, $"post {i}", place, new Vector3(0.5f));
+        }
+        _host.RunFrames(1);
+        foreach (var place in places)
+        {
+            Assert.Equal(1, P.RaycastAll(place + new Vector3(-1, 0, 0), Vector3.UnitX, 2f, All, _hits));
+            Assert.Equal(place, _hits[0].Collider.Transform.Position);
+            // Two units aside, where no post stands (they are four apart on a lattice).
+            Assert.Equal(0, P.RaycastAll(place + new Vector3(-1, 0, 2), Vector3.UnitX, 2f, All, _hits));
+        }
+    }
+
+    [Fact]
     public void ShortRays_FollowALayerOrTriggerChange_AtOnceAndAfterTheStep()
     {
         var post = Build.Box(E, "post", new Vector3(0, 0, -2), Vector3.One);
