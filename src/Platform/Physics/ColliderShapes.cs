@@ -9,16 +9,22 @@ namespace Glyphguard.Platform.Physics;
 internal sealed class ColliderBoxShape(JVector size, Collider owner) : BoxShape(size), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public int Layer { get; set; }
+    public bool IsTrigger { get; set; }
 }
 
 internal sealed class ColliderSphereShape(float radius, Collider owner) : SphereShape(radius), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public int Layer { get; set; }
+    public bool IsTrigger { get; set; }
 }
 
 internal sealed class ColliderCapsuleShape(float radius, float length, Collider owner) : CapsuleShape(radius, length), IColliderShape
 {
     public Collider Owner { get; } = owner;
+    public int Layer { get; set; }
+    public bool IsTrigger { get; set; }
 
     // The engine's general ray test iterates on the support function; a crowd's obstacle rays need the exact, cheap one.
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda) =>
@@ -31,6 +37,8 @@ internal sealed class ColliderOffsetShape(RigidBodyShape inner, JVector offset, 
     private readonly JVector _offset = offset;
 
     public Collider Owner { get; } = owner;
+    public int Layer { get; set; }
+    public bool IsTrigger { get; set; }
 
     // Unturned and only shifted: the inner shape's own (exact) test, on the shifted ray.
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)

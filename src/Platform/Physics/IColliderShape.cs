@@ -7,4 +7,13 @@ namespace Glyphguard.Platform.Physics;
 internal interface IColliderShape
 {
     Collider Owner { get; }
+
+    /// <summary>
+    /// The collider's layer and trigger flag as the pair rules read them, kept on the shape itself:
+    /// the tree asks the rules for every pair of boxes that comes to overlap, and a walking crowd's
+    /// shapes come to overlap their neighbours' all the time.
+    /// </summary>
+    int Layer { get; set; }
+
+    bool IsTrigger { get; set; }
 }

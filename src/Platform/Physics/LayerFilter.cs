@@ -21,10 +21,8 @@ internal sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        var a = sa.Owner;
-        var b = sb.Owner;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
-        return world.LayersCollide(a.CachedLayer, b.CachedLayer);
+        return world.LayersCollide(a.Layer, b.Layer);
     }
 }

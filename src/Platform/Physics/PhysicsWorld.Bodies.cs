@@ -248,6 +248,9 @@ public sealed partial class PhysicsWorld
         c.SpareShape = shape;
         c.SpareShapeScale = scale;
         c.Shape = shape;
+        var tagged = (IColliderShape)shape;
+        tagged.Layer = c.CachedLayer;
+        tagged.IsTrigger = c.IsTrigger;
         if (WaitsToEnter(pb)) { Wait(c); return; }
         pb.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         NoteShape(c);
@@ -515,6 +518,7 @@ public sealed partial class PhysicsWorld
             if (c.CachedLayer == layer) continue;
             c.CachedLayer = layer;
             if (c.Shape is not { } s) continue;
+            ((IColliderShape)s).Layer = layer;
             RemoveContactsOf(s, pb.Body);
             // The tree's list of pairs that might touch follows the layer rules: look at the shape again.
             _world.DynamicTree.Update(s);
