@@ -19,6 +19,12 @@ public sealed class SplineFollower : Component
     private bool _endRaised;
     // Where in the path's length table the last pose was found: the next one is a step further on.
     private int _sample = -1;
+    // The transform's version just after the follower last put it on the path, while nothing that
+    // decides the pose (percent, path, offset, turning) has changed since: enabled again with the
+    // object where it was left (a walker stopped and started by what is in front of it), the
+    // follower would only write the same pose again.
+    private int _posedVersion;
+    private bool _posed;
 
     /// <summary>The path to follow. Assigning it places the object on the new path at the current percent.</summary>
     public SplineComputer? Spline
@@ -28,6 +34,7 @@ public sealed class SplineFollower : Component
         {
             _spline = value;
             _seenVersion = int.MinValue;
+            _posed = false;
             ApplyPose();
         }
     }
@@ -36,10 +43,22 @@ public sealed class SplineFollower : Component
     public float Speed { get; set; } = 1f;
 
     /// <summary>Turn the object so that its forward axis follows the path's direction (up stays world up).</summary>
-    public bool ApplyRotation { get; set; } = true;
+    public bool ApplyRotation
+    {
+        get => _applyRotation;
+        set { _applyRotation = value; _posed = false; }
+    }
+
+    private bool _applyRotation = true;
 
     /// <summary>Offset from the path in its own frame: x to the right of the direction of travel, y up.</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { _offset = value; _posed = false; }
+    }
+
+    private Vector2 _offset;
 
     /// <summary>Position along the path, 0..1 of its length.</summary>
     public float Percent => (float)_percent;
@@ -60,6 +79,7 @@ public sealed class SplineFollower : Component
     public void Rebuild()
     {
         _seenVersion = int.MinValue;
+        _posed = false;
         ApplyPose();
     }
 
@@ -68,6 +88,7 @@ public sealed class SplineFollower : Component
     {
         if (!float.IsFinite(percent)) throw new ArgumentOutOfRangeException(nameof(percent), percent, "A spline percent must be finite.");
         _percent = Math.Clamp(percent, 0f, 1f);
+        _posed = false;
         _endRaised = IsAtEnd;
         ApplyPose();
     }
@@ -80,7 +101,15 @@ public sealed class SplineFollower : Component
         SetPercent(len > 0f ? distance / len : 0f);
     }
 
-    protected override void OnEnable() => ApplyPose();
+    protected override void OnEnable()
+    {
+        if (_posed && _spline is not null && _spline.Version == _seenVersion && Transform.Version == _posedVersion)
+        {
+            if (!IsAtEnd) _endRaised = false;
+            return;
+        }
+        ApplyPose();
+    }
 
     protected override void Update()
     {
@@ -95,6 +124,7 @@ public sealed class SplineFollower : Component
         var step = (double)Speed * Engine.DeltaTime / path.Length;
         if (step == 0.0) return;
         _percent = Math.Clamp(_percent + step, 0.0, 1.0);
+        _posed = false;
         ApplyPose();
         if (IsAtEnd) RaiseEndOnce();
     }
@@ -114,6 +144,9 @@ public sealed class SplineFollower : Component
         _seenVersion = _spline.Version;
         if (!IsAtEnd) _endRaised = false;
         path.Evaluate((float)_percent, ref _sample, out var position, out var tangent);
-        SplinePose.Apply(Transform, position, tangent, Offset, ApplyRotation);
+        var transform = Transform;
+        SplinePose.Apply(transform, position, tangent, _offset, _applyRotation);
+        _posedVersion = transform.Version;
+        _posed = true;
     }
 }

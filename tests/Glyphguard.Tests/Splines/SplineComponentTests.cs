@@ -99,6 +99,42 @@ public sealed class SplineComponentTests : IDisposable
     }
 
     [Fact]
+    public void Follower_EnabledAgain_PutsTheObjectBackOnThePath_OnlyWhenSomethingMovedIt()
+    {
+        var f = Walker(5f);
+        _host.RunFrames(3);
+        var t = f.Transform;
+        var onPath = t.Position;
+
+        // Stopped and started with nothing changed: the pose is left as it is, not written again.
+        f.Enabled = false;
+        int version = t.Version;
+        f.Enabled = true;
+        Assert.Equal(version, t.Version);
+        Assert.Equal(onPath, t.Position);
+
+        // Moved by other code while stopped: back on the path at once.
+        f.Enabled = false;
+        t.Position += new Vector3(3, 0, 0);
+        f.Enabled = true;
+        Assert.Equal(onPath, t.Position);
+
+        // Its parent moved while stopped: back on the path, where the path is in the world.
+        var parent = E.CreateObject("cart");
+        t.SetParent(parent.Transform);
+        f.Enabled = false;
+        parent.Transform.Position = new Vector3(0, 2, 0);
+        f.Enabled = true;
+        Assert.True(Vector3.Distance(onPath, t.Position) < 1e-4f);
+
+        // A new offset while stopped: the object takes it when the follower is enabled again.
+        f.Enabled = false;
+        f.Offset = new Vector2(1f, 0f);
+        f.Enabled = true;
+        Assert.Equal(1f, Vector3.Distance(onPath, t.Position), 3);
+    }
+
+    [Fact]
     public void Follower_KeepsItsPercentWhenThePathChanges_AndRebuildPutsItOnTheNewPath()
     {
         var f = Walker(0f);
