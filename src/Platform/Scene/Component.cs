@@ -92,7 +92,9 @@ public abstract class Component
         if (IsEnabledState) return;
         IsEnabledState = true;
         Engine.Register(this);
-        Engine.Invoke(this, Hook.OnEnable);
+        // A walker stopped and started by what is in front of it goes through here many times a
+        // second: a hook the type does not have is not called.
+        if (Hooks.HasOnEnable) Engine.Invoke(this, Hook.OnEnable);
     }
 
     private void Disable()
@@ -100,7 +102,7 @@ public abstract class Component
         if (!IsEnabledState) return;
         IsEnabledState = false;
         Engine.Unregister(this);
-        Engine.Invoke(this, Hook.OnDisable);
+        if (Hooks.HasOnDisable) Engine.Invoke(this, Hook.OnDisable);
     }
 
     internal void RunDestroyHook()

@@ -12,6 +12,8 @@ internal sealed class HookInfo
     public bool HasLateUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasStart { get; private init; }
+    public bool HasOnEnable { get; private init; }
+    public bool HasOnDisable { get; private init; }
     public bool HasTriggerEnter { get; private init; }
     public bool HasTriggerStay { get; private init; }
     public bool HasTriggerExit { get; private init; }
@@ -31,6 +33,8 @@ internal sealed class HookInfo
         HasLateUpdate = Overrides(t, "LateUpdate"),
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasStart = Overrides(t, "Start"),
+        HasOnEnable = Overrides(t, "OnEnable"),
+        HasOnDisable = Overrides(t, "OnDisable"),
         HasTriggerEnter = Overrides(t, "OnTriggerEnter", TriggerParameters),
         HasTriggerStay = Overrides(t, "OnTriggerStay", TriggerParameters),
         HasTriggerExit = Overrides(t, "OnTriggerExit", TriggerParameters),
