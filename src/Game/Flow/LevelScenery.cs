@@ -42,9 +42,12 @@ internal sealed class LevelScenery
     private readonly List<(Vector2 Centre, float Radius)> _taken = new();
     // How far ahead of the camera, along its view, the road's nearest point lies.
     private readonly float _roadNearest;
-    // The road's middle on the ground, two points a unit: every candidate place is checked against
-    // them, and a long road has thousands.
+    // The road's middle on the ground, two points a unit, in order of how far ahead of the camera
+    // along its view each lies (and that distance beside each): what a candidate place hides from the
+    // camera lies ahead of it, so only the samples in that stretch are checked, not the thousands of
+    // a long road.
     private readonly Vector2[] _roadSamples;
+    private readonly float[] _roadAhead;
 
     public LevelScenery(LevelFile level)
     {
@@ -58,12 +61,19 @@ internal sealed class LevelScenery
         _roadNearest = float.MaxValue;
         int samples = Math.Max(2, (int)(_road.Length * 2f));
         _roadSamples = new Vector2[samples + 1];
+        _roadAhead = new float[samples + 1];
         for (int i = 0; i <= samples; i++)
         {
             _roadSamples[i] = Flat(_road.Evaluate((float)i / samples));
             _roadNearest = MathF.Min(_roadNearest, Vector2.Dot(_roadSamples[i] - Flat(_eye), _viewAlong));
+            _roadAhead[i] = Vector2.Dot(_roadSamples[i], _viewAlong);
         }
+        Array.Sort(_roadAhead, _roadSamples);
     }
+
+    // Far more than the rounding between a sample's distance ahead taken from the origin and taken
+    // from a candidate place, so the stretch looked at holds every sample the exact test can accept.
+    private const float AheadMargin = 1f;
 
     // How far behind itself a piece of this height hides the ground from the camera (similar triangles
     // through the piece's top), unbounded when the piece reaches the camera's height.
@@ -132,9 +142,6 @@ internal sealed class LevelScenery
         foreach (var (centre, r) in _taken)
             if (Vector2.Distance(centre, at) < r + radius) return false;
         float halfRoad = _level.Road.Width / 2f + LevelBuilder.EdgeWidth / 2f + Clearance;
-        var ground = new Vector3(at.X, 0f, at.Y);
-        var nearest = Flat(_road.Evaluate(_road.Project(ground)));
-        if (Vector2.Distance(nearest, at) < halfRoad + radius) return false;
         // Nothing tall between the camera and the road's near end: so close to the lens a tree fills a
         // corner of the screen and stands up out of the drawing area.
         if (height > TallHeight && Vector2.Dot(at - Flat(_eye), _viewAlong) < _roadNearest) return false;
@@ -142,9 +149,12 @@ internal sealed class LevelScenery
         float hidden = HiddenLength(at, height) + radius;
         if (hidden > radius + 0.3f)
         {
-            foreach (var sample in _roadSamples)
+            float from = Vector2.Dot(at, _viewAlong) - AheadMargin;
+            float to = from + 2f * AheadMargin + hidden + halfRoad;
+            int first = Array.BinarySearch(_roadAhead, from);
+            for (int k = first < 0 ? ~first : first; k < _roadAhead.Length && _roadAhead[k] <= to; k++)
             {
-                var r = sample - at;
+                var r = _roadSamples[k] - at;
                 float along = Vector2.Dot(r, _viewAlong);
                 float side = MathF.Abs(r.X * _viewAlong.Y - r.Y * _viewAlong.X);
                 if (along > 0f && along < hidden + halfRoad && side < radius + halfRoad) return false;
@@ -157,7 +167,10 @@ internal sealed class LevelScenery
                 if (along > 0f && along < hidden + 2f && side < radius + PlaceTemplates.PadRadius + 0.5f) return false;
             }
         }
-        return true;
+        // Off the road itself: last, as finding the nearest point walks the whole road.
+        var ground = new Vector3(at.X, 0f, at.Y);
+        var nearest = Flat(_road.Evaluate(_road.Project(ground)));
+        return Vector2.Distance(nearest, at) >= halfRoad + radius;
     }
 
     private static float Radius(LevelFile.SceneryKind kind) => kind switch
