@@ -31,6 +31,8 @@ public static class ZombieTemplate
     public const float RayLength = 0.6f;
     /// <summary>Mass of every bone: with the default knock-back strengths a loose bone leaves at 2 to 3 units a second.</summary>
     public const float BoneMass = 5f;
+    /// <summary>Torso, head, two arms, two legs.</summary>
+    private const int BoneCount = 6;
 
     private static readonly Color[] Skins = { Color.FromBytes(122, 168, 88), Color.FromBytes(150, 176, 96), Color.FromBytes(104, 142, 118) };
     private static readonly Color[] Shirts = { Color.FromBytes(72, 96, 160), Color.FromBytes(162, 66, 54), Color.FromBytes(110, 84, 58) };
@@ -94,9 +96,10 @@ public static class ZombieTemplate
         var ray = engine.CreateObject("RayPosition", body.Transform);
         ray.Transform.LocalPosition = new Vector3(0f, 1.0f, CapsuleRadius + 0.05f);
 
-        var renderers = new List<MeshRenderer>();
-        var bones = new List<Rigidbody>();
-        var boneColliders = new List<Collider>();
+        // Sized for the six bones below.
+        var renderers = new List<MeshRenderer>(BoneCount);
+        var bones = new List<Rigidbody>(BoneCount);
+        var boneColliders = new List<Collider>(BoneCount);
 
         // The chest carries the upper body: it bobs and sways with the steps, the arms swing from it.
         var chest = Pivot(body.Transform, "Chest", new Vector3(0f, 1.15f, 0f));
