@@ -243,8 +243,33 @@ public sealed partial class Engine
         ClearPhysics();
         IsPaused = false;
         ActiveSceneName = name;
+        bool noCollections = StartBuildWithoutCollections();
         try { _scenes[name](this); }
         catch (Exception ex) { ReportError(ex, (Component?)null, $"building scene '{name}'"); }
+        finally { if (noCollections) EndBuildWithoutCollections(); }
+    }
+
+    /// <summary>Most that a scene's build may make before the runtime collects during it (see below).</summary>
+    private const long SceneBuildWithoutCollectionBytes = 256L << 20;
+
+    // What a scene's build makes lives as long as the scene, so a collection during the build finds
+    // nothing to free and only copies it all to the older generations: with a crowd of thousands,
+    // collections were most of a level's load. The build runs in a region without collections (the
+    // runtime first makes room, freeing what the last scene left); a build that makes more than the
+    // region holds is collected as usual from then on.
+    private static bool StartBuildWithoutCollections()
+    {
+        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) return false;
+        try { return GC.TryStartNoGCRegion(SceneBuildWithoutCollectionBytes); }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    private static void EndBuildWithoutCollections()
+    {
+        // A build that outgrew the region (or asked for a collection) has ended it already.
+        if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
     }
 
     // ---------- hooks ----------
