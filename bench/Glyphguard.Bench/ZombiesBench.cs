@@ -18,7 +18,8 @@ namespace Glyphguard.Bench;
 /// static trigger zones along the road. One frame is 1/60 s of simulation without drawing (the
 /// physics steps at 50 Hz inside it). Prints the median frame time and the bytes allocated per frame
 /// in steady state. With <c>--scaling</c> it prints how the cost grows from 250 to 10,000 zombies,
-/// with the time the level takes to set up (scene load, the wave coming alive and its first frame).
+/// with the time the level takes to set up (scene load, the wave coming alive and its first frame)
+/// and to take the crowd down again (the load of an empty scene).
 /// </summary>
 internal static class ZombiesBench
 {
@@ -30,6 +31,7 @@ internal static class ZombiesBench
     // crowd long enough for every hot method to reach its final code.
     private const int CodeWarmupCount = 1000, CodeWarmupFrames = 1500;
     private const float FrameTime = 1f / 60f;
+    private const string EmptySceneName = "BenchEmpty";
     private const string Header = "zombies | set-up s (load, zones, start, frame) | unload s | bodies | frame ms median (p95, min) | ms per 1000 | waiting | trigger pairs | B/frame | gen0 GCs | thread CPU ms median";
 
     /// <summary><c>zombies [--scaling [N]]</c>: with a count, the scaling run of that many zombies only.</summary>
@@ -129,9 +131,11 @@ internal static class ZombiesBench
         var median = Percentile(ms, 0.5);
         int bodies = engine.Physics.BodyCount;
         bool ended = app.Assets.StatusGame.IsStopGame();
-        // The next level's load takes the crowd down first: what a restart or the next level pays.
+        // Taking the crowd down, as the next level's load or a restart does first: timed on its own
+        // by loading an empty scene.
+        engine.RegisterScene(EmptySceneName, _ => { });
         long unload0 = Stopwatch.GetTimestamp();
-        engine.LoadScene(GameApp.GameSceneName);
+        engine.LoadScene(EmptySceneName);
         double unload = Stopwatch.GetElapsedTime(unload0).TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{count,7} | {setUp,8:F2} {parts,-22} | {unload,8:F2} | {bodies,6} | {median,6:F3} ({Percentile(ms, 0.95):F3}, {ms.Min():F3}) | {median * 1000.0 / count,11:F3} | {waiting,7} | {pairs / (double)frames,13:F1} | {bytes / (double)frames,7:F1} | {gcs} | {Percentile(cpu, 0.5),7:F3}"));
