@@ -26,6 +26,7 @@ public sealed class ZombieChecker : Component
     // values would only be worked out again from the body's every frame; the body's are worked out
     // anyway (its capsule follows them) and the ray's come from them the same way, to the last bit.
     private Transform? _rayParent;
+    private Transform? _rayRoot;
     private Transform.Placement _rayPlace;
     private PhysicsWorld? _physics;
     // What this checker last told the animation (nothing else sets the attack): the same answer
@@ -46,12 +47,21 @@ public sealed class ZombieChecker : Component
     protected override void Awake()
     {
         _rayParent = _rayPosition.Parent;
+        _rayRoot = _rayParent?.Parent;
         _rayPlace = _rayPosition.LocalPlacement;
         _physics = Engine.Physics;
         _attacking = _zombieAnimation.IsAttacking;
     }
 
     protected override void Update() => CheckMovement();
+
+    // The look ahead reads the body's transform and, through it, the walking root's.
+    protected override void FetchForHook()
+    {
+        _rayParent?.Fetch();
+        _rayRoot?.Fetch();
+        _follower.FetchState();
+    }
 
     public void CheckMovement()
     {

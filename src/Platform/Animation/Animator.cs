@@ -148,6 +148,8 @@ public sealed class Animator : Component
 
     protected override void LateUpdate() => Advance((_engine ??= Engine).DeltaTime);
 
+    protected internal override void FetchForHook() => _transform?.Fetch();
+
     /// <summary>Moves the animation on by <paramref name="dt"/> seconds of frame time and poses the bones.</summary>
     public void Advance(float dt)
     {

@@ -112,6 +112,14 @@ public abstract class Component
         IsRemoved = true;
     }
 
+    /// <summary>
+    /// Called by a frame pass a few components before this one's hook: a component of which thousands
+    /// run (a crowd's walkers) names here, with <see cref="Transform.Fetch"/>, what its hook will read
+    /// besides itself (objects its own fields point to), so the memory is on its way by the time the
+    /// hook runs. It must only ask: read nothing but its own fields, change nothing.
+    /// </summary>
+    protected internal virtual void FetchForHook() { }
+
     // Hooks. Override only what you need: frame hooks cost nothing when not overridden.
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

@@ -52,6 +52,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Asks for this transform's values to be brought into the cache ahead of a read (see <see cref="MemoryHint"/>).</summary>
+    public void Fetch() => MemoryHint.Fetch(this, 3);
+
     /// <summary>Sets both local values with one change (a bone posed by an animator, say).</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {

@@ -25,6 +25,8 @@ public sealed class SplineFollower : Component
     // follower would only write the same pose again.
     private int _posedVersion;
     private bool _posed;
+    // The object's transform, as last posed: asked for ahead of the walk's frame.
+    private Transform? _posedTransform;
 
     /// <summary>The path to follow. Assigning it places the object on the new path at the current percent.</summary>
     public SplineComputer? Spline
@@ -148,5 +150,15 @@ public sealed class SplineFollower : Component
         SplinePose.Apply(transform, position, tangent, _offset, _applyRotation);
         _posedVersion = transform.Version;
         _posed = true;
+        _posedTransform = transform;
+    }
+
+    /// <summary>Asks for the follower itself to be brought into the cache (for whoever reads whether it walks, a frame pass ahead).</summary>
+    public void FetchState() => MemoryHint.Fetch(this, 1);
+
+    protected internal override void FetchForHook()
+    {
+        MemoryHint.Fetch(SceneObjectOrNull, 1);
+        _posedTransform?.Fetch();
     }
 }
