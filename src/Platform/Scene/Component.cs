@@ -76,8 +76,13 @@ public abstract class Component
         if (!Awakened)
         {
             Awakened = true;
-            Engine.Invoke(this, Hook.Awake);
-            if (!_sceneObject.IsAlive || !_sceneObject.ActiveInHierarchy) return;
+            // A crowd's bones and looks come alive and go by the hundred thousand: a hook the type
+            // does not have is not called (nor is the object looked at again after it).
+            if (Hooks.HasAwake)
+            {
+                Engine.Invoke(this, Hook.Awake);
+                if (!_sceneObject.IsAlive || !_sceneObject.ActiveInHierarchy) return;
+            }
         }
         if (_enabled) Enable();
     }
@@ -108,7 +113,7 @@ public abstract class Component
     internal void RunDestroyHook()
     {
         if (IsRemoved) return;
-        if (Awakened) Engine.Invoke(this, Hook.OnDestroy);
+        if (Awakened && Hooks.HasOnDestroy) Engine.Invoke(this, Hook.OnDestroy);
         IsRemoved = true;
     }
 

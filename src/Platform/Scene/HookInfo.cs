@@ -12,6 +12,8 @@ internal sealed class HookInfo
     public bool HasLateUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
     public bool HasStart { get; private init; }
+    public bool HasAwake { get; private init; }
+    public bool HasOnDestroy { get; private init; }
     public bool HasOnEnable { get; private init; }
     public bool HasOnDisable { get; private init; }
     public bool HasTriggerEnter { get; private init; }
@@ -33,6 +35,8 @@ internal sealed class HookInfo
         HasLateUpdate = Overrides(t, "LateUpdate"),
         HasFixedUpdate = Overrides(t, "FixedUpdate"),
         HasStart = Overrides(t, "Start"),
+        HasAwake = Overrides(t, "Awake"),
+        HasOnDestroy = Overrides(t, "OnDestroy"),
         HasOnEnable = Overrides(t, "OnEnable"),
         HasOnDisable = Overrides(t, "OnDisable"),
         HasTriggerEnter = Overrides(t, "OnTriggerEnter", TriggerParameters),
