@@ -37,10 +37,15 @@ internal sealed class ComponentList(int slotIndex)
     /// <summary>Applies waiting adds (and compacts holes) before a pass.</summary>
     public void Flush()
     {
-        if (_holes > 0 && _holes * 4 >= _count)
+        // Closing the holes writes the new place into every component after the first hole, and a
+        // crowd's walkers stopping and starting leave hundreds a frame: it waits until half the
+        // slots are holes (a pass steps over a hole without looking at any component), or until the
+        // waiting adds would not fit without growing the list.
+        if (_holes > 0 && (_holes * 2 >= _count || _count + _pending.Count - _pendingHoles > _items.Length))
         {
-            int w = 0;
-            for (int r = 0; r < _count; r++)
+            // Those before the first hole keep their places.
+            int w = Array.IndexOf(_items, null, 0, _count);
+            for (int r = w; r < _count; r++)
             {
                 var c = _items[r];
                 if (c is null) continue;
