@@ -281,7 +281,13 @@ public sealed partial class Engine
         if (h.HasUpdate) _update.Add(c);
         if (h.HasLateUpdate) _lateUpdate.Add(c);
         if (h.HasFixedUpdate) _fixedUpdate.Add(c);
-        if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
+        if (!c.Started && !c.StartQueued)
+        {
+            // Being started only lets the frame hooks run: a type with neither a first-frame hook
+            // nor a frame hook (colliders, bodies, looks: most of a crowd) has nothing to wait for.
+            if (h.HasStart || h.HasUpdate || h.HasLateUpdate || h.HasFixedUpdate) { c.StartQueued = true; _startQueue.Add(c); }
+            else c.Started = true;
+        }
         if (c is Camera cam) { _cameras.Remove(cam); _cameras.Add(cam); }
         if (c is Physics.Collider col) OnColliderEnabled(col);
     }
