@@ -461,8 +461,9 @@ public sealed partial class Engine
     }
 
     // How far ahead of the component being called a pass asks for the memory the next ones read:
-    // the component itself twice as far ahead, what it points to (its transforms) this far ahead,
-    // by when the component's own fields are in the cache.
+    // the component itself (its first four cache lines: a walker's components are that big) twice
+    // as far ahead, what it points to (its transforms) this far ahead, by when the component's own
+    // fields are in the cache.
     private const int FetchAhead = 8;
 
     private void RunPass(ComponentList list, Hook hook)
@@ -471,7 +472,7 @@ public sealed partial class Engine
         int n = list.SlotCount;
         for (int i = 0; i < n; i++)
         {
-            if (i + 2 * FetchAhead < n) MemoryHint.Fetch(list[i + 2 * FetchAhead]);
+            if (i + 2 * FetchAhead < n) MemoryHint.Fetch(list[i + 2 * FetchAhead], 4);
             if (i + FetchAhead < n) list[i + FetchAhead]?.FetchForHook();
             var c = list[i];
             if (c is null || !c.Started) continue;
