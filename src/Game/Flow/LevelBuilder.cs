@@ -205,6 +205,8 @@ internal sealed class LevelBuilder
         debug._isKeyOn = _assets.DebugAids;
 
         var start = road.Spline!.Evaluate(0f);
+        int left = 0, made = 0;
+        foreach (var spec in _level.Waves) left += spec.Zombies.Count;
         for (int w = 0; w < _level.Waves.Count; w++)
         {
             var data = _level.Waves[w];
@@ -214,10 +216,16 @@ internal sealed class LevelBuilder
             int n = data.Zombies.Count;
             for (int i = 0; i < n; i++)
             {
+                // The second copy shows what one costs (the first may fill caches shared by all): a
+                // crowd of thousands lets the engine hold collections off while the rest are made.
+                bool measured = ++made == 2;
+                long before = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 var zombie = engine.Instantiate(_zombies[data.Zombies[i].Name], start, Quaternion.Identity, wave.Transform);
                 // Front to back: the first zombie of the wave stands farthest along the road.
                 ZombieTemplate.Configure(zombie, (n - 1 - i) * data.Spacing, data.Lanes[i % data.Lanes.Count]);
                 debug._allZombies.Add(zombie.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!);
+                left--;
+                if (measured) engine.ExpectLargeBuild((GC.GetAllocatedBytesForCurrentThread() - before) * left);
             }
         }
 

@@ -243,29 +243,47 @@ public sealed partial class Engine
         ClearPhysics();
         IsPaused = false;
         ActiveSceneName = name;
-        bool noCollections = StartBuildWithoutCollections();
+        _building = true;
         try { _scenes[name](this); }
         catch (Exception ex) { ReportError(ex, (Component?)null, $"building scene '{name}'"); }
-        finally { if (noCollections) EndBuildWithoutCollections(); }
+        finally
+        {
+            _building = false;
+            if (_buildingWithoutCollections) EndBuildWithoutCollections();
+        }
     }
 
-    /// <summary>Most that a scene's build may make before the runtime collects during it (see below).</summary>
-    private const long SceneBuildWithoutCollectionBytes = 256L << 20;
+    /// <summary>The least a build must expect to make before <see cref="ExpectLargeBuild"/> holds collections off.</summary>
+    public const long LargeBuildBytes = 64L << 20;
 
-    // What a scene's build makes lives as long as the scene, so a collection during the build finds
-    // nothing to free and only copies it all to the older generations: with a crowd of thousands,
-    // collections were most of a level's load. The build runs in a region without collections (the
-    // runtime first makes room, freeing what the last scene left); a build that makes more than the
-    // region holds is collected as usual from then on.
-    private static bool StartBuildWithoutCollections()
+    // The most a region without collections is asked for; a build that makes more is collected as
+    // usual from the moment it passes it.
+    private const long MostBuildBytesWithoutCollections = 1L << 30;
+
+    private bool _building, _buildingWithoutCollections;
+
+    /// <summary>
+    /// Called by a scene's build that is about to make about <paramref name="bytes"/> of objects that
+    /// will live as long as the scene (a crowd of thousands copied from a template). A collection
+    /// during such a build finds nothing to free and only copies the crowd from generation to
+    /// generation, so from a <see cref="LargeBuildBytes"/> up the rest of the build runs without
+    /// collections (the runtime first collects once to make room). Smaller builds, and calls outside
+    /// a build, change nothing: holding collections off costs memory, which an ordinary level, whose
+    /// build makes a few megabytes, has no reason to pay.
+    /// </summary>
+    public void ExpectLargeBuild(long bytes)
     {
-        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) return false;
-        try { return GC.TryStartNoGCRegion(SceneBuildWithoutCollectionBytes); }
-        catch (Exception ex) when (ex is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+        if (!_building || _buildingWithoutCollections || bytes < LargeBuildBytes) return;
+        if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) return;
+        // Room for what the estimate missed: the build's other objects and the copies' own lists.
+        long size = Math.Min(bytes + bytes / 4, MostBuildBytesWithoutCollections);
+        try { _buildingWithoutCollections = GC.TryStartNoGCRegion(size); }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or InvalidOperationException) { _buildingWithoutCollections = false; }
     }
 
-    private static void EndBuildWithoutCollections()
+    private void EndBuildWithoutCollections()
     {
+        _buildingWithoutCollections = false;
         // A build that outgrew the region (or asked for a collection) has ended it already.
         if (System.Runtime.GCSettings.LatencyMode != System.Runtime.GCLatencyMode.NoGCRegion) return;
         try { GC.EndNoGCRegion(); }

@@ -157,6 +157,45 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void LargeBuild_HoldsCollectionsOffOnlyUntilItsBuildEnds_NotForSmallBuildsOrOutsideABuild()
+    {
+        var seen = new List<(string When, bool HeldOff)>();
+        bool HeldOff() => System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
+        E.RegisterScene("crowd", e =>
+        {
+            e.ExpectLargeBuild(Engine.LargeBuildBytes);
+            seen.Add(("crowd, building", HeldOff()));
+            e.CreateObject("crowd");
+        });
+        E.RegisterScene("level", e =>
+        {
+            e.ExpectLargeBuild(Engine.LargeBuildBytes - 1);
+            seen.Add(("level, building", HeldOff()));
+        });
+        E.RegisterScene("broken", e =>
+        {
+            e.ExpectLargeBuild(Engine.LargeBuildBytes);
+            throw new InvalidOperationException("broken build");
+        });
+
+        E.ExpectLargeBuild(Engine.LargeBuildBytes);
+        seen.Add(("outside a build", HeldOff()));
+        E.LoadScene("crowd");
+        seen.Add(("crowd, built", HeldOff()));
+        E.LoadScene("level");
+        seen.Add(("level, built", HeldOff()));
+        _host.ExpectErrors(1);
+        E.LoadScene("broken");
+        seen.Add(("broken, built", HeldOff()));
+
+        Assert.Equal(new[]
+        {
+            ("outside a build", false), ("crowd, building", true), ("crowd, built", false),
+            ("level, building", false), ("level, built", false), ("broken, built", false),
+        }, seen);
+    }
+
+    [Fact]
     public void SceneLoad_DestroysObjects_AndTheirUseThrows()
     {
         E.RegisterScene("s", _ => { });
