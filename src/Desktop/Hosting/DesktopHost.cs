@@ -203,7 +203,8 @@ public sealed class DesktopHost : IDisposable
                 Haptics.Advance(dt);
                 Shake.Advance(dt);
             }
-            Scene.Prepare(engine, Haptics.ViewOffset * Shake.ViewOffset);
+            if (!_heldScene.Stands(start, engine, engine.IsPaused, Glyphguard.Platform.Scene.Transform.Changes))
+                Scene.Prepare(engine, Haptics.ViewOffset * Shake.ViewOffset);
             bool focused = Raylib.IsWindowFocused();
             bool drawn = pacer.ShouldDraw(start, PictureSignature(engine, box, focused), focused, Raylib.IsWindowMinimized());
             if (drawn) DrawFrame(engine, box); // its end reads the next frame's input
@@ -352,6 +353,7 @@ public sealed class DesktopHost : IDisposable
 
     // The last frame's sections on this thread, for the figures of a run with a frame limit.
     private double _gameMilliseconds, _interfaceMilliseconds, _presentMilliseconds;
+    private readonly HeldScene _heldScene = new();
 
     /// <summary>Writes the last frame at the design resolution as a PNG (or any format raylib knows by extension).</summary>
     private bool WriteScreenshot(string path)

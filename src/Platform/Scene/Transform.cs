@@ -236,9 +236,18 @@ public sealed class Transform
         return MathF.Abs(l - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
     }
 
+    /// <summary>
+    /// How many changes of local values or parents all transforms have had: a host that reads the
+    /// same number twice knows that nothing moved in between (in any engine of the process).
+    /// </summary>
+    public static long Changes => _allChanges;
+
+    private static long _allChanges;
+
     private void MarkDirty()
     {
         _ownVersion++;
+        _allChanges++;
         MarkSubtreeDirty();
     }
 
