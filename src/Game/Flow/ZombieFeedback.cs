@@ -8,7 +8,7 @@ namespace Glyphguard.Game.Flow;
 
 /// <summary>
 /// What a player sees of a hit on a zombie: the body flashes pale for a moment, and a small health
-/// bar over its head fades in, runs down to the new value, holds and fades out (the base's own
+/// bar over its head (made at the first hit) fades in, runs down to the new value, holds and fades out (the base's own
 /// <see cref="HealthBar"/> and <see cref="ViewHealthBar"/>). The bar lives on the zombie-bar canvas,
 /// which is drawn under the rest of the interface, and follows the head on screen while it shows.
 /// Looks only: the hit points themselves are the zombie's.
@@ -47,7 +47,7 @@ public sealed class ZombieFeedback : Component
         _headHeight = headHeight;
     }
 
-    /// <summary>The bar's hit points, for tests: null before the zombie is made or after its canvas went.</summary>
+    /// <summary>The bar's hit points, for tests: null before the zombie's first hit, or without a canvas.</summary>
     public HealthBar? Bar => _health;
 
     protected override void Awake()
@@ -56,6 +56,12 @@ public sealed class ZombieFeedback : Component
         _materials = new Material?[renderers.Count];
         for (int i = 0; i < renderers.Count; i++) _materials[i] = renderers[i].Material;
         _zombie.Damaged += OnDamaged;
+    }
+
+    // The bar is made at the first hit: most of a crowd is never hit before it dies or leaves, and
+    // an idle bar, invisible as it is, is still walked by the interface every frame.
+    private void MakeBar()
+    {
         if (_barCanvas is null || !_barCanvas.SceneObject.IsAlive) return;
         _bar = Engine.CreateObject("ZombieBar", _barCanvas);
         var back = _back = _bar.AddComponent<UiImage>();
@@ -87,6 +93,7 @@ public sealed class ZombieFeedback : Component
         _groaned = true;
         var renderers = _zombie.BodyRenderers;
         for (int i = 0; i < renderers.Count; i++) renderers[i].Material = FlashMaterial;
+        if (_bar is null) MakeBar();
         _health?.TakeDamage(count);
         if (_view is not null) Follow();
     }

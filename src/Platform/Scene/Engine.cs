@@ -262,6 +262,9 @@ public sealed partial class Engine
 
     private bool _building, _buildingWithoutCollections;
 
+    /// <summary>Whether this engine's build in progress asked for, and got, a region without collections.</summary>
+    internal bool BuildingWithoutCollections => _buildingWithoutCollections;
+
     /// <summary>
     /// Called by a scene's build that is about to make about <paramref name="bytes"/> of objects that
     /// will live as long as the scene (a crowd of thousands copied from a template). A collection

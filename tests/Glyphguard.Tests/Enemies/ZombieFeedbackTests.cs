@@ -5,7 +5,7 @@ namespace Glyphguard.Tests.Enemies;
 public sealed class ZombieFeedbackTests
 {
     /// <summary>
-    /// A hit flashes the body for a moment and shows the bar over the head, which runs down to the new
+    /// A hit flashes the body for a moment and shows the bar over the head (made at the first hit), which runs down to the new
     /// share of the hit points, holds and fades out; a hit that kills leaves the dead look in place.
     /// </summary>
     [Fact]
@@ -17,12 +17,14 @@ public sealed class ZombieFeedbackTests
         var zombies = level.Zombies(0);
         var zombie = zombies[0];
         var feedback = zombie.GetComponent<ZombieFeedback>()!;
-        var bar = feedback.Bar!;
-        var view = bar.GetComponent<ViewHealthBar>()!;
         var skin = zombie.BodyRenderers[0].Material;
-        Assert.False(view.Enabled);
+        // No bar before the first hit: a crowd that is never hit has none to walk.
+        Assert.Null(feedback.Bar);
+        Assert.Null(zombies[1].GetComponent<ZombieFeedback>()!.Bar);
 
         zombie.TakeDamage(30);
+        var bar = feedback.Bar!;
+        var view = bar.GetComponent<ViewHealthBar>()!;
         Assert.Equal(70f, bar.TotalHP);
         Assert.NotSame(skin, zombie.BodyRenderers[0].Material);
         Assert.True(view.Enabled);

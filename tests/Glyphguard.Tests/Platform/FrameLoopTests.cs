@@ -159,18 +159,22 @@ public sealed class FrameLoopTests : IDisposable
     [Fact]
     public void LargeBuild_HoldsCollectionsOffOnlyUntilItsBuildEnds_NotForSmallBuildsOrOutsideABuild()
     {
-        var seen = new List<(string When, bool HeldOff)>();
-        bool HeldOff() => System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
+        // Whether the engine holds collections off is its own flag; whether the runtime still does
+        // when asked is the process's state, which other tests running at once cannot start but can
+        // end early (by allocating past the region): so "held" is read from the engine while a build
+        // runs, and "left held" from the process once each build is over.
+        var seen = new List<(string When, bool Held)>();
+        bool LeftHeld() => System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion;
         E.RegisterScene("crowd", e =>
         {
             e.ExpectLargeBuild(Engine.LargeBuildBytes);
-            seen.Add(("crowd, building", HeldOff()));
+            seen.Add(("crowd, building", e.BuildingWithoutCollections));
             e.CreateObject("crowd");
         });
         E.RegisterScene("level", e =>
         {
             e.ExpectLargeBuild(Engine.LargeBuildBytes - 1);
-            seen.Add(("level, building", HeldOff()));
+            seen.Add(("level, building", e.BuildingWithoutCollections));
         });
         E.RegisterScene("broken", e =>
         {
@@ -179,14 +183,14 @@ public sealed class FrameLoopTests : IDisposable
         });
 
         E.ExpectLargeBuild(Engine.LargeBuildBytes);
-        seen.Add(("outside a build", HeldOff()));
+        seen.Add(("outside a build", E.BuildingWithoutCollections || LeftHeld()));
         E.LoadScene("crowd");
-        seen.Add(("crowd, built", HeldOff()));
+        seen.Add(("crowd, built", E.BuildingWithoutCollections || LeftHeld()));
         E.LoadScene("level");
-        seen.Add(("level, built", HeldOff()));
+        seen.Add(("level, built", E.BuildingWithoutCollections || LeftHeld()));
         _host.ExpectErrors(1);
         E.LoadScene("broken");
-        seen.Add(("broken, built", HeldOff()));
+        seen.Add(("broken, built", E.BuildingWithoutCollections || LeftHeld()));
 
         Assert.Equal(new[]
         {
