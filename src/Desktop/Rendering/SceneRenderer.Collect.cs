@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 using Glyphguard.Platform.Rendering;
 using Glyphguard.Platform.Scene;
 using Raylib_cs;
@@ -145,12 +144,12 @@ public sealed unsafe partial class SceneRenderer
         {
             // The pass waits on memory more than it computes: the renderers and transforms lie all
             // over the heap. Asking early for those of the nodes a few steps on lets the waits overlap.
-            if (i + PrefetchAhead < count) Prefetch(nodes[i + PrefetchAhead].Transform, TransformLines);
+            if (i + PrefetchAhead < count) MemoryHint.Fetch(nodes[i + PrefetchAhead].Transform, TransformLines);
             if (i + PrefetchAhead / 2 < count)
             {
                 ref var ahead = ref nodes[i + PrefetchAhead / 2];
-                Prefetch(ahead.Component, RendererLines);
-                if (ahead.Transform.Parent is { } parent) Prefetch(parent, TransformLines);
+                MemoryHint.Fetch(ahead.Component, RendererLines);
+                MemoryHint.Fetch(ahead.Transform.Parent, TransformLines);
             }
             ref var node = ref nodes[i];
             switch (node.Kind)
@@ -251,17 +250,6 @@ public sealed unsafe partial class SceneRenderer
 
     // How far ahead the pass asks for memory, and how many cache lines of a transform and a renderer it asks for.
     private const int PrefetchAhead = 16, TransformLines = 4, RendererLines = 2;
-
-    /// <summary>
-    /// Asks the processor to bring the first lines of the object into its cache. Only a hint: an
-    /// address the collector has since moved costs nothing but the wasted fetch.
-    /// </summary>
-    private static void Prefetch(object obj, int lines)
-    {
-        if (!Sse.IsSupported) return;
-        byte* at = (byte*)Unsafe.As<object, nint>(ref obj);
-        for (int k = 0; k < lines; k++) Sse.Prefetch0(at + 64 * k);
-    }
 
     private static Vector128<float> AsVector(PColor color) => Unsafe.As<PColor, Vector128<float>>(ref color);
 

@@ -205,8 +205,8 @@ internal sealed class LevelBuilder
         debug._isKeyOn = _assets.DebugAids;
 
         var start = road.Spline!.Evaluate(0f);
-        int left = 0, made = 0;
-        foreach (var spec in _level.Waves) left += spec.Zombies.Count;
+        int total = 0, made = 0;
+        foreach (var spec in _level.Waves) total += spec.Zombies.Count;
         for (int w = 0; w < _level.Waves.Count; w++)
         {
             var data = _level.Waves[w];
@@ -224,8 +224,7 @@ internal sealed class LevelBuilder
                 // Front to back: the first zombie of the wave stands farthest along the road.
                 ZombieTemplate.Configure(zombie, (n - 1 - i) * data.Spacing, data.Lanes[i % data.Lanes.Count]);
                 debug._allZombies.Add(zombie.FindChild(ZombieTemplate.BodyName)!.GetComponent<Zombie>()!);
-                left--;
-                if (measured) engine.ExpectLargeBuild((GC.GetAllocatedBytesForCurrentThread() - before) * left);
+                if (measured) engine.ExpectLargeBuild((GC.GetAllocatedBytesForCurrentThread() - before) * (total - made));
             }
         }
 

@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         starts[buckets] = total;
         if (_rayItems.Length < total) _rayItems = new RayItem[Math.Max(total, _rayItems.Length * 2)];
         var items = _rayItems;
-        var itemCells = CollectionsMarshal.AsSpan(_rayItemBuckets);
+        var itemBuckets = CollectionsMarshal.AsSpan(_rayItemBuckets);
         int next = 0;
         for (int i = 0; i < shapes.Length; i++)
         {
@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
             var (x0, z0, x1, z1) = Cells(entry.Box);
             if (!FitsCells(x0, z0, x1, z1)) continue;
             for (int n = (x1 - x0 + 1) * (z1 - z0 + 1); n > 0; n--)
-                items[--starts[itemCells[next++]]] = new RayItem(entry.Box, i);
+                items[--starts[itemBuckets[next++]]] = new RayItem(entry.Box, i);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Glyphguard.Platform.Scene;
 /// processor has no such instruction. An object the collector moves meanwhile only makes the hint
 /// useless.
 /// </summary>
-internal static class MemoryHint
+public static class MemoryHint
 {
     /// <summary>The first <paramref name="lines"/> cache lines (64 bytes each) of <paramref name="obj"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
