@@ -21,7 +21,9 @@ public sealed class ZombieChecker : Component
     private readonly Transform _rayPosition;
     internal float _distanceRay;
     internal int _layerMask;
-    private readonly List<RaycastHit> _hits = new(16);
+    // One list for every checker on the thread (an engine runs on one): the hits are read at once,
+    // and a crowd's thousands of checkers then share one list in the cache instead of each its own.
+    [ThreadStatic] private static List<RaycastHit>? _sharedHits;
     // Read when the zombie wakes. The ray's own object never moves under the body, so its world
     // values would only be worked out again from the body's every frame; the body's are worked out
     // anyway (its capsule follows them) and the ray's come from them the same way, to the last bit.
@@ -76,17 +78,18 @@ public sealed class ZombieChecker : Component
             origin = _rayPosition.Position;
             forward = _rayPosition.Forward;
         }
-        (_physics ?? Engine.Physics).RaycastAll(origin, forward, _distanceRay, _layerMask, _hits);
+        var hits = _sharedHits ??= new List<RaycastHit>(16);
+        (_physics ?? Engine.Physics).RaycastAll(origin, forward, _distanceRay, _layerMask, hits);
         bool blocked = false, fence = false;
-        for (int i = 0; i < _hits.Count; i++)
+        for (int i = 0; i < hits.Count; i++)
         {
-            var obj = _hits[i].SceneObject;
             // The zombie layer holds zombies' bodies only: no need to look through their components.
-            if (obj.Layer == GameLayers.Zombie)
+            if (hits[i].Layer == GameLayers.Zombie)
             {
                 blocked = true;
                 continue;
             }
+            var obj = hits[i].SceneObject;
             var obstacle = obj.GetComponent<IZombieObstacle>();
             if (obstacle is not null)
             {

@@ -49,14 +49,14 @@ public sealed partial class PhysicsWorld
         if (maxDistance <= ShortRayLength)
         {
             if (!CastShort(o, d, maxDistance, out var nearest) || nearest.Entity is not IColliderShape ns) return false;
-            hit = new RaycastHit(ns.Owner, origin + _queryDirection * nearest.Lambda, PhysicsMath.ToNumerics(nearest.Normal), nearest.Lambda);
+            hit = new RaycastHit(ns.Owner, origin + _queryDirection * nearest.Lambda, PhysicsMath.ToNumerics(nearest.Normal), nearest.Lambda) { Layer = ns.Owner.SceneObject.Layer };
             return true;
         }
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostNearest, out var proxy, out var normal, out var lambda)
             : _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape s) return false;
-        hit = new RaycastHit(s.Owner, origin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda);
+        hit = new RaycastHit(s.Owner, origin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda) { Layer = s.Owner.SceneObject.Layer };
         return true;
     }
 
@@ -156,7 +156,7 @@ public sealed partial class PhysicsWorld
             var col = entry.Collider;
             if (!castable.RayCast(origin, direction, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < maxDistance)) continue;
             var result = new DynamicTree.RayCastResult { Entity = entry.Shape, Lambda = lambda, Normal = normal };
-            if (_queryHits is not null) { RayPostAll(result); continue; }
+            if (_queryHits is not null) { AddHit(col, lambda, normal, entry.Layer); continue; }
             if (nearestCollider is not null && (lambda > nearest.Lambda
                 || (lambda == nearest.Lambda && col.RegistrationId > nearestCollider.RegistrationId))) continue;
             nearest = result;
@@ -219,10 +219,12 @@ public sealed partial class PhysicsWorld
     // Records every hit and refuses it, so the traversal goes on to the next one.
     private bool RayPostAll(DynamicTree.RayCastResult result)
     {
-        if (result.Lambda > 0f && result.Entity is IColliderShape s)
-            _queryHits!.Add(new RaycastHit(s.Owner, _queryOrigin + _queryDirection * result.Lambda, PhysicsMath.ToNumerics(result.Normal), result.Lambda));
+        if (result.Lambda > 0f && result.Entity is IColliderShape s) AddHit(s.Owner, result.Lambda, result.Normal, s.Owner.SceneObject.Layer);
         return false;
     }
+
+    private void AddHit(Collider collider, float lambda, in JVector normal, int layer) =>
+        _queryHits!.Add(new RaycastHit(collider, _queryOrigin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda) { Layer = layer });
 
     /// <summary>
     /// Nearest first; equal distances in registration order, so the order never depends on the

@@ -13,6 +13,9 @@ namespace Glyphguard.Platform.Scene;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    // The first of them, kept beside the list: a walker's root has one child, its body, which
+    // every move of the root marks, and this way the mark reaches it without a visit to the list.
+    private Transform? _firstChild;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -198,12 +201,12 @@ public sealed class Transform
 
         var wasActive = SceneObject.ActiveInHierarchy;
         int versionBefore = Version;
-        if (Parent is not null) ListRemoval.RemoveFromEnd(Parent._children, this);
+        if (Parent is not null) { ListRemoval.RemoveFromEnd(Parent._children, this); Parent.NoteFirstChild(); }
         SceneObject.Engine.OnReparent(SceneObject, Parent, parent);
         // Dirty before the move, so the old parent's count of clean children stays true.
         MarkSubtreeDirty();
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) { parent._children.Add(this); parent.NoteFirstChild(); }
         // Keep the version moving forward across the change of chain, so that it never comes back
         // to a value a reader has already seen.
         _ownVersion += versionBefore - Version;
@@ -223,7 +226,7 @@ public sealed class Transform
     internal void DetachOnDestroy()
     {
         MarkSubtreeDirty();
-        if (Parent is not null) ListRemoval.RemoveFromEnd(Parent._children, this);
+        if (Parent is not null) { ListRemoval.RemoveFromEnd(Parent._children, this); Parent.NoteFirstChild(); }
         Parent = null;
     }
 
@@ -257,8 +260,12 @@ public sealed class Transform
         _dirty = true;
         if (Parent is not null) Parent._cleanChildren--;
         // Each clean child marked takes one off the count; the rest are dirty already.
-        for (int i = 0; _cleanChildren > 0 && i < _children.Count; i++) _children[i].MarkSubtreeDirty();
+        if (_cleanChildren == 0) return;
+        _firstChild!.MarkSubtreeDirty();
+        for (int i = 1; _cleanChildren > 0 && i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
+
+    private void NoteFirstChild() => _firstChild = _children.Count > 0 ? _children[0] : null;
 
     /// <summary>
     /// Where this transform sits under its parent, kept as the matrix it builds from its local values:

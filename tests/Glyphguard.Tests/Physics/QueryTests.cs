@@ -56,10 +56,21 @@ public sealed class QueryTests : IDisposable
         P.RaycastAll(Vector3.Zero, Vector3.UnitX, length, mask, _hits, triggers);
         Assert.True(expected.SequenceEqual(_hits.Select(h => h.SceneObject.Name)), why);
         Assert.Equal(_hits.OrderBy(h => h.Distance).Select(h => h.Distance), _hits.Select(h => h.Distance));
+        Assert.All(_hits, h => Assert.Equal(h.SceneObject.Layer, h.Layer));
 
         bool any = P.Raycast(Vector3.Zero, Vector3.UnitX, length, mask, out var nearest, triggers);
         Assert.Equal(expected.Length > 0, any);
-        if (any) Assert.Equal(expected[0], nearest.SceneObject.Name);
+        if (any) Assert.Equal((expected[0], nearest.SceneObject.Layer), (nearest.SceneObject.Name, nearest.Layer));
+    }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(100f)]
+    public void HitLayer_FollowsALayerChange_BeforeTheNextStep(float length)
+    {
+        E.Find("middle")!.Layer = 6;
+        P.RaycastAll(Vector3.Zero, Vector3.UnitX, length, All, _hits);
+        Assert.Equal(new[] { ("near", 3), ("middle", 6) }, _hits.Select(h => (h.SceneObject.Name, h.Layer)));
     }
 
     [Theory]

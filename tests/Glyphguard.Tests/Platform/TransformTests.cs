@@ -116,6 +116,17 @@ public sealed class TransformTests : IDisposable
         root.LocalPosition = new Vector3(++x, 0, 0);
         AllFollow(new Vector3(x, 0, 0));
         AssertNear(new Vector3(x, 0, 1), kids[1].Position);
+
+        // The first child leaves clean, then the one first after it is destroyed clean: the marks
+        // still reach every child that stays, read or not.
+        foreach (var kid in kids) if (kid.SceneObject.IsAlive) _ = kid.Position;
+        kids[0].SetParent(other, keepWorld: false);
+        root.LocalPosition = new Vector3(++x, 0, 0);
+        AllFollow(new Vector3(x, 0, 0));
+        root.GetChild(0).SceneObject.Destroy();
+        root.LocalPosition = new Vector3(++x, 0, 0);
+        AllFollow(new Vector3(x, 0, 0));
+        Assert.Equal(1, root.ChildCount);
     }
 
     [Fact]
