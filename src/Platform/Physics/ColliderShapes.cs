@@ -36,6 +36,9 @@ internal sealed class ColliderOffsetShape(RigidBodyShape inner, JVector offset, 
 {
     private readonly JVector _offset = offset;
 
+    /// <summary>Where the inner shape's centre sits in body space.</summary>
+    public JVector Offset => _offset;
+
     public Collider Owner { get; } = owner;
     public int Layer { get; set; }
     public bool IsTrigger { get; set; }

@@ -154,7 +154,11 @@ public sealed partial class PhysicsWorld
             if (((_queryMask >> entry.Layer) & 1) == 0 || (entry.IsTrigger && !_queryHitTriggers)) continue;
             if (!SegmentMayMeet(entry.Box, origin, direction, maxDistance) || entry.Shape is not IRayCastable castable) continue;
             var col = entry.Collider;
-            if (!castable.RayCast(origin, direction, out var normal, out var lambda) || !(lambda > 0f) || !(lambda < maxDistance)) continue;
+            // A capsule is tested from its entry; the shape and its body stay where they are in memory.
+            bool met = entry.Capsule.Present
+                ? CastCapsule(in entry.Capsule, origin, direction, out var normal, out var lambda)
+                : castable.RayCast(origin, direction, out normal, out lambda);
+            if (!met || !(lambda > 0f) || !(lambda < maxDistance)) continue;
             var result = new DynamicTree.RayCastResult { Entity = entry.Shape, Lambda = lambda, Normal = normal };
             if (_queryHits is not null) { AddHit(col, lambda, normal, entry.Layer); continue; }
             if (nearestCollider is not null && (lambda > nearest.Lambda
@@ -164,6 +168,19 @@ public sealed partial class PhysicsWorld
         }
         _raySlots.Clear();
         return nearestCollider is not null;
+    }
+
+    /// <summary>
+    /// A capsule's exact ray test from its entry: the ray taken into the body's frame, the capsule's
+    /// own test there, the normal brought back, as the shape's own test does it.
+    /// </summary>
+    internal static bool CastCapsule(in CapsuleRayData capsule, in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var local = JVector.ConjugatedTransform(origin - capsule.Position, capsule.Orientation);
+        var localDirection = JVector.ConjugatedTransform(direction, capsule.Orientation);
+        bool met = CapsuleRay.Cast(capsule.Radius, capsule.HalfLength, local - capsule.Offset, localDirection, out var localNormal, out lambda);
+        normal = met ? JVector.Transform(localNormal, capsule.Orientation) : localNormal;
+        return met;
     }
 
     /// <summary>

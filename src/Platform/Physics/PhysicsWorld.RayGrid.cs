@@ -48,6 +48,41 @@ public sealed partial class PhysicsWorld
         public bool IsTrigger;
         /// <summary>The last search that looked at this entry (an entry in several cells is looked at once).</summary>
         public int Stamp;
+        /// <summary>
+        /// A capsule (every walker's body): its exact ray test is worked out from here, with the
+        /// body's pose as the grid was laid, so a ray that reaches it reads neither the shape nor the
+        /// body. The numbers are the ones the shape's own test reads, in the same order of operations.
+        /// </summary>
+        public CapsuleRayData Capsule;
+    }
+
+    internal struct CapsuleRayData
+    {
+        public bool Present;
+        public float Radius, HalfLength;
+        public JVector Offset, Position;
+        public JQuaternion Orientation;
+    }
+
+    /// <summary>What the exact ray test of a capsule shape reads (nothing for any other shape).</summary>
+    internal static CapsuleRayData CapsuleOf(RigidBodyShape shape)
+    {
+        var (capsule, offset) = shape switch
+        {
+            ColliderCapsuleShape c => ((CapsuleShape?)c, JVector.Zero),
+            ColliderOffsetShape { OriginalShape: CapsuleShape c } o => (c, o.Offset),
+            _ => (null, JVector.Zero),
+        };
+        if (capsule is null || shape.RigidBody is not { } body) return default;
+        return new CapsuleRayData
+        {
+            Present = true,
+            Radius = capsule.Radius,
+            HalfLength = capsule.Length * 0.5f,
+            Offset = offset,
+            Position = body.Position,
+            Orientation = body.Orientation,
+        };
     }
 
     private readonly record struct RayItem(JBoundingBox Box, int Slot);
@@ -79,6 +114,12 @@ public sealed partial class PhysicsWorld
             ref var entry = ref shapes[i];
             if (entry.Shape is not { } shape) continue;
             entry.Box = shape.WorldBoundingBox;
+            if (entry.Capsule.Present)
+            {
+                var body = shape.RigidBody;
+                entry.Capsule.Position = body.Position;
+                entry.Capsule.Orientation = body.Orientation;
+            }
             var (x0, z0, x1, z1) = Cells(entry.Box);
             if (!FitsCells(x0, z0, x1, z1)) { _rayUnlaid.Add(i); continue; }
             for (int x = x0; x <= x1; x++)
@@ -122,6 +163,7 @@ public sealed partial class PhysicsWorld
             Box = shape.WorldBoundingBox,
             Layer = c.SceneObject.Layer,
             IsTrigger = c.IsTrigger,
+            Capsule = CapsuleOf(shape),
         });
         if (!_rayGridStale) _rayUnlaid.Add(c.RaySlot);
     }

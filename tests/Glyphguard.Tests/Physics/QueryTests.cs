@@ -382,4 +382,73 @@ public sealed class QueryTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>
+    /// A capsule's ray test is worked out from what the grid keeps of it (sizes, and the body's pose
+    /// as the grid was laid): over capsules centred and shifted, turned and moving, it must give the
+    /// shape's own answer to the last bit, before and after the bodies moved in a step.
+    /// </summary>
+    [Fact]
+    public void CapsuleRaysFromTheGrid_MatchTheShapesOwnTest_ToTheLastBit()
+    {
+        var random = new Random(11);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        var capsules = new List<CapsuleCollider>();
+        for (int i = 0; i < 60; i++)
+        {
+            var obj = E.CreateObject($"c{i}");
+            obj.Transform.Position = new Vector3(R(-20, 20), R(-2, 2), R(60, 90));
+            obj.Transform.Rotation = i % 4 == 0
+                ? Quaternion.CreateFromYawPitchRoll(R(0, 6), R(0, 6), R(0, 6))
+                : Quaternion.CreateFromYawPitchRoll(R(0, 6), 0, 0);
+            if (i % 5 == 0) obj.Transform.LocalScale = new Vector3(1.25f);
+            var c = obj.AddComponent<CapsuleCollider>();
+            c.Radius = R(0.2f, 0.6f);
+            c.Height = R(1.3f, 3f);
+            if (i % 2 == 0) c.Center = new Vector3(0, c.Height / 2, 0);
+            capsules.Add(c);
+        }
+
+        int hits = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            _host.RunFrames(2);
+            foreach (var c in capsules)
+            {
+                var shape = c.Shape!;
+                var kept = PhysicsWorld.CapsuleOf(shape);
+                Assert.True(kept.Present);
+                var centre = c.SceneObject.Transform.TransformPoint(c.Center);
+                for (int k = 0; k < 12; k++)
+                {
+                    var origin = centre + new Vector3(R(-2, 2), R(-1.5f, 1.5f), R(-2, 2));
+                    var direction = centre + new Vector3(R(-0.5f, 0.5f), R(-1, 1), R(-0.5f, 0.5f)) - origin;
+                    // The direction as a query casts it: brought to unit length.
+                    var unit = direction / MathF.Sqrt(direction.LengthSquared());
+                    var o = new Jitter2.LinearMath.JVector(origin.X, origin.Y, origin.Z);
+                    var d = new Jitter2.LinearMath.JVector(unit.X, unit.Y, unit.Z);
+                    bool own = ((Jitter2.Collision.IRayCastable)shape).RayCast(o, d, out var ownNormal, out var ownLambda);
+                    bool fromEntry = PhysicsWorld.CastCapsule(kept, o, d, out var normal, out var lambda);
+                    Assert.Equal(own, fromEntry);
+                    if (!own) continue;
+                    Assert.Equal(Bits(ownLambda, ownNormal), Bits(lambda, normal));
+                    if (!(ownLambda > 0f)) continue;
+                    // Through the world's own short ray, with the grid laid since the bodies moved.
+                    P.RaycastAll(origin, direction, 4f, All, _hits);
+                    var mine = _hits.Where(h => h.Collider == c).ToList();
+                    Assert.Single(mine);
+                    Assert.Equal(BitConverter.SingleToInt32Bits(ownLambda), BitConverter.SingleToInt32Bits(mine[0].Distance));
+                    hits++;
+                }
+                // Each capsule walks on, turning a little, before the next round's step.
+                var t = c.SceneObject.Transform;
+                t.Position += new Vector3(R(-0.1f, 0.1f), 0, R(0, 0.1f));
+                t.Rotation *= Quaternion.CreateFromYawPitchRoll(R(-0.05f, 0.05f), 0, 0);
+            }
+        }
+        Assert.True(hits > 500, $"only {hits} rays met a capsule");
+
+        static (int, int, int, int) Bits(float lambda, Jitter2.LinearMath.JVector n) =>
+            (BitConverter.SingleToInt32Bits(lambda), BitConverter.SingleToInt32Bits(n.X), BitConverter.SingleToInt32Bits(n.Y), BitConverter.SingleToInt32Bits(n.Z));
+    }
 }
