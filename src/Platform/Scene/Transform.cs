@@ -55,8 +55,12 @@ public sealed class Transform
         }
     }
 
-    /// <summary>Asks for this transform's values to be brought into the cache ahead of a read (see <see cref="MemoryHint"/>).</summary>
-    public void Fetch() => MemoryHint.Fetch(this, 3);
+    /// <summary>
+    /// Asks for this transform's values to be brought into the cache ahead of a read (see
+    /// <see cref="MemoryHint"/>): a transform is about three cache lines long and, starting anywhere
+    /// in the first, may reach into a fourth.
+    /// </summary>
+    public void Fetch() => MemoryHint.Fetch(this, 4);
 
     /// <summary>Sets both local values with one change (a bone posed by an animator, say).</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
