@@ -62,6 +62,9 @@ public sealed class Transform
     /// </summary>
     public void Fetch() => MemoryHint.Fetch(this, 4);
 
+    /// <summary>The first child, or null (<see cref="GetChild"/> without the list).</summary>
+    internal Transform? FirstChild => _firstChild;
+
     /// <summary>Sets both local values with one change (a bone posed by an animator, say).</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {

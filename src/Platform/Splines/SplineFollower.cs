@@ -27,6 +27,9 @@ public sealed class SplineFollower : Component
     private bool _posed;
     // The object's transform, as last posed: asked for ahead of the walk's frame.
     private Transform? _posedTransform;
+    // Its first child as it last posed it (a walker's body), which every move of the transform
+    // marks: only asked for ahead of the walk, never read.
+    private Transform? _posedChild;
 
     /// <summary>The path to follow. Assigning it places the object on the new path at the current percent.</summary>
     public SplineComputer? Spline
@@ -151,6 +154,7 @@ public sealed class SplineFollower : Component
         _posedVersion = transform.Version;
         _posed = true;
         _posedTransform = transform;
+        _posedChild = transform.FirstChild;
     }
 
     /// <summary>Asks for the follower itself to be brought into the cache (for whoever reads whether it walks, a frame pass ahead).</summary>
@@ -160,5 +164,6 @@ public sealed class SplineFollower : Component
     {
         MemoryHint.Fetch(SceneObjectOrNull, 1);
         _posedTransform?.Fetch();
+        _posedChild?.Fetch();
     }
 }
