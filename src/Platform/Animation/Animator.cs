@@ -37,6 +37,8 @@ public sealed class Animator : Component
     // Read every frame; kept here from the first frame on, beside the clock, instead of through the object.
     private Engine? _engine;
     private Transform? _transform;
+    // The transform's parent as last seen: only asked for ahead of the frame, never read.
+    private Transform? _parentHint;
 
     private sealed record State(string Name, IAnimationClip Clip, int Parameter, float BlendTime);
 
@@ -148,7 +150,13 @@ public sealed class Animator : Component
 
     protected override void LateUpdate() => Advance((_engine ??= Engine).DeltaTime);
 
-    protected internal override void FetchForHook() => _transform?.Fetch();
+    // Out of view, the frame reads where the object is: its transform and, when that was marked by
+    // a move of the parent since (a walker's root), the parent's.
+    protected internal override void FetchForHook()
+    {
+        _transform?.Fetch();
+        _parentHint?.Fetch();
+    }
 
     /// <summary>Moves the animation on by <paramref name="dt"/> seconds of frame time and poses the bones.</summary>
     public void Advance(float dt)
@@ -204,7 +212,12 @@ public sealed class Animator : Component
         else _shown.CopyFrom(_sampled);
     }
 
-    private bool Seen() => (_engine ??= Engine).MainCamera is { IsActiveAndEnabled: true } camera && camera.MaySee((_transform ??= Transform).Position, UnseenRadius);
+    private bool Seen()
+    {
+        var t = _transform ??= Transform;
+        _parentHint = t.Parent;
+        return (_engine ??= Engine).MainCamera is { IsActiveAndEnabled: true } camera && camera.MaySee(t.Position, UnseenRadius);
+    }
 
     private int SelectState()
     {
