@@ -152,18 +152,21 @@ public sealed partial class PhysicsWorld
             ref var entry = ref shapes[_raySlots[i]];
             // The layer and trigger flag are asked of the entry, so a refused shape is never visited.
             if (((_queryMask >> entry.Layer) & 1) == 0 || (entry.IsTrigger && !_queryHitTriggers)) continue;
-            if (!SegmentMayMeet(entry.Box, origin, direction, maxDistance) || entry.Shape is not IRayCastable castable) continue;
-            var col = entry.Collider;
-            // A capsule is tested from its entry; the shape and its body stay where they are in memory.
-            bool met = entry.Capsule.Present
-                ? CastCapsule(in entry.Capsule, origin, direction, out var normal, out var lambda)
-                : castable.RayCast(origin, direction, out normal, out lambda);
+            if (!SegmentMayMeet(entry.Box, origin, direction, maxDistance)) continue;
+            // A capsule is tested from its entry: the shape and its body, elsewhere in memory, are
+            // not even looked at for their type.
+            bool met;
+            JVector normal;
+            float lambda;
+            if (entry.Capsule.Present) met = CastCapsule(in entry.Capsule, origin, direction, out normal, out lambda);
+            else if (entry.Shape is IRayCastable castable) met = castable.RayCast(origin, direction, out normal, out lambda);
+            else continue;
             if (!met || !(lambda > 0f) || !(lambda < maxDistance)) continue;
-            var result = new DynamicTree.RayCastResult { Entity = entry.Shape, Lambda = lambda, Normal = normal };
+            var col = entry.Collider;
             if (_queryHits is not null) { AddHit(col, lambda, normal, entry.Layer); continue; }
             if (nearestCollider is not null && (lambda > nearest.Lambda
                 || (lambda == nearest.Lambda && col.RegistrationId > nearestCollider.RegistrationId))) continue;
-            nearest = result;
+            nearest = new DynamicTree.RayCastResult { Entity = entry.Shape, Lambda = lambda, Normal = normal };
             nearestCollider = col;
         }
         _raySlots.Clear();
