@@ -7,9 +7,19 @@ namespace Glyphguard.Platform.Scene;
 /// </summary>
 internal sealed class ComponentList(int slotIndex)
 {
-    private Component?[] _items = new Component?[64];
+    // Each component in a struct of its own: putting one in its place is then a plain store. An
+    // array of components would check the component's type on every store, reading its header, and
+    // closing the holes stores thousands of components the pass will not reach for a while.
+    private struct Entry
+    {
+        public Component? Item;
+    }
+
+    private Entry[] _items = new Entry[64];
     private int _count;
     private int _holes;
+    // How far ahead of the component being moved, when the holes close, its memory is asked for.
+    private const int CompactAhead = 16;
     // Adds waiting for the next flush, in order; a waiting component's slot is -2 - its place here,
     // so taking it out again (a whole wave of zombies is enabled and half its components disabled
     // before the next pass) clears its place at once instead of searching the list.
@@ -30,7 +40,7 @@ internal sealed class ComponentList(int slotIndex)
         var slot = c.Slots[slotIndex];
         if (slot == -1) return;
         if (slot <= -2) { _pending[-2 - slot] = null; _pendingHoles++; }
-        else { _items[slot] = null; _holes++; }
+        else { _items[slot].Item = null; _holes++; }
         c.Slots[slotIndex] = -1;
     }
 
@@ -44,12 +54,16 @@ internal sealed class ComponentList(int slotIndex)
         if (_holes > 0 && (_holes * 2 >= _count || _count + _pending.Count - _pendingHoles > _items.Length))
         {
             // Those before the first hole keep their places.
-            int w = Array.IndexOf(_items, null, 0, _count);
+            int w = 0;
+            while (_items[w].Item is not null) w++;
             for (int r = w; r < _count; r++)
             {
-                var c = _items[r];
+                // Each component moved learns its new place: asked for a little ahead, the
+                // memory of a crowd's walkers arrives while the earlier ones are written.
+                if (r + CompactAhead < _count) MemoryHint.Fetch(_items[r + CompactAhead].Item, 1);
+                var c = _items[r].Item;
                 if (c is null) continue;
-                _items[w] = c;
+                _items[w].Item = c;
                 c.Slots[slotIndex] = w;
                 w++;
             }
@@ -65,7 +79,7 @@ internal sealed class ComponentList(int slotIndex)
         {
             if (c is null) continue;
             c.Slots[slotIndex] = _count;
-            _items[_count++] = c;
+            _items[_count++].Item = c;
         }
         _pending.Clear();
         _pendingHoles = 0;
@@ -73,11 +87,11 @@ internal sealed class ComponentList(int slotIndex)
 
     /// <summary>Slots visible to the current pass; entries may be null (removed during the pass).</summary>
     public int SlotCount => _count;
-    public Component? this[int slot] => _items[slot];
+    public Component? this[int slot] => _items[slot].Item;
 
     public void Clear()
     {
-        for (int i = 0; i < _count; i++) if (_items[i] is { } c) c.Slots[slotIndex] = -1;
+        for (int i = 0; i < _count; i++) if (_items[i].Item is { } c) c.Slots[slotIndex] = -1;
         foreach (var c in _pending) if (c is not null) c.Slots[slotIndex] = -1;
         Array.Clear(_items, 0, _count);
         _count = 0; _holes = 0;
