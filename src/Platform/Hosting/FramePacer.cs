@@ -4,8 +4,9 @@ namespace Glyphguard.Platform.Hosting;
 /// Decides, frame by frame, whether a window host draws and how long it sleeps before the next
 /// frame. The game runs and reads its input every frame; the picture is only drawn when it changed
 /// (a redraw of an unchanged picture at <see cref="IdleRefreshSeconds"/> guards against anything the
-/// change test misses), at most <see cref="UnfocusedFps"/> times a second while the window is not
-/// focused, and not at all while it is minimised. Sleeping, never spinning, fills the rest of a
+/// change test misses, every <see cref="UnfocusedRefreshSeconds"/> in a window that is not focused),
+/// at most <see cref="UnfocusedFps"/> times a second while the window is not focused, and not at all
+/// while it is minimised. Sleeping, never spinning, fills the rest of a
 /// frame. A target of 0 frames a second means as fast as possible: every frame is drawn and
 /// nothing sleeps (benchmarks).
 /// </summary>
@@ -13,6 +14,12 @@ public sealed class FramePacer
 {
     /// <summary>An unchanged picture is drawn again after this many seconds.</summary>
     public const double IdleRefreshSeconds = 1.0;
+    /// <summary>
+    /// An unchanged picture in a window that is not focused is drawn again after this many seconds.
+    /// With a software renderer one picture costs tens of milliseconds of the processor, spread over
+    /// its threads: redrawn every second, a still menu in the background took 6-7 % of a core.
+    /// </summary>
+    public const double UnfocusedRefreshSeconds = 5.0;
     /// <summary>Draws a second, at most, of a changing picture in a window that is not focused.</summary>
     public const double UnfocusedFps = 2;
 
@@ -43,7 +50,7 @@ public sealed class FramePacer
         {
             bool changed = signature != _lastSignature;
             double since = now - _lastDraw;
-            draw = since >= IdleRefreshSeconds || (changed && (focused || since >= 1.0 / UnfocusedFps));
+            draw = since >= (focused ? IdleRefreshSeconds : UnfocusedRefreshSeconds) || (changed && (focused || since >= 1.0 / UnfocusedFps));
         }
         if (!draw) return false;
         _drawnOnce = true;

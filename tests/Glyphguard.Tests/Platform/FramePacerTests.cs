@@ -15,12 +15,28 @@ public sealed class FramePacerTests
         return drawn;
     }
 
-    [Fact]
-    public void UnchangedPicture_IsDrawnOnce_ThenOnlyAtTheIdleRefresh()
+    [Theory]
+    // Frame 0, then once a second while focused: frames 60, 120, ...
+    [InlineData(true, new[] { 0, 60, 120, 180, 240, 300, 360, 420, 480, 540, 600, 660 })]
+    // in a window that is not focused, every five seconds
+    [InlineData(false, new[] { 0, 300, 600 })]
+    public void UnchangedPicture_IsDrawnOnce_ThenOnlyAtTheIdleRefresh(bool focused, int[] expected)
     {
-        var drawn = Drawn(new FramePacer(60), _ => 7, frames: 150);
-        // Frame 0, then once a second: frames 60 and 120.
-        Assert.Equal(new[] { 0, 60, 120 }, drawn);
+        var drawn = Drawn(new FramePacer(60), _ => 7, focused, frames: 700);
+        Assert.Equal(expected, drawn);
+    }
+
+    [Fact]
+    public void UnfocusedRefresh_CountsFromTheLastPictureDrawn_WhateverTheFocusWasThen()
+    {
+        var pacer = new FramePacer(60);
+        Assert.True(pacer.ShouldDraw(0.0, 1, focused: true, minimised: false));
+        // The focus goes: the unchanged picture waits five seconds from the one drawn while focused.
+        Assert.False(pacer.ShouldDraw(4.9, 1, focused: false, minimised: false));
+        Assert.True(pacer.ShouldDraw(5.0, 1, focused: false, minimised: false));
+        // It comes back: a second after the last picture is enough again, and a change draws at once.
+        Assert.True(pacer.ShouldDraw(6.0, 1, focused: true, minimised: false));
+        Assert.True(pacer.ShouldDraw(6.01, 2, focused: true, minimised: false));
     }
 
     [Fact]
