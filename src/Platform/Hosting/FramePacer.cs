@@ -20,8 +20,12 @@ public sealed class FramePacer
     /// its threads: redrawn every second, a still menu in the background took 6-7 % of a core.
     /// </summary>
     public const double UnfocusedRefreshSeconds = 5.0;
-    /// <summary>Draws a second, at most, of a changing picture in a window that is not focused.</summary>
-    public const double UnfocusedFps = 2;
+    /// <summary>
+    /// Draws a second, at most, of a changing picture in a window that is not focused (a level
+    /// playing on behind another window, its tutorial's pointer bobbing): at two a second the
+    /// software renderer took 12-15 % of a core.
+    /// </summary>
+    public const double UnfocusedFps = 1;
 
     private readonly int _targetFps;
     private double _lastDraw = double.NegativeInfinity;

@@ -47,8 +47,8 @@ public sealed class FramePacerTests
     }
 
     [Theory]
-    // a changing picture in a window that is not focused: at most twice a second
-    [InlineData(false, false, new[] { 0, 30, 60, 90 })]
+    // a changing picture in a window that is not focused: at most once a second
+    [InlineData(false, false, new[] { 0, 60 })]
     // minimised: only the very first frame, which has to be drawn once
     [InlineData(false, true, new[] { 0 })]
     [InlineData(true, true, new[] { 0 })]
