@@ -49,14 +49,14 @@ public sealed partial class PhysicsWorld
         if (maxDistance <= ShortRayLength)
         {
             if (!CastShort(o, d, maxDistance, out var nearest) || nearest.Entity is not IColliderShape ns) return false;
-            hit = new RaycastHit(ns.Owner, origin + _queryDirection * nearest.Lambda, PhysicsMath.ToNumerics(nearest.Normal), nearest.Lambda) { Layer = ns.Owner.SceneObject.Layer };
+            hit = Hit(ns.Owner, nearest.Lambda, nearest.Normal, ns.Owner.SceneObject.Layer);
             return true;
         }
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _world.DynamicTree.RayCast(o, d, _rayPre, _rayPostNearest, out var proxy, out var normal, out var lambda)
             : _world.DynamicTree.RayCast(o, d, maxDistance, _rayPre, _rayPostNearest, out proxy, out normal, out lambda);
         if (!found || proxy is not IColliderShape s) return false;
-        hit = new RaycastHit(s.Owner, origin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda) { Layer = s.Owner.SceneObject.Layer };
+        hit = Hit(s.Owner, lambda, normal, s.Owner.SceneObject.Layer);
         return true;
     }
 
@@ -243,8 +243,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    private void AddHit(Collider collider, float lambda, in JVector normal, int layer) =>
-        _queryHits!.Add(new RaycastHit(collider, _queryOrigin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda) { Layer = layer });
+    private void AddHit(Collider collider, float lambda, in JVector normal, int layer) => _queryHits!.Add(Hit(collider, lambda, normal, layer));
+
+    /// <summary>The hit of the ray being cast, <paramref name="lambda"/> along it.</summary>
+    private RaycastHit Hit(Collider collider, float lambda, in JVector normal, int layer) =>
+        new(collider, _queryOrigin + _queryDirection * lambda, PhysicsMath.ToNumerics(normal), lambda) { Layer = layer };
 
     /// <summary>
     /// Nearest first; equal distances in registration order, so the order never depends on the

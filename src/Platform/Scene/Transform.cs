@@ -208,12 +208,12 @@ public sealed class Transform
 
         var wasActive = SceneObject.ActiveInHierarchy;
         int versionBefore = Version;
-        if (Parent is not null) { ListRemoval.RemoveFromEnd(Parent._children, this); Parent.NoteFirstChild(); }
+        Parent?.RemoveChild(this);
         SceneObject.Engine.OnReparent(SceneObject, Parent, parent);
         // Dirty before the move, so the old parent's count of clean children stays true.
         MarkSubtreeDirty();
         Parent = parent;
-        if (parent is not null) { parent._children.Add(this); parent.NoteFirstChild(); }
+        parent?.AddChild(this);
         // Keep the version moving forward across the change of chain, so that it never comes back
         // to a value a reader has already seen.
         _ownVersion += versionBefore - Version;
@@ -233,7 +233,7 @@ public sealed class Transform
     internal void DetachOnDestroy()
     {
         MarkSubtreeDirty();
-        if (Parent is not null) { ListRemoval.RemoveFromEnd(Parent._children, this); Parent.NoteFirstChild(); }
+        Parent?.RemoveChild(this);
         Parent = null;
     }
 
@@ -272,7 +272,18 @@ public sealed class Transform
         for (int i = 1; _cleanChildren > 0 && i < _children.Count; i++) _children[i].MarkSubtreeDirty();
     }
 
-    private void NoteFirstChild() => _firstChild = _children.Count > 0 ? _children[0] : null;
+    // The only changes to the children list: the first child is noted with each.
+    private void AddChild(Transform child)
+    {
+        _children.Add(child);
+        _firstChild = _children[0];
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        ListRemoval.RemoveFromEnd(_children, child);
+        _firstChild = _children.Count > 0 ? _children[0] : null;
+    }
 
     /// <summary>
     /// Where this transform sits under its parent, kept as the matrix it builds from its local values:
