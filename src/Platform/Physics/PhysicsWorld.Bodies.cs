@@ -392,6 +392,10 @@ public sealed partial class PhysicsWorld
         _syncDue.Clear();
         for (int i = 0; i < syncs.Length; i++)
         {
+            // A version is read up the transform's chain (a walker's body, then its root): each link
+            // is asked for a few bodies ahead of its read, the next one once the first is in the cache.
+            if (i + ScanAhead < syncs.Length) MemoryHint.Fetch(syncs[i + ScanAhead].Transform, 2);
+            if (i + ScanAhead / 2 < syncs.Length) MemoryHint.Fetch(syncs[i + ScanAhead / 2].Transform.Parent, 2);
             ref var s = ref syncs[i];
             int version = s.Transform.Version;
             if (s.Driven || s.LayerChanged || version != s.Version) _syncDue.Add(new SyncRead { Index = i, Version = version });
@@ -410,6 +414,11 @@ public sealed partial class PhysicsWorld
         float invDt = 1f / dt;
         for (int k = 0; k < due.Length; k++)
         {
+            // Acting reads the body, the engine's body and that body's state: the same chain, asked
+            // for link by link ahead of use.
+            if (k + ActAhead < due.Length) MemoryHint.Fetch(_bodies[due[k + ActAhead].Index], 1);
+            if (k + ActAhead / 2 < due.Length) MemoryHint.Fetch(_bodies[due[k + ActAhead / 2].Index]!.Body, 2);
+            if (k + ActAhead / 4 < due.Length) MemoryHint.Fetch(ref _bodies[due[k + ActAhead / 4].Index]!.Body.Data, 3);
             ref var read = ref due[k];
             var pb = _bodies[read.Index]!;
             ref var s = ref syncs[read.Index];
@@ -424,6 +433,9 @@ public sealed partial class PhysicsWorld
         }
         EnterWaiting();
     }
+
+    // How many bodies ahead the walks before a step ask for what they will read (see MemoryHint).
+    private const int ScanAhead = 16, ActAhead = 12;
 
     private void SyncBody(PhysicsBody pb, ref BodySync s, in SyncRead read, float invDt)
     {

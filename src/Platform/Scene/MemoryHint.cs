@@ -21,4 +21,13 @@ public static class MemoryHint
         byte* p = (byte*)Unsafe.As<object, nint>(ref obj);
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
     }
+
+    /// <summary>The first <paramref name="lines"/> cache lines of a value that lives outside the managed heap (a physics body's state).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Fetch<T>(ref T value, int lines = 2) where T : unmanaged
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref value);
+        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
+    }
 }
