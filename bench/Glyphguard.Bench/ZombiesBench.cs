@@ -54,7 +54,11 @@ internal static class ZombiesBench
             Console.WriteLine("targets: ms per 1000 at 10,000 within 20 % of that at 1,000; 10,000 at most 16 ms median; set-up of 10,000 at most 1 s");
             RunOne(CodeWarmupCount, bonesInWorld: false, CodeWarmupFrames, frames: 0);
             Console.WriteLine(Header);
-            foreach (int n in counts) RunOne(n, bonesInWorld: false, ScalingWarmup, ScalingFrames);
+            var rows = new Dictionary<int, Row>();
+            foreach (int n in counts) rows[n] = RunOne(n, bonesInWorld: false, ScalingWarmup, ScalingFrames);
+            if (rows.TryGetValue(1000, out var small) && rows.TryGetValue(10000, out var large))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"ms per 1000 at 10,000 over that at 1,000: {large.Median / 10 / small.Median:F3} by the frame's time, {large.CpuMedian / 10 / small.CpuMedian:F3} by the thread's own CPU time (target at most 1.20)"));
             return 0;
         }
         if (args.Length != 0)
@@ -70,7 +74,10 @@ internal static class ZombiesBench
         return 0;
     }
 
-    private static void RunOne(int count, bool bonesInWorld, int warmup, int frames)
+    /// <summary>A row's frame time and the thread's own CPU time per frame, both medians in ms.</summary>
+    private readonly record struct Row(double Median, double CpuMedian);
+
+    private static Row RunOne(int count, bool bonesInWorld, int warmup, int frames)
     {
         var services = EngineServices.CreateRecording(3);
         services.Store.SetInt("Tutor", 10);
@@ -101,7 +108,7 @@ internal static class ZombiesBench
         {
             engine.LoadScene(GameApp.GameSceneName);
             engine.Physics.Dispose();
-            return;
+            return default;
         }
 
         var ms = new double[frames];
@@ -144,6 +151,7 @@ internal static class ZombiesBench
         if (services.Log is RecordingLog log && log.Errors.Count > 0)
             Console.WriteLine($"  {log.Errors.Count} isolated errors; first: {log.Errors[0].Where}: {log.Errors[0].Exception.Message}");
         engine.Physics.Dispose();
+        return new Row(median, Percentile(cpu, 0.5));
     }
 
     /// <summary>Static trigger zones along the road (as gun ranges and traps are), reporting what enters them.</summary>
