@@ -17,17 +17,18 @@ public static class MemoryHint
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Fetch(object? obj, int lines = 2)
     {
-        if (!Sse.IsSupported || obj is null) return;
-        byte* p = (byte*)Unsafe.As<object, nint>(ref obj);
-        for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
+        if (obj is null) return;
+        FetchLines((byte*)Unsafe.As<object, nint>(ref obj), lines);
     }
 
     /// <summary>The first <paramref name="lines"/> cache lines of a value that lives outside the managed heap (a physics body's state).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Fetch<T>(ref T value, int lines = 2) where T : unmanaged
+    public static unsafe void Fetch<T>(ref T value, int lines = 2) where T : unmanaged => FetchLines((byte*)Unsafe.AsPointer(ref value), lines);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void FetchLines(byte* p, int lines)
     {
         if (!Sse.IsSupported) return;
-        byte* p = (byte*)Unsafe.AsPointer(ref value);
         for (int i = 0; i < lines; i++) Sse.Prefetch0(p + i * 64);
     }
 }
